@@ -1,0 +1,155 @@
+using Pelmora.Platform.Physics;
+using Pelmora.Platform.Rendering;
+using Pelmora.Platform.UI;
+
+namespace Pelmora.Platform;
+
+/// <summary>
+/// One running game: its scenes, clocks, input, physics world and widgets, and the frame loop
+/// every host drives. Frame order: scene loads, input and widget events, fixed steps
+/// (FixedUpdate, physics step, physics events), Update, end-of-frame destroys, LateUpdate.
+/// Components run in scene order, then in their order on an object.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic] private static Engine? s_current;
+    private readonly List<Component> m_phase = new();
+
+    public Engine(IClockSource clock)
+    {
+        var outer = s_current;
+        s_current = this;
+        Clock = clock;
+        Time = new GameTime(clock);
+        Input = new InputState();
+        Lifecycle = new Lifecycle();
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        UI = new UISystem(this);
+        s_current = outer ?? this;
+    }
+
+    /// <summary>The engine of the running host on this thread.</summary>
+    public static Engine? Current => s_current;
+
+    /// <summary>Makes this engine the one new objects join on this thread.</summary>
+    public void MakeCurrent() => s_current = this;
+
+    public IClockSource Clock { get; }
+    public GameTime Time { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public UISystem UI { get; }
+    public ScreenInfo Screen { get; } = new();
+    public IInputSource? InputSource { get; set; }
+    /// <summary>Draws cameras off screen; null on a host that draws nothing.</summary>
+    public IGraphics? Graphics { get; set; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Runs one frame.</summary>
+    public void Tick()
+    {
+        MakeCurrent();
+        Scenes.ProcessPending();
+        Time.BeginFrame();
+        Input.Read(InputSource);
+        UI.ProcessInput();
+        Lifecycle.RunPendingStarts();
+
+        while (Time.NextFixedStep())
+        {
+            Time.InFixedStep = true;
+            try
+            {
+                Run(static c => c.FixedUpdate());
+                Physics.Step(Time.FixedDeltaTime);
+                Physics.DispatchEvents();
+            }
+            finally { Time.InFixedStep = false; }
+            Lifecycle.RunPendingStarts();
+        }
+
+        Run(static c => c.Update());
+        Lifecycle.FlushDestroys();
+        Run(static c => c.LateUpdate());
+    }
+
+    /// <summary>Tells every component that the application was paused or resumed.</summary>
+    public void SendApplicationPause(bool paused) => Run(c => c.OnApplicationPause(paused));
+    public void SendApplicationFocus(bool focused) => Run(c => c.OnApplicationFocus(focused));
+
+    private void Run(Action<Component> call)
+    {
+        m_phase.Clear();
+        foreach (var root in Scenes.AllRoots()) Collect(root);
+        foreach (var c in m_phase)
+        {
+            if (!c.IsActiveAndEnabled || !c.Started) continue;
+            try { call(c); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name} on '{c.SceneObject.PathInScene}'"); }
+        }
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        foreach (var c in o.Components) if (c.Enabled) m_phase.Add(c);
+        foreach (var child in o.Children) Collect(child);
+    }
+
+    /// <summary>Every active, enabled component of type T in scene order.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (var root in Scenes.AllRoots()) result.AddRange(root.GetComponentsInChildren<T>());
+        return result;
+    }
+
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var root in Scenes.AllRoots())
+        {
+            var c = root.GetComponentInChildren<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys at the end of the frame.</summary>
+    public void Destroy(SceneObject o) => Lifecycle.QueueDestroy(o);
+    public void Destroy(Component c) => Lifecycle.QueueDestroy(c);
+    public void DestroyImmediate(SceneObject o) => Lifecycle.DestroyNow(o);
+    public void DestroyImmediate(Component c) => Lifecycle.DestroyComponentNow(c);
+
+    /// <summary>Copies an object tree with its components' settings; references inside the
+    /// tree point at the copies. Awake runs once the whole copy exists.</summary>
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
+    {
+        MakeCurrent();
+        var map = new Dictionary<SceneObject, SceneObject>();
+        var copy = CopyTree(original, parent, map);
+        copy.SetActive(false);
+        SceneObject Map(SceneObject o) => map.TryGetValue(o, out var m) ? m : o;
+        foreach (var (from, to) in map)
+            foreach (var c in from.Components)
+                if (!c.IsDestroyed) to.AddComponent(c.CloneFor(Map));
+        copy.SetActive(original.ActiveSelf);
+        return copy;
+    }
+
+    private static SceneObject CopyTree(SceneObject o, SceneObject? parent, Dictionary<SceneObject, SceneObject> map)
+    {
+        var copy = new SceneObject(o.Name, parent)
+        {
+            LocalPosition = o.LocalPosition,
+            LocalRotation = o.LocalRotation,
+            LocalScale = o.LocalScale,
+            Layer = o.Layer,
+        };
+        copy.SetActive(o.ActiveSelf);
+        map[o] = copy;
+        foreach (var child in o.Children) CopyTree(child, copy, map);
+        return copy;
+    }
+}

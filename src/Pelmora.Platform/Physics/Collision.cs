@@ -1,0 +1,5 @@
+namespace Pelmora.Platform.Physics;
+
+public sealed class Collision
+{
+}

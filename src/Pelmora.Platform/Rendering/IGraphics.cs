@@ -1,0 +1,8 @@
+namespace Pelmora.Platform.Rendering;
+
+/// <summary>A host's drawing, as far as the game asks for it: rendering a camera off screen.</summary>
+public interface IGraphics
+{
+    /// <summary>Renders what the camera sees, with nothing else, into an image of the given size.</summary>
+    RgbaImage Capture(Camera camera, int width, int height);
+}

@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Pelmora.Platform.Rendering;
+
+/// <summary>A vector icon in the world, centred on its object, <see cref="Size"/> world units across.</summary>
+public sealed class IconRenderer : Renderer
+{
+    public IconShape Icon { get; set; } = IconShape.Circle;
+    public Vector2 Size { get; set; } = Vector2.One;
+}

@@ -1,0 +1,8 @@
+namespace Pelmora.Platform.Rendering;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,9 @@
+namespace Pelmora.Platform;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+    Exception,
+}
