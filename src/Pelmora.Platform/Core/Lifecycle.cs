@@ -62,15 +62,15 @@ internal sealed class Lifecycle
 
     private void Walk(SceneObject o, bool activating)
     {
-        // Children whose own flag is off stay as they were.
-        if (!o.ActiveSelf) return;
         foreach (var c in o.Components.ToArray())
         {
             if (c.IsDestroyed) continue;
             if (activating) Wake(c);
             else if (c.EnabledCalled) Disable(c);
         }
-        foreach (var child in o.Children.ToArray()) Walk(child, activating);
+        // Children switched off themselves were not active before and are not now.
+        foreach (var child in o.Children.ToArray())
+            if (child.ActiveSelf) Walk(child, activating);
     }
 
     /// <summary>Runs Start for components enabled since the last call.</summary>
