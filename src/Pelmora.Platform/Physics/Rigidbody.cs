@@ -157,7 +157,9 @@ public sealed class Rigidbody : Component
     /// <summary>Newtons, acting through the next physics step only (call it every step to keep pushing).</summary>
     public void AddForce(Vector2 force)
     {
-        if (m_body != null && AetherMath.IsFinite(force)) m_body.ApplyForce(force.ToAether());
+        // At the centre of mass: Aether's overload without a point pushes the body origin, which turns
+        // any body whose origin is not its centre.
+        if (m_body != null && AetherMath.IsFinite(force)) m_body.ApplyForce(force.ToAether(), m_body.WorldCenter);
     }
 
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint)
