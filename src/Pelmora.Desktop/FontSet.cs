@@ -14,7 +14,8 @@ internal sealed class FontSet : IDisposable
 
     public FontSet(string path = DejaVuSans)
     {
-        var font = File.Exists(path) ? Raylib.LoadFontEx(path, AtlasSize, Codepoints(), 0) : default;
+        var codepoints = Codepoints();
+        var font = File.Exists(path) ? Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length) : default;
         m_owned = File.Exists(path) && Raylib.IsFontValid(font);
         if (!m_owned)
         {
@@ -55,7 +56,7 @@ internal sealed class FontSet : IDisposable
     // Latin with its extensions, Greek and Cyrillic, and common punctuation.
     private static int[] Codepoints()
     {
-        var ranges = new[] { (0x20, 0x7E), (0xA0, 0x24F), (0x370, 0x3FF), (0x400, 0x4FF), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2190, 0x2193), (0x2605, 0x2606), (0x2713, 0x2717) };
+        var ranges = new[] { (0x20, 0x7E), (0xA0, 0x24F), (0x370, 0x3FF), (0x400, 0x482), (0x48A, 0x4FF), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2190, 0x2193), (0x2605, 0x2606), (0x2713, 0x2717) };
         return ranges.SelectMany(r => Enumerable.Range(r.Item1, r.Item2 - r.Item1 + 1)).ToArray();
     }
 
