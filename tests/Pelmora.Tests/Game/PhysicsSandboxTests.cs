@@ -3,6 +3,7 @@ using Pelmora.Game;
 using Pelmora.Game.Sandboxes;
 using Pelmora.Platform;
 using Pelmora.Platform.Hosting;
+using Pelmora.Platform.Physics;
 using Pelmora.Platform.Rendering;
 
 namespace Pelmora.Tests.Game;
@@ -66,5 +67,29 @@ public class PhysicsSandboxTests
         Assert.Equal(3, Balls(host));
         Assert.Null(host.Engine.Scenes.Find("Sandbox/Dropped2"));
         Assert.NotNull(host.Engine.Scenes.Find("Sandbox/Dropped5"));
+    }
+
+    [Fact]
+    public void Everything_falls_and_comes_to_rest_inside_the_walls()
+    {
+        var host = Open();
+        Click(host, new Vector2(900, 150));
+        host.RunFor(5);
+
+        foreach (var name in new[] { "Ball", "Box", "Block", "Plank", "Dropped1" })
+        {
+            var body = host.Engine.Scenes.Find("Sandbox/" + name)!;
+            var rb = body.GetComponent<Rigidbody>()!;
+            var bounds = body.GetComponent<Collider>()!.Bounds;
+            Assert.True(rb.Velocity.Length() < 0.05f, $"{name} still moves at {rb.Velocity}");
+            Assert.True(bounds.Min.X >= PhysicsSandbox.Left - 0.05f && bounds.Max.X <= PhysicsSandbox.Right + 0.05f
+                && bounds.Min.Y >= PhysicsSandbox.Floor - 0.05f, $"{name} left the play area: {bounds}");
+        }
+        var ball = host.Engine.Scenes.Find("Sandbox/Ball")!;
+        Assert.Equal(PhysicsSandbox.Floor + PhysicsSandbox.BallRadius, ball.Position.Y, 1);
+        // A box at rest on the floor lies on a side: what is drawn is what collides.
+        var box = host.Engine.Scenes.Find("Sandbox/Box")!;
+        var tilt = ((box.Rotation % 90) + 90) % 90;
+        Assert.True(tilt < 1 || tilt > 89, $"the box rests tilted by {tilt} degrees");
     }
 }

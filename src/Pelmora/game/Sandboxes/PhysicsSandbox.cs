@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pelmora.Platform;
+using Pelmora.Platform.Physics;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
 
@@ -27,6 +28,8 @@ public static class PhysicsSandbox
     public const float Left = -8.5f, Right = 8.5f, Floor = -4.5f, Top = 4f;
     public const float BallRadius = 0.5f;
 
+    private static readonly PhysicsMaterial s_ballMaterial = new("Ball", friction: 0.4f, bounciness: 0.25f);
+
     public static void Build(Scene scene)
     {
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
@@ -44,14 +47,24 @@ public static class PhysicsSandbox
 
         AddBall(world, "Ball", new Vector2(-5.5f, 2.5f), BallColor);
 
-        var box = Body(world, "Box", new Vector2(-2.5f, 1.5f), ShapeMeshes.Box(new Vector2(1.4f, 1.4f)), BoxColor);
+        var boxSize = new Vector2(1.4f, 1.4f);
+        var box = Body(world, "Box", new Vector2(-2.5f, 1.5f), ShapeMeshes.Box(boxSize), BoxColor);
         box.LocalRotation = 20;
+        box.AddComponent<BoxCollider>().Size = boxSize;
 
         var notched = new[] { new Vector2(-1, -0.8f), new(1, -0.8f), new(1, 0.8f), new(0.35f, 0.8f), new(0, 0.25f), new(-0.35f, 0.8f), new(-1, 0.8f) };
         var hole = new[] { new Vector2(-0.4f, -0.5f), new(-0.4f, -0.1f), new(0.4f, -0.1f), new(0.4f, -0.5f) };
-        Body(world, "Block", new Vector2(4.5f, 2f), ShapeMeshes.Polygon([notched, hole]), BlockColor);
+        var block = Body(world, "Block", new Vector2(4.5f, 2f), ShapeMeshes.Polygon([notched, hole]), BlockColor);
+        block.AddComponent<PolygonCollider>().SetPaths([notched, hole]);
 
-        Body(world, "Plank", new Vector2(1.5f, -2.2f), ShapeMeshes.Box(new Vector2(5f, 0.3f)), PlankColor);
+        var plankSize = new Vector2(5f, 0.3f);
+        var plank = Body(world, "Plank", new Vector2(1.5f, -2.2f), ShapeMeshes.Box(plankSize), PlankColor);
+        plank.AddComponent<BoxCollider>().Size = plankSize;
+        // Pinned to the world at its middle; the limits keep it a seesaw, not a propeller.
+        var hinge = plank.AddComponent<HingeJoint>();
+        hinge.UseLimits = true;
+        hinge.LowerAngle = -20;
+        hinge.UpperAngle = 20;
         var pin = new SceneObject("Pin", world) { LocalPosition = new Vector3(1.5f, -2.2f, -0.5f) };
         var pinIcon = pin.AddComponent<IconRenderer>();
         pinIcon.Icon = IconShape.Circle;
@@ -62,16 +75,24 @@ public static class PhysicsSandbox
         BuildOverlay(scene);
     }
 
-    /// <summary>A dynamic ball of <see cref="BallRadius"/>.</summary>
-    public static SceneObject AddBall(SceneObject parent, string name, Vector2 position, Color color) =>
-        Body(parent, name, position, ShapeMeshes.Circle(BallRadius), color);
+    /// <summary>A dynamic ball of <see cref="BallRadius"/>, a little bouncy.</summary>
+    public static SceneObject AddBall(SceneObject parent, string name, Vector2 position, Color color)
+    {
+        var ball = Body(parent, name, position, ShapeMeshes.Circle(BallRadius), color);
+        var collider = ball.AddComponent<CircleCollider>();
+        collider.Radius = BallRadius;
+        collider.Material = s_ballMaterial;
+        return ball;
+    }
 
+    /// <summary>A dynamic body drawn with a mesh; the caller adds its collider.</summary>
     private static SceneObject Body(SceneObject parent, string name, Vector2 position, Mesh mesh, Color color)
     {
         var o = new SceneObject(name, parent) { LocalPosition = new Vector3(position, 0) };
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = Look(name, color);
+        o.AddComponent<Rigidbody>();
         return o;
     }
 
@@ -81,6 +102,7 @@ public static class PhysicsSandbox
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = ShapeMeshes.Box(size);
         r.Material = Look(name, WallColor);
+        o.AddComponent<BoxCollider>().Size = size;
     }
 
     private static RenderMaterial Look(string name, Color fill) => new(name, fill)
