@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Pelmora.Drawing;
+using Pelmora.Game.Scenes;
 using Pelmora.Game.Sandboxes;
 using Raylib_cs;
 
@@ -13,7 +15,7 @@ public class WindowSmokeTests
         try
         {
             var shot = Path.Combine(folder.FullName, "shots", "shot.png");
-            var (code, output) = RunGame(folder.FullName, "--screenshot", shot, "--frames", "180");
+            var (code, output) = RunGame(folder.FullName, "--scene", PhysicsSandbox.SceneName, "--screenshot", shot, "--frames", "180");
             Assert.True(code == 0, $"pelmora exited with {code}:\n{output}");
             Assert.True(File.Exists(shot), $"no screenshot was written:\n{output}");
 
@@ -24,6 +26,27 @@ public class WindowSmokeTests
             Assert.True(pixels.Count(p => Near(p, PhysicsSandbox.Background)) > width * height / 4, "the background is missing");
             Assert.True(pixels.Count(p => Near(p, PhysicsSandbox.BallColor)) > 500, "the ball is missing");
             Assert.True(pixels.Count(p => Near(p, PhysicsSandbox.BoxColor)) > 500, "the box is missing");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void The_demo_drawing_falls_as_a_white_stroke_in_the_drawing_sandbox()
+    {
+        var folder = Directory.CreateTempSubdirectory("pelmora-window-");
+        try
+        {
+            var shot = Path.Combine(folder.FullName, "demo.png");
+            var (code, output) = RunGame(folder.FullName, "--scene", DrawSandbox.DemoSceneName, "--screenshot", shot, "--frames", "280");
+            Assert.True(code == 0, $"pelmora exited with {code}:\n{output}");
+
+            var pixels = ReadPng(shot, out var width, out var height);
+            Assert.True(pixels.Count(p => Near(p, PlayArea.BackgroundColor)) > width * height / 4, "the play area is missing");
+            Assert.True(pixels.Count(p => Near(p, TouchDrawPhysics.GetPenColor(LevelPenType.Normal))) > 3000, "no drawn stroke is visible");
+            Assert.True(pixels.Count(p => Near(p, DrawSandbox.BallColor)) > 500, "the ball is missing");
         }
         finally
         {

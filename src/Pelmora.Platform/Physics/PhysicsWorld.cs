@@ -180,6 +180,9 @@ public sealed class PhysicsWorld
         {
             c.AttachTo(rb, null);
             rb.Colliders.Add(c);
+            // Shapes are baked into the body's frame: it must stand where its object stands now,
+            // or a pose changed since the body was made would be applied twice.
+            TeleportIfMoved(rb.SceneObject, rb.AetherBody!, ref rb.WrittenPose);
         }
         else
         {
@@ -214,6 +217,7 @@ public sealed class PhysicsWorld
     internal void RebuildCollider(Collider c)
     {
         c.DestroyFixtures();
+        if (c.AttachedRigidbody is { } rb) TeleportIfMoved(rb.SceneObject, rb.AetherBody!, ref rb.WrittenPose);
         c.BuildFixtures(m_maskOf);
     }
 

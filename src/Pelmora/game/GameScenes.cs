@@ -7,10 +7,12 @@ namespace Pelmora.Game;
 public static class GameScenes
 {
     /// <summary>The scene a window opens on when none is asked for.</summary>
-    public const string Default = PhysicsSandbox.SceneName;
+    public const string Default = DrawSandbox.SceneName;
 
     public static void Register(SceneManager scenes)
     {
         scenes.Register(PhysicsSandbox.SceneName, PhysicsSandbox.Build);
+        scenes.Register(DrawSandbox.SceneName, _ => DrawSandbox.Build());
+        scenes.Register(DrawSandbox.DemoSceneName, _ => DrawSandbox.BuildDemo());
     }
 }

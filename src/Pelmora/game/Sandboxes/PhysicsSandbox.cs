@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pelmora.Game.Scenes;
 using Pelmora.Platform;
 using Pelmora.Platform.Physics;
 using Pelmora.Platform.Rendering;
@@ -48,17 +49,17 @@ public static class PhysicsSandbox
         AddBall(world, "Ball", new Vector2(-5.5f, 2.5f), BallColor);
 
         var boxSize = new Vector2(1.4f, 1.4f);
-        var box = Body(world, "Box", new Vector2(-2.5f, 1.5f), ShapeMeshes.Box(boxSize), BoxColor);
+        var box = Body(world, "Box", new Vector2(-2.5f, 1.5f), SceneParts.RectangleMesh(boxSize), BoxColor);
         box.LocalRotation = 20;
         box.AddComponent<BoxCollider>().Size = boxSize;
 
         var notched = new[] { new Vector2(-1, -0.8f), new(1, -0.8f), new(1, 0.8f), new(0.35f, 0.8f), new(0, 0.25f), new(-0.35f, 0.8f), new(-1, 0.8f) };
         var hole = new[] { new Vector2(-0.4f, -0.5f), new(-0.4f, -0.1f), new(0.4f, -0.1f), new(0.4f, -0.5f) };
-        var block = Body(world, "Block", new Vector2(4.5f, 2f), ShapeMeshes.Polygon([notched, hole]), BlockColor);
+        var block = Body(world, "Block", new Vector2(4.5f, 2f), SceneParts.PolygonMesh([notched, hole]), BlockColor);
         block.AddComponent<PolygonCollider>().SetPaths([notched, hole]);
 
         var plankSize = new Vector2(5f, 0.3f);
-        var plank = Body(world, "Plank", new Vector2(1.5f, -2.2f), ShapeMeshes.Box(plankSize), PlankColor);
+        var plank = Body(world, "Plank", new Vector2(1.5f, -2.2f), SceneParts.RectangleMesh(plankSize), PlankColor);
         plank.AddComponent<BoxCollider>().Size = plankSize;
         // Pinned to the world at its middle; the limits keep it a seesaw, not a propeller.
         var hinge = plank.AddComponent<HingeJoint>();
@@ -78,7 +79,7 @@ public static class PhysicsSandbox
     /// <summary>A dynamic ball of <see cref="BallRadius"/>, a little bouncy.</summary>
     public static SceneObject AddBall(SceneObject parent, string name, Vector2 position, Color color)
     {
-        var ball = Body(parent, name, position, ShapeMeshes.Circle(BallRadius), color);
+        var ball = Body(parent, name, position, SceneParts.DiscMesh(BallRadius), color);
         var collider = ball.AddComponent<CircleCollider>();
         collider.Radius = BallRadius;
         collider.Material = s_ballMaterial;
@@ -100,7 +101,7 @@ public static class PhysicsSandbox
     {
         var o = new SceneObject(name, parent) { LocalPosition = new Vector3(centre, 0) };
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = ShapeMeshes.Box(size);
+        r.Mesh = SceneParts.RectangleMesh(size);
         r.Material = Look(name, WallColor);
         o.AddComponent<BoxCollider>().Size = size;
     }
