@@ -41,7 +41,8 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => m_children;
     public IReadOnlyList<Component> Components => m_components;
     public bool IsDestroyed { get; private set; }
-    internal bool DestroyPending { get; set; }
+    /// <summary>Destroy was called; the object goes at the end of the frame.</summary>
+    public bool DestroyPending { get; internal set; }
 
     /// <summary>Physics layer, 0–31.</summary>
     public int Layer

@@ -11,4 +11,6 @@ public sealed class ScreenInfo
     public (Vector2 Position, Vector2 Size)? SafeAreaOverride { get; set; }
     public (Vector2 Position, Vector2 Size) SafeArea => SafeAreaOverride ?? (Vector2.Zero, new Vector2(Width, Height));
     public bool FullScreen { get; set; }
+    /// <summary>How the device is held; a desktop window is always landscape-left.</summary>
+    public DeviceOrientation Orientation { get; set; } = DeviceOrientation.LandscapeLeft;
 }
