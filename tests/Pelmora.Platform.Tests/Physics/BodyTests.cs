@@ -127,4 +127,22 @@ public class BodyTests
         Assert.Equal(5, copy.GetComponent<PolygonCollider>()!.GetPath(0).Length);
         Assert.Same(copy.GetComponent<Rigidbody>(), copy.GetComponent<PolygonCollider>()!.AttachedRigidbody);
     }
+
+    [Theory]
+    [InlineData(false, 0.5f)]  // lands on the ground
+    [InlineData(true, -5f)]    // its layer ignores the ground's: falls through
+    public void The_layer_collision_matrix_decides_what_collides(bool ignore, float expectedY)
+    {
+        var s = new PhysicsScene();
+        s.Box(new(0, -1), new(20, 2), name: "ground");
+        var ball = s.Ball(new(0, 2), 0.5f);
+        ball.Layer = 8;
+        s.World.IgnoreLayerCollision(8, Layers.Default, ignore);
+        Assert.Equal(ignore, s.World.GetIgnoreLayerCollision(Layers.Default, 8));
+
+        s.Host.RunFor(1.5);
+
+        if (ignore) Assert.True(ball.Position.Y < expectedY);
+        else Assert.Equal(expectedY, ball.Position.Y, 1);
+    }
 }
