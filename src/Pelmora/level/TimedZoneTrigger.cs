@@ -8,7 +8,7 @@ namespace Pelmora.Levels;
 /// <summary>
 /// A zone such as the orange box: when the right number of bodies is inside, it starts the
 /// countdown, and the countdown's completion wins the level. Bodies are counted whether or not
-/// the zone is switched on (<see cref="Component.Enabled"/>); only the countdown waits for it.
+/// the zone is switched on (<see cref="Component.Enabled"/>); only the per-frame check waits for it.
 /// </summary>
 public sealed class TimedZoneTrigger : Component
 {
@@ -61,14 +61,20 @@ public sealed class TimedZoneTrigger : Component
         LessThanOrEqual = false;
     }
 
-    public override void OnTriggerEnter(Collider other)
+    // A counter on the same object hears entries and exits even while this component is switched off.
+    public override void Awake()
+    {
+        if (GetComponent<TimedZoneCounter>() == null) SceneObject.AddComponent<TimedZoneCounter>();
+    }
+
+    internal void Enter(Collider other)
     {
         if (!Counts(other)) return;
         m_inside.Add(other);
         Judge();
     }
 
-    public override void OnTriggerExit(Collider other)
+    internal void Exit(Collider other)
     {
         if (!m_inside.Remove(other)) return;
         Judge();
