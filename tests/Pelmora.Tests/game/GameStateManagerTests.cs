@@ -37,8 +37,9 @@ public class GameStateManagerTests
             Assert.Equal((0f, 0), (p.Screen.Updates[0].Duration, p.Screen.Updates[0].Shapes));
 
             // Not start-active: nothing moves until the first stroke.
+            var resting = ball.Position;
             p.Run(2);
-            Assert.Equal(0f, ball.Position.Y);
+            Assert.Equal(resting, ball.Position);
             Assert.Equal(GameState.WaitForPlayerStart, p.State);
 
             p.DrawShape();
