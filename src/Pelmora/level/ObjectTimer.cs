@@ -1,21 +1,25 @@
+using Pelmora.Game;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 
 namespace Pelmora.Levels;
 
 /// <summary>A timer display that empties over <see cref="TimeLimit"/> seconds of game time, drawn as
-/// a share of <see cref="TimeMax"/>, then runs <see cref="PerformActions"/> and hides.</summary>
-public sealed class ObjectTimer : Component
+/// a share of <see cref="TimeMax"/>, then runs <see cref="PerformActions"/> and hides. Steps added
+/// in code (through <see cref="IObjectTimer"/>) run after the content's own.</summary>
+public sealed class ObjectTimer : Component, IObjectTimer
 {
     private const float s_defaultTimeMax = 10f;
     private double m_startTime;
     private bool m_running;
     private Action? m_relink;
+    private List<Action> m_codeActions = new();
 
     public ImageRenderer? TargetImage { get; set; }
     public float TimeLimit { get; set; }
     public float TimeMax { get; set; }
     public List<LevelAction?> PerformActions { get; set; } = new();
+    List<Action> IObjectTimer.PerformActions => m_codeActions;
 
     public bool IsRunning => m_running;
 
@@ -49,6 +53,7 @@ public sealed class ObjectTimer : Component
         if (elapsed <= TimeLimit) return;
         m_running = false;
         foreach (var action in PerformActions.ToArray()) action?.Invoke();
+        foreach (var action in m_codeActions.ToArray()) action();
         if (TargetImage != null && !TargetImage.IsDestroyed) TargetImage.Enabled = false;
     }
 
@@ -63,6 +68,7 @@ public sealed class ObjectTimer : Component
         var timer = (ObjectTimer)original;
         PerformActions = timer.PerformActions.Select(a => a?.CloneFor(map)).ToList();
         m_running = false;
+        m_codeActions = new List<Action>();
         m_relink = () => TargetImage = CopiedComponents.Relink(timer.TargetImage, map);
     }
 }
