@@ -53,4 +53,12 @@ public sealed class ShapeSpawner : Component
         }
         copy.SetActive(true);
     }
+
+    protected override void CopyStateFrom(Component original, Func<SceneObject, SceneObject> map)
+    {
+        if (TemplateObject != null) TemplateObject = map(TemplateObject);
+        if (SpawnLocation != null) SpawnLocation = map(SpawnLocation);
+        if (SpawnParent != null) SpawnParent = map(SpawnParent);
+        m_spawnedCount = 0;
+    }
 }
