@@ -3,8 +3,9 @@ using Pelmora.Platform;
 namespace Pelmora.Levels;
 
 /// <summary>
-/// Points a copied component's references at the copies of the components they named. A copy's
-/// components are added one object at a time, so this runs from Awake, once the whole copy exists.
+/// Points a copied component's references at the copies of the components they named; a reference
+/// to a component outside the copied tree stays. A copy's components are added one object at a
+/// time, so this runs from Awake, once the whole copy exists.
 /// </summary>
 internal static class CopiedComponents
 {

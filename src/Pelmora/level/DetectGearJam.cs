@@ -54,8 +54,7 @@ public sealed class DetectGearJam : Component
     {
         m_body = null;
         m_isJammed = false;
-        var gear = (DetectGearJam)original;
-        DependentGears = new List<DetectGearJam>();
-        m_relink = () => DependentGears = gear.DependentGears.Select(g => CopiedComponents.Relink(g, map)!).ToList();
+        DependentGears = new List<DetectGearJam>(((DetectGearJam)original).DependentGears);
+        m_relink = () => DependentGears = DependentGears.Select(g => CopiedComponents.Relink(g, map)!).ToList();
     }
 }

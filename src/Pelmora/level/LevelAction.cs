@@ -52,7 +52,7 @@ public sealed class LevelAction
             };
         }
         var component = Target.Components.FirstOrDefault(c => c.GetType().Name == Component);
-        if (component == null) return $"'{Target.PathInScene}' has no component {Component}";
+        if (component == null) return $"'{Target.Name}' has no component {Component}";
         var candidates = component.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
             .Where(m => m.Name == Method && m.GetParameters().Length == (Argument == null ? 0 : 1)).ToList();
         if (candidates.Count == 0) return $"{Component} has no public method {Method} taking {(Argument == null ? "no argument" : "one argument")}";

@@ -65,10 +65,9 @@ public sealed class ObjectTimer : Component, IObjectTimer
 
     protected override void CopyStateFrom(Component original, Func<SceneObject, SceneObject> map)
     {
-        var timer = (ObjectTimer)original;
-        PerformActions = timer.PerformActions.Select(a => a?.CloneFor(map)).ToList();
+        PerformActions = ((ObjectTimer)original).PerformActions.Select(a => a?.CloneFor(map)).ToList();
         m_running = false;
         m_codeActions = new List<Action>();
-        m_relink = () => TargetImage = CopiedComponents.Relink(timer.TargetImage, map);
+        m_relink = () => TargetImage = CopiedComponents.Relink(TargetImage, map);
     }
 }

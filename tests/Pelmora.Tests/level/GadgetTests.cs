@@ -46,11 +46,11 @@ public class GadgetTests
         var ball = loader.Load("ball.json", Body("Ball", distance, """{ "type": "Magnetic" }"""), null);
         var probe = ball.AddComponent<VelocityProbe>();
 
-        host.Frames(30);
+        host.Frames(10);
 
-        Assert.True(magnet.GetComponent<Magnet>()!.MagneticObjects.Count == 1);
-        var dv = probe.Samples[^1] - probe.Samples[^2];
-        var force = dv / host.Engine.Time.FixedDeltaTime;
+        Assert.Single(magnet.GetComponent<Magnet>()!.MagneticObjects);
+        // The first step with the force moves the ball from rest by a negligible amount.
+        var force = probe.Samples.FirstOrDefault(v => v != Vector2.Zero) / host.Engine.Time.FixedDeltaTime;
         Assert.Equal(-expectedPull, force.X, 3);
         Assert.Equal(0, force.Y, 3);
     }
