@@ -72,5 +72,5 @@ internal sealed class DrawingHost
     }
 
     public static Vector2[] Line(Vector2 from, Vector2 to, int points) =>
-        Enumerable.Range(0, points).Select(i => Vector2.Lerp(from, to, i / (float)(points - 1))).ToArray();
+        Enumerable.Range(0, points).Select(i => points == 1 ? from : Vector2.Lerp(from, to, i / (float)(points - 1))).ToArray();
 }

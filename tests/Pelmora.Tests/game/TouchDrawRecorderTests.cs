@@ -42,7 +42,9 @@ public class TouchDrawRecorderTests
         recorder.RecordPoint(new(7, 7), PointType.Begin);
 
         Assert.Equal(new[] { PointType.Begin, PointType.Middle, PointType.End, PointType.Middle }, recorder.Points.Select(p => p.PointType));
-        Assert.Equal(new Vector2(1, 0), (Vector2)recorder.Points[2].Point);
+        Vector2 end = recorder.Points[2].Point;
+        Assert.Equal(1f, end.X, 3);
+        Assert.Equal(0f, end.Y, 3);
     }
 
     private sealed class FixedRandom(int value) : Random

@@ -14,11 +14,24 @@ namespace Pelmora.Game.Sandboxes;
 public static class DrawSandbox
 {
     public const string SceneName = "draw-sandbox";
+    /// <summary>The same sandbox drawing the title screen's six demo recordings on a loop.</summary>
+    public const string DemoSceneName = "draw-demo";
     public static readonly Color ObstacleColor = new(0.45f, 0.62f, 0.82f);
     public static readonly Color BallColor = new(0.98f, 0.55f, 0.12f);
     public static readonly Color NoDrawColor = new(0.9f, 0.3f, 0.3f, 0.25f);
 
-    public static void Register(SceneManager scenes) => scenes.Register(SceneName, _ => Build());
+    public static PlayArea BuildDemo()
+    {
+        var area = Build();
+        var o = new SceneObject("Recorder", area.Root);
+        o.SetActive(false);
+        var recorder = o.AddComponent<TouchDrawRecorder>();
+        recorder.DrawPhysics = area.Drawing;
+        recorder.AutoPlayback = true;
+        recorder.Loop = true;
+        o.SetActive(true);
+        return area;
+    }
 
     public static PlayArea Build()
     {

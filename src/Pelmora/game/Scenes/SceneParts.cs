@@ -1,4 +1,5 @@
 using System.Numerics;
+using Clipper2Lib;
 using Pelmora.Platform;
 using Pelmora.Platform.Physics;
 using Pelmora.Platform.Rendering;
@@ -25,7 +26,7 @@ public static class SceneParts
     {
         var disc = new SceneObject(name, parent) { LocalPosition = new Vector3(centre, 0) };
         var renderer = disc.AddComponent<MeshRenderer>();
-        renderer.Mesh = DiscMesh(radius, 32);
+        renderer.Mesh = DiscMesh(radius);
         renderer.Color = color;
         var collider = disc.AddComponent<CircleCollider>();
         collider.Radius = radius;
@@ -39,21 +40,43 @@ public static class SceneParts
         return new Mesh([new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)], [0, 1, 2, 0, 2, 3]);
     }
 
-    public static Mesh DiscMesh(float radius, int segments)
+    public static Mesh DiscMesh(float radius, int segments = 48)
     {
         var vertices = new Vector2[segments + 1];
         var triangles = new int[segments * 3];
         for (var i = 0; i < segments; i++)
         {
-            var (s, c) = MathF.SinCos(i * 2 * MathF.PI / segments);
-            vertices[i + 1] = new Vector2(c * radius, s * radius);
-            triangles[i * 3] = 0;
+            var a = MathF.Tau * i / segments;
+            vertices[i + 1] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
             triangles[i * 3 + 1] = i + 1;
-            triangles[i * 3 + 2] = i == segments - 1 ? 1 : i + 2;
+            triangles[i * 3 + 2] = (i + 1) % segments + 1;
         }
         return new Mesh(vertices, triangles);
     }
 
-    /// <summary>Any simple polygon outline, filled.</summary>
-    public static Mesh PolygonMesh(Vector2[] outline) => new(outline, Tessellator.Triangulate(outline));
+    /// <summary>Outlines and holes (a path inside another is a hole), triangulated.</summary>
+    public static Mesh PolygonMesh(IReadOnlyList<Vector2[]> paths)
+    {
+        const double precision = 1000;
+        var input = new Paths64();
+        foreach (var path in paths)
+            input.Add(new Path64(path.Select(p => new Point64(p.X * precision, p.Y * precision))));
+        var result = Clipper.Triangulate(input, out var triangles, true);
+        if (result != TriangulateResult.success) throw new ArgumentException($"The outline cannot be triangulated ({result}).", nameof(paths));
+        var vertices = new List<Vector2>();
+        var indices = new List<int>();
+        var index = new Dictionary<Point64, int>();
+        foreach (var triangle in triangles)
+            foreach (var p in triangle)
+            {
+                if (!index.TryGetValue(p, out var i))
+                {
+                    i = vertices.Count;
+                    index[p] = i;
+                    vertices.Add(new Vector2((float)(p.X / precision), (float)(p.Y / precision)));
+                }
+                indices.Add(i);
+            }
+        return new Mesh([.. vertices], [.. indices]);
+    }
 }
