@@ -6,8 +6,24 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "code") return CodeCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
-        Console.Error.WriteLine("The desktop host is being built.");
-        return args.Length == 0 ? 0 : 1;
+        // Verbs run headless and are named by the first argument; anything else opens the window.
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "code":
+                return CodeCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
+            default:
+                return RunWindow(args);
+        }
+    }
+
+    private static int RunWindow(string[] args)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"pelmora: {error}. {DesktopOptions.Usage}");
+            return 2;
+        }
+        return new DesktopHost(options).Run();
     }
 }

@@ -23,10 +23,14 @@ public static class CodeCommand
 
         // Standard output carries only the result; what the game would log goes to standard
         // error, warnings and worse only.
-        var problems = new List<(LogLevel Level, string Message)>();
+        var lines = new List<(LogLevel Level, string Message)>();
         void Collect(LogLevel level, string message)
         {
-            if (level >= LogLevel.Warning) lock (problems) problems.Add((level, Shorten(message)));
+            if (level >= LogLevel.Warning) lock (lines) lines.Add((level, Shorten(message)));
+        }
+        (LogLevel Level, string Message)[] Problems()
+        {
+            lock (lines) return lines.ToArray();
         }
 
         Log.AddListener(Collect);
@@ -36,9 +40,9 @@ public static class CodeCommand
             {
                 case "decode":
                     // A code pasted unquoted arrives split at the blanks a mail program made of "+".
-                    return Decode(args.Length > 1 ? string.Join(' ', args[1..]) : input.ReadToEnd(), output, error, problems);
+                    return Decode(args.Length > 1 ? string.Join(' ', args[1..]) : input.ReadToEnd(), output, error, Problems);
                 case "encode" when args.Length <= 2:
-                    return Encode(args.Length == 2 ? args[1] : null, input, output, error, problems);
+                    return Encode(args.Length == 2 ? args[1] : null, input, output, error, Problems);
                 case "help" or "--help" or "-h":
                     output.WriteLine(Usage);
                     return 0;
@@ -53,12 +57,13 @@ public static class CodeCommand
         }
     }
 
-    private static int Decode(string code, TextWriter output, TextWriter error, List<(LogLevel Level, string Message)> problems)
+    private static int Decode(string code, TextWriter output, TextWriter error, Func<(LogLevel Level, string Message)[]> logged)
     {
         var level = TouchDrawLevel.DecodeLevel(code);
+        var problems = logged();
         if (level is null)
         {
-            error.WriteLine("pelmora code decode: not a level code: " + (problems.Count > 0 ? problems[^1].Message : "no code given"));
+            error.WriteLine("pelmora code decode: not a level code: " + (problems.Length > 0 ? problems[^1].Message : "no code given"));
             return 1;
         }
         output.WriteLine(TouchDrawLevel.SaveLevelToJson(level));
@@ -66,7 +71,7 @@ public static class CodeCommand
         return 0;
     }
 
-    private static int Encode(string? path, TextReader input, TextWriter output, TextWriter error, List<(LogLevel Level, string Message)> problems)
+    private static int Encode(string? path, TextReader input, TextWriter output, TextWriter error, Func<(LogLevel Level, string Message)[]> logged)
     {
         string json;
         try
@@ -82,8 +87,9 @@ public static class CodeCommand
         // The game reads a damaged document as a new one or with a stand-in pen; an author
         // wants to hear about it rather than get a code for something else.
         var level = TouchDrawLevel.LoadLevelFromJson(json);
-        var refused = problems.Any(p => p.Level >= LogLevel.Error);
+        var refused = logged().Any(p => p.Level >= LogLevel.Error);
         var code = refused ? null : TouchDrawLevel.EncodeLevel(level);
+        var problems = logged();
         if (code is null)
         {
             var reason = problems.FirstOrDefault(p => p.Level >= LogLevel.Error).Message ?? "no level code could be made";

@@ -58,7 +58,8 @@ public sealed partial class TouchDrawLevel
     }
 
     /// <summary>The document a JSON form holds. Never null: unreadable JSON gives a new default
-    /// document. Absent keys read as v 0, n/p/g empty, s 0, t 0, l empty, a 0, d 1, h empty.</summary>
+    /// document. Absent keys read as v 0, n/p/g empty, s 0, t 0, l empty, a 0, d 1, h empty.
+    /// The document's pen becomes the drawing component's pen.</summary>
     public static TouchDrawLevel LoadLevelFromJson(string? json)
     {
         if (json is null) return CreateLevel();
@@ -84,6 +85,7 @@ public sealed partial class TouchDrawLevel
             level.PenMaterial = LevelPenType.Normal;
             Log.Error("Unknown Pen Material Name: " + level.PenMaterialName);
         }
+        TouchDrawPhysics.Instance?.SetShapeMaterial(level.PenMaterial);
 
         if (TryParseName(level.GoalName, out StringId goal))
         {

@@ -7,7 +7,8 @@ namespace Pelmora.Desktop.Tests.Cli;
 
 public class CodeCommandTests
 {
-    private const string Json = """{"v":2,"n":"Two balls","p":"Bouncy","g":"S_MAGNET_TOUCH","s":3,"t":125,"l":[{"p":{"u":25,"v":-75},"s":{"u":10,"v":10},"r":90,"n":"Ball"},{"p":{"u":0,"v":50},"s":{"u":15,"v":5},"r":-45,"n":"Wall"}],"a":0,"d":1,"h":[10,20,30,40,30,40]}""";
+    // The name makes the code hold a "+" and end in "=", so the repairs have work to do.
+    private const string Json = """{"v":2,"n":"Two balls >0","p":"Bouncy","g":"S_MAGNET_TOUCH","s":3,"t":125,"l":[{"p":{"u":25,"v":-75},"s":{"u":10,"v":10},"r":90,"n":"Ball"},{"p":{"u":0,"v":50},"s":{"u":15,"v":5},"r":-45,"n":"Wall"}],"a":0,"d":1,"h":[10,20,30,40,30,40]}""";
 
     private static readonly string s_code = TouchDrawLevel.EncodeLevel(TouchDrawLevel.LoadLevelFromJson(Json))!;
 
@@ -31,6 +32,7 @@ public class CodeCommandTests
     public void Decode_prints_the_json_form(string why, string stdin, string[] args)
     {
         Assert.Contains('+', s_code);
+        Assert.EndsWith("=", s_code);
         var (exit, output, error) = Run(stdin, args);
 
         Assert.True(exit == 0, why);
@@ -57,7 +59,10 @@ public class CodeCommandTests
     [Fact]
     public void Decode_passes_on_what_the_reader_warns_about()
     {
-        var code = TouchDrawLevel.EncodeLevel(TouchDrawLevel.LoadLevelFromJson("""{"n":"Odd","p":"Normal","g":"S_NOT_A_GOAL"}"""))!;
+        // Built in code: reading such a document here would log outside the verb.
+        var level = TouchDrawLevel.CreateLevel();
+        level.GoalName = "S_NOT_A_GOAL";
+        var code = TouchDrawLevel.EncodeLevel(level)!;
         var (exit, output, error) = Run("", "decode", code);
 
         Assert.Equal(0, exit);
@@ -131,6 +136,6 @@ public class CodeCommandTests
             Assert.InRange(exit, 0, 1);
             Assert.DoesNotContain("   at ", output + error);
             Assert.Equal(exit == 0, output.Length > 0);
-        }, iter: 500);
+        }, iter: 500, threads: 1);
     }
 }

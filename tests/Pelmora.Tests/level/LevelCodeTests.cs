@@ -152,6 +152,24 @@ public class LevelCodeTests
         Assert.Equal(logged, log.Has(LogLevel.Error, "Unknown Pen Material Name: " + name));
     }
 
+    [Theory]
+    [InlineData("Bouncy", LevelPenType.Bouncy)]
+    [InlineData("Icy", LevelPenType.Icy)]
+    [InlineData("Sticky", LevelPenType.Normal)]
+    public void A_loaded_document_becomes_the_pen_of_the_drawing(string name, LevelPenType pen)
+    {
+        var drawing = new DrawingHost().Drawing;
+        drawing.SetShapeMaterial(pen == LevelPenType.Normal ? LevelPenType.Red : LevelPenType.Normal);
+
+        TouchDrawLevel.LoadLevelFromJson($$"""{"p":"{{name}}","g":"S_DRAW_A_SHAPE"}""");
+        var (render, physics) = (drawing.ShapeMaterial, drawing.ShapePhysicsMaterial);
+        drawing.SetShapeMaterial(pen);
+
+        Assert.Same(drawing, TouchDrawPhysics.Instance);
+        Assert.Same(drawing.ShapeMaterial, render);
+        Assert.Same(drawing.ShapePhysicsMaterial, physics);
+    }
+
     [Fact]
     public void Absent_keys_read_as_their_stored_defaults()
     {
