@@ -196,10 +196,8 @@ public sealed class ObjectTreeLoader
                 var mesh = ReadString(entry.GetProperty("mesh"), where + ".mesh", b) switch
                 {
                     "rectangle" => SceneParts.RectangleMesh(Size()),
-                    "disc" => SceneParts.DiscMesh(
-                        Optional(entry, "radius") is { } r ? (float)Read(r, typeof(float), where + ".radius", b)! : throw b.Error(where, "a disc needs a \"radius\""),
-                        Optional(entry, "segments") is { } g ? (int)Read(g, typeof(int), where + ".segments", b)! : 32),
-                    "polygon" => SceneParts.PolygonMesh(Optional(entry, "points") is { } pts ? ReadPoints(pts, where + ".points", b) : throw b.Error(where, "a polygon mesh needs \"points\"")),
+                    "disc" => ReadDisc(entry, where, b),
+                    "polygon" => ReadPolygonMesh(entry, where, b),
                     var other => throw b.Error(where, $"unknown mesh '{other}' (rectangle, disc or polygon)"),
                 };
                 renderer = (Renderer)o.AddComponent(new MeshRenderer { Mesh = mesh });
@@ -220,6 +218,21 @@ public sealed class ObjectTreeLoader
         }
         if (Optional(entry, "color") is { } color) renderer.Color = (Color)Read(color, typeof(Color), where + ".color", b)!;
         if (Optional(entry, "order") is { } order) renderer.SortingOrder = (int)Read(order, typeof(int), where + ".order", b)!;
+    }
+
+    private Mesh ReadDisc(JsonElement entry, string where, Build b)
+    {
+        var radius = Optional(entry, "radius") is { } r ? (float)Read(r, typeof(float), where + ".radius", b)! : throw b.Error(where, "a disc needs a \"radius\"");
+        if (Optional(entry, "segments") is not { } g) return SceneParts.DiscMesh(radius);
+        var segments = (int)Read(g, typeof(int), where + ".segments", b)!;
+        return segments >= 3 ? SceneParts.DiscMesh(radius, segments) : throw b.Error(where + ".segments", "a disc needs at least 3 segments");
+    }
+
+    private static Mesh ReadPolygonMesh(JsonElement entry, string where, Build b)
+    {
+        var points = Optional(entry, "points") is { } pts ? ReadPoints(pts, where + ".points", b) : throw b.Error(where, "a polygon mesh needs \"points\"");
+        try { return SceneParts.PolygonMesh([points]); }
+        catch (ArgumentException e) { throw b.Error(where + ".points", e.Message); }
     }
 
     /// <summary>Sets public properties by their names; references are set once the whole tree exists.</summary>
