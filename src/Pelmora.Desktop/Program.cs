@@ -4,7 +4,22 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The desktop host is being built.");
-        return args.Length == 0 ? 0 : 1;
+        // Verbs run headless and are named by the first argument; anything else opens the window.
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            default:
+                return RunWindow(args);
+        }
+    }
+
+    private static int RunWindow(string[] args)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"pelmora: {error}. {DesktopOptions.Usage}");
+            return 2;
+        }
+        return new DesktopHost(options).Run();
     }
 }

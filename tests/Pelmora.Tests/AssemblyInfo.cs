@@ -1,2 +1,2 @@
-// Managers are single static instances, so tests must not run side by side.
+// Game managers are single instances reached through static members, so game tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -47,6 +47,10 @@ public sealed class Engine
     public IGraphics? Graphics { get; set; }
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Set by <see cref="Quit"/>; the host closes after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Runs one frame.</summary>
     public void Tick()
     {

@@ -1,11 +1,153 @@
+using System.Numerics;
+
 namespace Pelmora.Platform.UI;
 
-/// <summary>The widgets' share of the frame (being built).</summary>
+/// <summary>
+/// The widgets' share of the frame: after input is read it finds the topmost widget under the
+/// pointer (canvases by sort order, then the last drawn), raises pointer-down and click events,
+/// scrolls, and feeds typing to the focused input field. Events go to the nearest button, toggle
+/// or input field at or above the widget hit.
+/// </summary>
 public sealed class UISystem
 {
     private readonly Engine m_engine;
+    private Widget? m_pressed;
+    private UIScrollArea? m_dragArea;
+    private Vector2 m_pressPosition;
+    private Vector2 m_lastPointer;
+    private bool m_dragging;
 
     internal UISystem(Engine engine) => m_engine = engine;
 
-    internal void ProcessInput() { _ = m_engine; }
+    /// <summary>Screen pixels the pointer must travel before a press in a scroll area becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The button, toggle or input field under the pointer this frame.</summary>
+    public Widget? HoveredWidget { get; private set; }
+
+    /// <summary>The button, toggle or input field being pressed (not while dragging).</summary>
+    public Widget? PressedWidget => m_dragging ? null : m_pressed;
+
+    public UIInputField? FocusedField { get; private set; }
+
+    /// <summary>True when the pointer is over a widget that blocks it; game code that reacts to
+    /// presses in the world checks this first.</summary>
+    public bool IsPointerOverWidget => HitTest(m_engine.Input.MousePosition) != null;
+
+    /// <summary>Active canvases, first drawn first.</summary>
+    public List<UICanvas> CanvasesInDrawOrder() =>
+        m_engine.FindAll<UICanvas>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder).ToList();
+
+    /// <summary>The active widgets of one canvas, first drawn first (tree order), without those of
+    /// canvases nested inside it.</summary>
+    public List<Widget> WidgetsInDrawOrder(UICanvas canvas)
+    {
+        var result = new List<Widget>();
+        Collect(canvas.SceneObject, canvas, result);
+        return result;
+    }
+
+    private static void Collect(SceneObject o, UICanvas canvas, List<Widget> result)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var own = o.GetComponent<UICanvas>();
+        if (own != null && own != canvas) return;
+        foreach (var c in o.Components)
+            if (c is Widget w && w.IsActiveAndEnabled) result.Add(w);
+        foreach (var child in o.Children) Collect(child, canvas, result);
+    }
+
+    /// <summary>The topmost widget at a screen position that blocks the pointer, or null.</summary>
+    public Widget? HitTest(Vector2 screen)
+    {
+        var canvases = CanvasesInDrawOrder();
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var widgets = WidgetsInDrawOrder(canvases[i]);
+            for (var j = widgets.Count - 1; j >= 0; j--)
+                if (widgets[j].IsHitBy(screen)) return widgets[j];
+        }
+        return null;
+    }
+
+    /// <summary>Gives an input field the keyboard; null takes it away. The field that loses it ends its edit.</summary>
+    public void Focus(UIInputField? field)
+    {
+        if (FocusedField == field) return;
+        var old = FocusedField;
+        FocusedField = field;
+        old?.EndEdit();
+    }
+
+    internal void ProcessInput()
+    {
+        var input = m_engine.Input;
+        var pointer = input.MousePosition;
+        var top = HitTest(pointer);
+        var handler = HandlerOf(top);
+        HoveredWidget = handler;
+
+        if (input.MousePressed)
+        {
+            m_pressed = handler;
+            m_dragArea = ScrollAreaOf(top);
+            m_pressPosition = pointer;
+            m_dragging = false;
+            if (FocusedField != null && handler != FocusedField) Focus(null);
+            handler?.PointerPressed();
+        }
+        else if (input.MouseHeld && m_dragArea != null)
+        {
+            if (!m_dragging && Vector2.Distance(pointer, m_pressPosition) >= DragThreshold) m_dragging = true;
+            if (m_dragging) m_dragArea.ScrollBy(m_lastPointer - pointer);
+        }
+        m_lastPointer = pointer;
+
+        if (input.MouseReleased)
+        {
+            var pressed = m_pressed;
+            var clicked = !m_dragging && pressed != null && pressed == handler && pressed.IsActiveAndEnabled;
+            m_pressed = null;
+            m_dragArea = null;
+            m_dragging = false;
+            if (clicked) pressed!.PointerClicked();
+        }
+
+        if (input.ScrollDelta != 0 && ScrollAreaOf(top) is { } area)
+            area.ScrollBy(new Vector2(0, -input.ScrollDelta * area.WheelStep * area.Scale));
+
+        if (FocusedField is { } field)
+        {
+            if (!field.IsActiveAndEnabled) Focus(null);
+            else
+            {
+                field.Type(input.Text, input.GetKeyDown(Key.Backspace));
+                if (input.GetKeyDown(Key.Enter)) Focus(null);
+            }
+        }
+    }
+
+    private static Widget? HandlerOf(Widget? hit)
+    {
+        for (var w = hit; w != null; w = w.ParentWidget)
+            if (w.HandlesPointer) return w;
+        return null;
+    }
+
+    private static UIScrollArea? ScrollAreaOf(Widget? hit)
+    {
+        for (var w = hit; w != null; w = w.ParentWidget)
+            if (w is UIScrollArea area) return area;
+        return null;
+    }
+
+    /// <summary>Runs each handler of a widget event; one that throws is logged and the rest still run.</summary>
+    internal static void Raise<T>(List<T> handlers, Action<T> call, Widget source, string eventName) where T : Delegate
+    {
+        foreach (var h in handlers.ToArray())
+        {
+            try { call(h); }
+            catch (Exception e) { Log.Exception(e, $"{eventName} of '{source.SceneObject.PathInScene}'"); }
+        }
+    }
 }

@@ -1,0 +1,169 @@
+using Pelmora.Game;
+using Pelmora.Platform;
+using Pelmora.Platform.Rendering;
+using Raylib_cs;
+using Camera = Pelmora.Platform.Rendering.Camera;
+
+namespace Pelmora.Desktop;
+
+/// <summary>
+/// Runs the game in a resizable Raylib window: the system clock, mouse, touch and keyboard input,
+/// the cameras in depth order and then the widgets, F11 for full screen. With a screenshot file it
+/// runs a fixed number of frames of 1/60 s each (so the picture is the same on every machine),
+/// saves the window as a PNG and quits.
+/// </summary>
+public sealed class DesktopHost : IGraphics
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    public const string Title = "Pelmora";
+    private const float ScreenshotFrameSeconds = 1f / 60f;
+
+    private readonly DesktopOptions m_options;
+    private Engine m_engine = null!;
+    private WorldPainter m_world = null!;
+    private UIPainter m_ui = null!;
+
+    public DesktopHost(DesktopOptions options)
+    {
+        m_options = options;
+        Storage = StorageFolders.ForDesktop(options.DataRoot(Environment.GetEnvironmentVariable));
+    }
+
+    public StorageFolders Storage { get; }
+
+    /// <summary>Opens the window and runs until it closes or the game quits; the process exit code.</summary>
+    public int Run()
+    {
+        var manual = m_options.Screenshot != null ? new ManualClock() : null;
+        m_engine = new Engine(manual ?? (IClockSource)new SystemClock());
+        GameScenes.Register(m_engine.Scenes);
+        var scene = m_options.Scene ?? GameScenes.Default;
+        if (!m_engine.Scenes.CanLoad(scene))
+        {
+            Console.Error.WriteLine($"pelmora: there is no scene '{scene}'.");
+            return 2;
+        }
+        if (m_options.Level != null) Log.Warning($"Level {m_options.Level} cannot be opened yet: the game's levels are not built; showing '{scene}'.");
+        if (m_options.Language != null) Log.Info($"Language '{m_options.Language}' requested.");
+        Log.Info($"Data folders: {Storage.InternalPath} and {Storage.PersistentDataPath}.");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("pelmora: the window could not be opened (is there a display?).");
+            return 1;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            return RunInWindow(scene, manual);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    // Everything that holds GPU resources lives and dies in here, before the window closes.
+    private int RunInWindow(string scene, ManualClock? manual)
+    {
+        using var fonts = new FontSet();
+        using var textures = new TextureCache();
+        m_world = new WorldPainter(fonts);
+        m_ui = new UIPainter(fonts, textures);
+        m_engine.InputSource = new RaylibInput();
+        m_engine.Graphics = this;
+        m_engine.Scenes.LoadScene(scene);
+        return Loop(manual, textures);
+    }
+
+    private int Loop(ManualClock? manual, TextureCache textures)
+    {
+        var frames = 0;
+        var wanted = m_options.Frames ?? DesktopOptions.DefaultScreenshotFrames;
+        while (!Raylib.WindowShouldClose() && !m_engine.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            var screen = m_engine.Screen;
+            screen.Width = Raylib.GetScreenWidth();
+            screen.Height = Raylib.GetScreenHeight();
+            screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+            manual?.Advance(ScreenshotFrameSeconds);
+            m_engine.Tick();
+            frames++;
+
+            if (m_options.Screenshot is { } path && frames >= wanted)
+                return SaveScreenshot(path, screen.Width, screen.Height);
+
+            Raylib.BeginDrawing();
+            DrawFrame(screen.Width, screen.Height);
+            Raylib.EndDrawing();
+            textures.EndFrame();
+        }
+        return 0;
+    }
+
+    private void DrawFrame(int width, int height)
+    {
+        Rlgl.DisableBackfaceCulling();
+        var cameras = m_engine.FindAll<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        foreach (var camera in cameras) m_world.Draw(m_engine, camera, width, height);
+        m_ui.Draw(m_engine);
+    }
+
+    public RgbaImage Capture(Camera camera, int width, int height) =>
+        Render(width, height, () => m_world.Draw(m_engine, camera, width, height));
+
+    private int SaveScreenshot(string path, int width, int height)
+    {
+        var image = Render(width, height, () => DrawFrame(width, height));
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null) Directory.CreateDirectory(folder);
+        if (!ExportPng(image, path))
+        {
+            Console.Error.WriteLine($"pelmora: the screenshot could not be written to {path}.");
+            return 1;
+        }
+        Log.Info($"Screenshot of frame {m_engine.Time.FrameCount} saved to {path}.");
+        return 0;
+    }
+
+    /// <summary>Draws off screen and reads the opaque pixels back, top row first.</summary>
+    private static unsafe RgbaImage Render(int width, int height, Action draw)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            draw();
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // GL keeps the bottom row first.
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new byte[width * height * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            // Blending leaves alpha below 1 where widgets are translucent; what is seen is opaque.
+            for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+            Raylib.UnloadImage(image);
+            return new RgbaImage(width, height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    private static unsafe bool ExportPng(RgbaImage image, string path)
+    {
+        fixed (byte* pixels = image.Pixels)
+        {
+            var raw = new Image { Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.ExportImage(raw, path);
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace Pelmora.Desktop;
+
+/// <summary>The options of the game window:
+/// <c>[--scene NAME] [--level N] [--language NAME] [--data-dir DIR] [--screenshot FILE --frames N] [--cheats]</c>.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage =
+        "usage: pelmora [--scene NAME] [--level N] [--language NAME] [--data-dir DIR] [--screenshot FILE --frames N] [--cheats]";
+
+    /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
+    public const int DefaultScreenshotFrames = 60;
+
+    public string? Scene { get; private set; }
+    public int? Level { get; private set; }
+    public string? Language { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int? Frames { get; private set; }
+    public bool Cheats { get; private set; }
+
+    /// <summary>Reads the options; on bad input returns null and a one-line reason.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (name == "--cheats")
+            {
+                o.Cheats = true;
+                continue;
+            }
+            if (name is not ("--scene" or "--level" or "--language" or "--data-dir" or "--screenshot" or "--frames"))
+            {
+                error = $"unknown option '{name}'";
+                return null;
+            }
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"{name} needs a value";
+                return null;
+            }
+            var value = args[++i];
+            switch (name)
+            {
+                case "--scene": o.Scene = value; break;
+                case "--language": o.Language = value; break;
+                case "--data-dir": o.DataDir = value; break;
+                case "--screenshot": o.Screenshot = value; break;
+                case "--level":
+                    if (!TryPositive(value, out var level)) { error = $"--level needs a level number from 1, not '{value}'"; return null; }
+                    o.Level = level;
+                    break;
+                default:
+                    if (!TryPositive(value, out var frames)) { error = $"--frames needs a count from 1, not '{value}'"; return null; }
+                    o.Frames = frames;
+                    break;
+            }
+        }
+        if (o.Frames != null && o.Screenshot == null)
+        {
+            error = "--frames only goes with --screenshot";
+            return null;
+        }
+        if (o.Scene != null && o.Level != null)
+        {
+            error = "give --scene or --level, not both";
+            return null;
+        }
+        return o;
+    }
+
+    private static bool TryPositive(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
+
+    /// <summary>--data-dir, else the PELMORA_DATA_DIR environment variable, else null (the platform's folder).</summary>
+    public string? DataRoot(Func<string, string?> environment)
+    {
+        if (!string.IsNullOrEmpty(DataDir)) return DataDir;
+        var env = environment("PELMORA_DATA_DIR");
+        return string.IsNullOrEmpty(env) ? null : env;
+    }
+}

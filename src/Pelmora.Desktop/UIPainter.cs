@@ -1,0 +1,152 @@
+using System.Numerics;
+using Pelmora.Platform;
+using Pelmora.Platform.Rendering;
+using Pelmora.Platform.UI;
+using Raylib_cs;
+using Rect = Pelmora.Platform.UI.Rect;
+
+namespace Pelmora.Desktop;
+
+/// <summary>Draws the canvases over the world, each widget clipped by the scroll areas it is in.</summary>
+internal sealed class UIPainter(FontSet fonts, TextureCache textures)
+{
+    private Rect? m_clip;
+
+    public void Draw(Engine engine)
+    {
+        foreach (var canvas in engine.UI.CanvasesInDrawOrder())
+            foreach (var widget in engine.UI.WidgetsInDrawOrder(canvas))
+            {
+                SetClip(widget.ClipRect);
+                var rect = widget.ScreenRect;
+                if (m_clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
+                switch (widget)
+                {
+                    case UIInputField field:
+                        DrawPanel(field, rect);
+                        DrawField(engine, field, rect);
+                        break;
+                    case UIPanel panel: DrawPanel(panel, rect); break;
+                    case UIImage image: DrawImage(image, rect); break;
+                    case UIText text: DrawText(text.Text, text.FontSize * text.Scale, text.Color, text.Alignment, text.WordWrap, rect); break;
+                }
+            }
+        SetClip(null);
+    }
+
+    private void SetClip(Rect? clip)
+    {
+        if (clip == m_clip) return;
+        if (m_clip != null) Raylib.EndScissorMode();
+        m_clip = clip;
+        if (clip is { } c) Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+    }
+
+    private static Rectangle R(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static void DrawPanel(UIPanel panel, Rect rect)
+    {
+        var k = panel.Scale;
+        var radius = panel.CornerRadius * k;
+        var roundness = Math.Min(1f, 2 * radius / Math.Max(1, Math.Min(rect.Width, rect.Height)));
+        var fill = RaylibColors.From(panel.DrawColor);
+        if (roundness > 0) Raylib.DrawRectangleRounded(R(rect), roundness, 12, fill);
+        else Raylib.DrawRectangleRec(R(rect), fill);
+        if (panel.BorderWidth <= 0) return;
+        var w = panel.BorderWidth * k;
+        var inner = new Rect(rect.X + w / 2, rect.Y + w / 2, rect.Width - w, rect.Height - w);
+        Raylib.DrawRectangleRoundedLinesEx(R(inner), roundness, 12, w, RaylibColors.From(panel.BorderColor));
+    }
+
+    private void DrawField(Engine engine, UIInputField field, Rect rect)
+    {
+        var size = field.FontSize * field.Scale;
+        var pad = 10 * field.Scale;
+        var inner = new Rect(rect.X + pad, rect.Y, Math.Max(0, rect.Width - 2 * pad), rect.Height);
+        var empty = field.Text.Length == 0;
+        DrawText(empty ? field.Placeholder : field.Text, size, empty ? field.PlaceholderColor : field.TextColor, TextAlignment.Left, false, inner);
+        // The caret blinks twice a second of real time.
+        if (!field.IsFocused || engine.Time.RealtimeSinceStartup % 1.0 > 0.5) return;
+        var x = inner.X + (empty ? 0 : fonts.Measure(field.Text, size).X) + 1;
+        Raylib.DrawLineEx(new Vector2(x, rect.Center.Y - size * 0.5f), new Vector2(x, rect.Center.Y + size * 0.5f), Math.Max(1, 2 * field.Scale), RaylibColors.From(field.TextColor));
+    }
+
+    private void DrawText(string text, float size, Pelmora.Platform.Rendering.Color color, TextAlignment alignment, bool wrap, Rect rect)
+    {
+        if (text.Length == 0 || size <= 0) return;
+        var lines = wrap ? TextLayout.Wrap(text, rect.Width, s => fonts.Measure(s, size).X) : text.Split('\n').ToList();
+        var y = rect.Center.Y - lines.Count * size / 2;
+        var tint = RaylibColors.From(color);
+        foreach (var line in lines)
+        {
+            var width = fonts.Measure(line, size).X;
+            var x = alignment switch { TextAlignment.Left => rect.X, TextAlignment.Right => rect.Right - width, _ => rect.Center.X - width / 2 };
+            fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), Vector2.Zero, 0, size, tint);
+            y += size;
+        }
+    }
+
+    private void DrawImage(UIImage image, Rect rect)
+    {
+        var fill = image.FillAmount;
+        if (fill <= 0) return;
+        var tint = RaylibColors.From(image.Color);
+        var radial = image.FillMethod == UIFillMethod.Radial && fill < 1;
+        if (image.Texture != null)
+        {
+            var texture = textures.Get(image.Texture);
+            if (radial) RadialFan(rect, fill, tint, texture);
+            else
+            {
+                var source = new Rectangle(0, 0, texture.Width * fill, texture.Height);
+                Raylib.DrawTexturePro(texture, source, R(rect with { Width = rect.Width * fill }), Vector2.Zero, 0, tint);
+            }
+        }
+        else if (image.Icon != IconShape.None)
+        {
+            var side = Math.Min(rect.Width, rect.Height);
+            // Icons fill from the left only: the part shown is cut by a scissor.
+            var cut = fill < 1 ? rect with { Width = rect.Width * fill } : (Rect?)null;
+            var outer = m_clip;
+            if (cut is { } c) SetClip(outer?.Intersect(c) ?? c);
+            IconPainter.Draw(image.Icon, rect.Center, new Vector2(side), 0, image.Color);
+            SetClip(outer);
+        }
+        else if (radial) RadialFan(rect, fill, tint, null);
+        else Raylib.DrawRectangleRec(R(rect with { Width = rect.Width * fill }), tint);
+    }
+
+    /// <summary>The part of a rectangle swept clockwise from twelve o'clock by <paramref name="fill"/> of a turn.</summary>
+    private static void RadialFan(Rect rect, float fill, Raylib_cs.Color tint, Texture2D? texture)
+    {
+        var c = rect.Center;
+        var half = rect.Size / 2;
+        const int steps = 64;
+        var count = Math.Max(1, (int)MathF.Ceiling(steps * fill));
+        var points = new List<Vector2> { c };
+        for (var i = 0; i <= count; i++)
+        {
+            var a = MathF.Tau * fill * i / count;
+            var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            // Out from the centre to the rectangle's edge.
+            var t = MathF.Min(dir.X == 0 ? float.MaxValue : half.X / MathF.Abs(dir.X), dir.Y == 0 ? float.MaxValue : half.Y / MathF.Abs(dir.Y));
+            points.Add(c + dir * t);
+        }
+        if (texture is not { } tex)
+        {
+            Raylib.DrawTriangleFan(points.ToArray(), points.Count, tint);
+            return;
+        }
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 1; i + 1 < points.Count; i++)
+            foreach (var p in new[] { points[0], points[i], points[i + 1] })
+            {
+                Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+}

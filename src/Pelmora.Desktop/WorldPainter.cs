@@ -1,0 +1,81 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Pelmora.Platform;
+using Pelmora.Platform.Rendering;
+using Raylib_cs;
+using Camera = Pelmora.Platform.Rendering.Camera;
+using Mesh = Pelmora.Platform.Rendering.Mesh;
+
+namespace Pelmora.Desktop;
+
+/// <summary>Draws what a camera sees: its background, then meshes, icons and texts by sorting
+/// order and, within an order, farther (larger z) first.</summary>
+internal sealed class WorldPainter(FontSet fonts)
+{
+    private readonly ConditionalWeakTable<Mesh, int[]> m_outlines = new();
+
+    public void Draw(Engine engine, Camera camera, int width, int height)
+    {
+        if (camera.ClearBackground) Raylib.ClearBackground(RaylibColors.From(camera.BackgroundColor));
+        var k = camera.UnitsPerPixel(height);
+        var renderers = engine.FindAll<Renderer>()
+            .Where(r => r.IsActiveAndEnabled && (camera.CullingMask & (1u << r.SceneObject.Layer)) != 0)
+            .OrderBy(r => r.SortingOrder).ThenByDescending(r => r.SceneObject.Position.Z);
+        foreach (var r in renderers)
+        {
+            Vector2 ToScreen(Vector2 local) => camera.WorldToScreen(r.SceneObject.TransformPoint(local), width, height);
+            var rotation = r.SceneObject.Rotation - camera.SceneObject.Rotation;
+            switch (r)
+            {
+                case MeshRenderer { Mesh: { } mesh } m:
+                    DrawMesh(mesh, m, ToScreen, k);
+                    break;
+                case IconRenderer icon:
+                    var scale = Vector2.Abs(r.SceneObject.LossyScale);
+                    IconPainter.Draw(icon.Icon, ToScreen(Vector2.Zero), icon.Size * scale / k, rotation, icon.Color);
+                    break;
+                case TextRenderer text when text.Text.Length > 0:
+                    var size = text.Size * Math.Abs(r.SceneObject.LossyScale.Y) / k;
+                    var extent = fonts.Measure(text.Text, size);
+                    var originX = text.Alignment switch { TextAlignment.Left => 0, TextAlignment.Right => extent.X, _ => extent.X / 2 };
+                    fonts.Draw(text.Text, ToScreen(Vector2.Zero), new Vector2(originX, extent.Y / 2), -rotation, size, RaylibColors.From(text.Color));
+                    break;
+            }
+        }
+    }
+
+    private void DrawMesh(Mesh mesh, MeshRenderer renderer, Func<Vector2, Vector2> toScreen, float unitsPerPixel)
+    {
+        var points = mesh.Vertices.Select(toScreen).ToArray();
+        var fill = RaylibColors.From(renderer.FillColor);
+        var t = mesh.Triangles;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+            Raylib.DrawTriangle(points[t[i]], points[t[i + 1]], points[t[i + 2]], fill);
+
+        if (renderer.Material is not { OutlineColor: { } outline, OutlineWidth: > 0 } material) return;
+        var width = material.OutlineWidth / unitsPerPixel;
+        var color = RaylibColors.From(outline);
+        var edges = m_outlines.GetValue(mesh, OuterEdges);
+        for (var i = 0; i < edges.Length; i += 2)
+        {
+            Raylib.DrawLineEx(points[edges[i]], points[edges[i + 1]], width, color);
+            Raylib.DrawCircleV(points[edges[i]], width / 2, color);
+        }
+    }
+
+    /// <summary>Pairs of vertex indices of the edges that only one triangle uses: the mesh's outlines and holes.</summary>
+    private static int[] OuterEdges(Mesh mesh)
+    {
+        var uses = new Dictionary<(int, int), int>();
+        var t = mesh.Triangles;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+            for (var e = 0; e < 3; e++)
+            {
+                var a = t[i + e];
+                var b = t[i + (e + 1) % 3];
+                var key = a < b ? (a, b) : (b, a);
+                uses[key] = uses.GetValueOrDefault(key) + 1;
+            }
+        return uses.Where(u => u.Value == 1).SelectMany(u => new[] { u.Key.Item1, u.Key.Item2 }).ToArray();
+    }
+}

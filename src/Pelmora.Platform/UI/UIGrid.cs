@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Pelmora.Platform.UI;
+
+/// <summary>
+/// Places its active child widgets in cells, row by row from its top-left corner; the children's
+/// own anchors and sizes are ignored. Sizes in reference pixels. <see cref="Columns"/> 0 fits as
+/// many columns as the width allows.
+/// </summary>
+public sealed class UIGrid : Widget
+{
+    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 Spacing { get; set; }
+    public int Columns { get; set; }
+
+    /// <summary>The number of columns used at the current window size (at least 1).</summary>
+    public int ColumnCount
+    {
+        get
+        {
+            if (Columns > 0) return Columns;
+            var k = Scale;
+            var step = (CellSize.X + Spacing.X) * k;
+            return step <= 0 ? 1 : Math.Max(1, (int)((ScreenRect.Width + Spacing.X * k) / step));
+        }
+    }
+
+    internal override Rect ArrangeChild(Widget child, Rect laidOut)
+    {
+        var index = 0;
+        foreach (var o in SceneObject.Children)
+        {
+            if (o == child.SceneObject) break;
+            if (o.ActiveInHierarchy && o.GetComponent<Widget>() != null) index++;
+        }
+        var k = Scale;
+        var own = ScreenRect;
+        var columns = ColumnCount;
+        var col = index % columns;
+        var row = index / columns;
+        return new Rect(own.X + col * (CellSize.X + Spacing.X) * k, own.Y + row * (CellSize.Y + Spacing.Y) * k,
+            CellSize.X * k, CellSize.Y * k);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Pelmora.Platform.UI;
+
+/// <summary>
+/// A rectangle of the widget tree, laid out like a rect transform: anchors and pivot are
+/// fractions of the parent's rectangle measured from its bottom-left corner (y up), and
+/// <see cref="AnchoredPosition"/> and <see cref="SizeDelta"/> are reference pixels of the canvas
+/// (y up). The result, <see cref="ScreenRect"/>, is in screen pixels with the origin top left.
+/// The parent is the widget on the nearest parent object; at a canvas, the whole screen. Keep
+/// one widget per object so there is one rectangle per object. A plain Widget is an invisible
+/// container.
+/// </summary>
+public class Widget : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    /// <summary>Takes part in hit testing: blocks the pointer and can receive it.</summary>
+    public bool RaycastTarget { get; set; }
+
+    /// <summary>Anchors at the parent's corners: fills the parent, less <paramref name="inset"/> reference pixels on each side.</summary>
+    public void Stretch(float inset = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = new Vector2(-2 * inset);
+    }
+
+    /// <summary>The nearest canvas on this object or its parents.</summary>
+    public UICanvas? Canvas => SceneObject.GetComponentInParent<UICanvas>();
+
+    /// <summary>Screen pixels per reference pixel (1 without a canvas).</summary>
+    public float Scale => Canvas?.ScaleFactor ?? 1f;
+
+    /// <summary>The widget this one is laid out in; null at the top of a canvas.</summary>
+    public Widget? ParentWidget
+    {
+        get
+        {
+            for (var o = SceneObject.Parent; o != null; o = o.Parent)
+            {
+                var w = o.GetComponent<Widget>();
+                if (w != null) return w;
+                if (o.GetComponent<UICanvas>() != null) return null;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>This widget's rectangle in screen pixels, origin top left.</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            var parent = ParentWidget;
+            var parentRect = parent?.ScreenRect ?? new Rect(0, 0, Engine.Screen.Width, Engine.Screen.Height);
+            var rect = Layout(parentRect, Scale);
+            return parent == null ? rect : parent.ArrangeChild(this, rect);
+        }
+    }
+
+    /// <summary>Where scroll areas above this widget cut it off; null when nothing does.</summary>
+    public Rect? ClipRect
+    {
+        get
+        {
+            Rect? clip = null;
+            for (var p = ParentWidget; p != null; p = p.ParentWidget)
+                if (p is UIScrollArea area) clip = clip?.Intersect(area.ScreenRect) ?? area.ScreenRect;
+            return clip;
+        }
+    }
+
+    private Rect Layout(Rect parent, float k)
+    {
+        var left = parent.X + AnchorMin.X * parent.Width;
+        var right = parent.X + AnchorMax.X * parent.Width;
+        // Screen y of the lower and upper anchors: anchors count up from the parent's bottom.
+        var lower = parent.Bottom - AnchorMin.Y * parent.Height;
+        var upper = parent.Bottom - AnchorMax.Y * parent.Height;
+        var width = Math.Max(0, right - left + SizeDelta.X * k);
+        var height = Math.Max(0, lower - upper + SizeDelta.Y * k);
+        var pivotX = left + (right - left) * Pivot.X + AnchoredPosition.X * k;
+        var pivotY = lower - (lower - upper) * Pivot.Y - AnchoredPosition.Y * k;
+        return new Rect(pivotX - width * Pivot.X, pivotY - height * (1 - Pivot.Y), width, height);
+    }
+
+    /// <summary>Lets a layout widget (grid, scroll area) move a child it holds.</summary>
+    internal virtual Rect ArrangeChild(Widget child, Rect laidOut) => laidOut;
+
+    /// <summary>Receives pointer presses and clicks of the widgets inside it.</summary>
+    internal virtual bool HandlesPointer => false;
+    internal virtual void PointerPressed() { }
+    internal virtual void PointerClicked() { }
+
+    internal bool IsHitBy(Vector2 screen) =>
+        RaycastTarget && ScreenRect.Contains(screen) && (ClipRect?.Contains(screen) ?? true);
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+using Clipper2Lib;
+using Pelmora.Platform;
+using Pelmora.Platform.Physics;
+using Pelmora.Platform.Rendering;
+
+namespace Pelmora.Drawing;
+
+// Shape construction: the cheap pieces shown while drawing, and the exact outline, collider and
+// body made once when the stroke ends.
+public sealed partial class TouchDrawPhysics
+{
+    private const int s_discVertices = 15;
+    private const float s_discStep = 25f;
+    private static readonly Dictionary<float, Mesh> s_circleMeshes = new();
+
+    public void SetCollisionMode(CollisionDetectionMode mode) => m_collisionMode = mode;
+
+    /// <summary>Materials for strokes begun from now on.</summary>
+    public void SetShapeMaterial(LevelPenType pen)
+    {
+        (ShapePhysicsMaterial, ShapeMaterial) = pen switch
+        {
+            LevelPenType.Bouncy => (BouncyPhysicsMaterial, BouncyMaterial),
+            LevelPenType.Floaty => (FloatingPhysicsMaterial, FloatingMaterial),
+            LevelPenType.Red => (RedPhysicsMaterial, RedMaterial),
+            LevelPenType.Rough => (RoughPhysicsMaterial, RoughMaterial),
+            LevelPenType.Icy => (IcyPhysicsMaterial, IcyMaterial),
+            _ => (NormalPhysicsMaterial, NormalMaterial),
+        };
+    }
+
+    public static Color GetPenColor(LevelPenType pen) => pen switch
+    {
+        LevelPenType.Bouncy => new Color(1, 0, 1, 1),
+        LevelPenType.Floaty => new Color(1, 0.92156863f, 0.015686275f, 1),
+        LevelPenType.Red => new Color(1, 0, 0, 1),
+        LevelPenType.Rough => new Color(0, 1, 0, 1),
+        LevelPenType.Icy => new Color(0, 1, 1, 1),
+        _ => new Color(1, 1, 1, 1),
+    };
+
+    public int GetAmountDrawingShapes() => m_shapeList.Count;
+
+    public float GetDrawingShapesMass()
+    {
+        var mass = 0f;
+        foreach (var shape in m_shapeList)
+            if (!shape.IsDestroyed && !shape.DestroyPending && shape.GetComponent<Rigidbody>() is { } body) mass += body.Mass;
+        return mass;
+    }
+
+    /// <summary>Destroys every finished shape and the stroke in progress; the shape count stays.</summary>
+    public void ClearShapes()
+    {
+        foreach (var shape in m_shapeList)
+            if (!shape.IsDestroyed) Engine.Destroy(shape);
+        m_shapeList.Clear();
+        if (m_rootObject != null && !m_rootObject.IsDestroyed) Engine.Destroy(m_rootObject);
+        foreach (var piece in m_drawShape)
+            if (!piece.IsDestroyed) Engine.Destroy(piece);
+        m_drawShape.Clear();
+        m_drawPoints.Clear();
+    }
+
+    public void StartDrawHintObject(SceneObject parent)
+    {
+        m_rootObject = new SceneObject("Hint", parent);
+        m_rootObject.Position = Vector3.Zero;
+        m_hintRoot = m_rootObject;
+    }
+
+    /// <summary>A piece of the hint stroke: seen, never colliding, never counted.</summary>
+    public void DrawHintObject(Vector2 position, Vector2 previous)
+    {
+        if (m_rootObject == null) return;
+        var z = ShapesZ;
+        addShapeSegment(m_rootObject, new Vector3(position, z), new Vector3(previous, z), true);
+        addShapeSegmentConnector(m_rootObject, new Vector3(position, z), true);
+    }
+
+    public void ClearHint()
+    {
+        if (m_hintRoot != null && !m_hintRoot.IsDestroyed) Engine.Destroy(m_hintRoot);
+        m_hintRoot = null;
+    }
+
+    private SceneObject addShapeSegmentConnector(SceneObject parent, Vector3 point, bool removeCollision)
+    {
+        var piece = createCircleMesh(m_pointRadius, ShapeMaterial);
+        piece.Layer = Layers.IgnoreRaycast;
+        piece.SetParent(parent, false);
+        piece.Position = point;
+        if (!removeCollision)
+        {
+            var collider = piece.AddComponent<CircleCollider>();
+            collider.Radius = m_pointRadius;
+            collider.Material = ShapePhysicsMaterial;
+        }
+        if (HasOutline) AddOutline(piece, createCircleMesh(m_pointRadius + OutlineThickness * 0.5f, OutlineMaterial));
+        return piece;
+    }
+
+    private SceneObject addShapeSegment(SceneObject parent, Vector3 point, Vector3 previousPoint, bool removeCollision)
+    {
+        var mid = (point + previousPoint) * 0.5f;
+        var length = Vector2.Distance(Flat(point), Flat(previousPoint));
+        var angle = Angle(Flat(previousPoint), Flat(point));
+        // The extra 0.5 makes consecutive rectangles overlap, so a straight run stays closed
+        // when its intermediate discs are dropped.
+        var width = length + 0.5f;
+        var piece = createLineMesh(width, 2 * m_pointRadius, ShapeMaterial);
+        piece.Layer = Layers.IgnoreRaycast;
+        piece.SetParent(parent, false);
+        piece.Rotation = angle;
+        piece.Position = mid;
+        if (!removeCollision)
+        {
+            var collider = piece.AddComponent<BoxCollider>();
+            collider.Size = new Vector2(width, 2 * m_pointRadius);
+            collider.Material = ShapePhysicsMaterial;
+        }
+        if (HasOutline) AddOutline(piece, createLineMesh(width, 2 * m_pointRadius + OutlineThickness, OutlineMaterial));
+        return piece;
+    }
+
+    private static void AddOutline(SceneObject piece, SceneObject outline)
+    {
+        outline.GetComponent<MeshRenderer>()!.SortingOrder = -1;
+        outline.Layer = piece.Layer;
+        outline.SetParent(piece, false);
+        outline.LocalPosition = new Vector3(0, 0, 0.5f);
+    }
+
+    /// <summary>A 15-point disc running clockwise from the bottom over 0° to 350°.</summary>
+    private static SceneObject createCircleMesh(float size, RenderMaterial? material)
+    {
+        if (!s_circleMeshes.TryGetValue(size, out var mesh))
+        {
+            var outline = new Vector2[s_discVertices];
+            for (var k = 0; k < s_discVertices; k++)
+            {
+                var (s, c) = MathF.SinCos(s_discStep * k * (MathF.PI / 180f));
+                outline[k] = new Vector2(-size * s, -size * c);
+            }
+            mesh = new Mesh(outline, Tessellator.Triangulate(outline));
+            s_circleMeshes[size] = mesh;
+        }
+        return createMesh(new SceneObject("Connector"), material, mesh);
+    }
+
+    private static SceneObject createLineMesh(float width, float height, RenderMaterial? material)
+    {
+        var outline = new[]
+        {
+            new Vector2(-width / 2, height / 2), new Vector2(width / 2, height / 2),
+            new Vector2(width / 2, -height / 2), new Vector2(-width / 2, -height / 2),
+        };
+        return createMesh(new SceneObject("Segment"), material, new Mesh(outline, Tessellator.Triangulate(outline)));
+    }
+
+    private static SceneObject createMesh(SceneObject target, RenderMaterial? material, Mesh mesh)
+    {
+        var renderer = target.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        return target;
+    }
+
+    /// <summary>Turns the finished stroke into one body: exact collider, mass from the point count.</summary>
+    private void addShape(List<Vector3> points, List<SceneObject> pieces, SceneObject root)
+    {
+        var union = createPolygonWithClipper(points, root);
+        if (points.Count == 1)
+        {
+            var circle = root.AddComponent<CircleCollider>();
+            circle.Radius = m_pointRadius;
+            circle.Material = ShapePhysicsMaterial;
+        }
+        else
+        {
+            createCollisionWithClipper(union, root);
+        }
+        foreach (var piece in pieces)
+            foreach (var collider in piece.GetComponents<Collider>().ToArray())
+                Engine.DestroyImmediate(collider);
+
+        var body = root.AddComponent<Rigidbody>();
+        body.BodyType = BodyType.Dynamic;
+        body.CollisionDetectionMode = m_collisionMode;
+        var massValue = points.Count * 0.5f * (ShapeScale / 2.5f);
+        body.Mass = Math.Max(massValue, 1f);
+        m_shapeList.Add(root);
+        OnDrawShape?.Invoke(massValue);
+        LifetimeShapeCount++;
+    }
+
+    /// <summary>The stroke's outline as the union of its quadrilaterals and discs on a 1/256 grid.</summary>
+    private Paths64 createPolygonWithClipper(List<Vector3> points, SceneObject root)
+    {
+        var clipper = new Clipper64();
+        clipper.AddSubject(createStrokeBlocks(points, root.Position));
+        var solution = new Paths64();
+        clipper.Execute(ClipType.Union, FillRule.NonZero, solution);
+        return solution;
+    }
+
+    /// <summary>One quadrilateral per step and discs at the ends and sharp joints, all wound the
+    /// same way so that overlaps add up under the non-zero rule.</summary>
+    internal Paths64 createStrokeBlocks(List<Vector3> points, Vector3 origin)
+    {
+        var relative = new Vector2[points.Count];
+        for (var i = 0; i < points.Count; i++) relative[i] = new Vector2(points[i].X - origin.X, points[i].Y - origin.Y);
+
+        var subjects = new Paths64();
+        var n = relative.Length;
+        var previous = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var angle = i + 1 < n ? Angle(relative[i], relative[i + 1]) : 0f;
+            if (i == 0) previous = angle;
+            var sharp = MathF.Abs(Turn(angle, previous)) > s_sharpAngle;
+            if (i + 1 < n) subjects.Add(getClipperPolygonFromPoints(relative[i], relative[i + 1], angle, previous, sharp));
+            if (i == 0 || i == n - 1 || sharp) subjects.Add(getClipperCircleFromPoint(relative[i]));
+            previous = angle;
+        }
+        return subjects;
+    }
+
+    private float CollisionRadius => m_pointRadius + s_collisionPadding;
+
+    /// <summary>Right-hand normal of direction θ scaled to the collision radius.</summary>
+    private Vector2 Normal(float degrees)
+    {
+        var (s, c) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        return new Vector2(CollisionRadius * s, -CollisionRadius * c);
+    }
+
+    private Path64 getClipperPolygonFromPoints(Vector2 start, Vector2 end, float angle, float previous, bool sharp)
+    {
+        var mid = (angle + previous) / 2f;
+        var path = new Path64(6) { ToGrid(start - Normal(previous)) };
+        if (sharp && angle < previous) path.Add(ToGrid(start - Normal(mid)));
+        path.Add(ToGrid(end - Normal(angle)));
+        path.Add(ToGrid(end + Normal(angle)));
+        if (sharp && angle > previous) path.Add(ToGrid(start + Normal(mid)));
+        path.Add(ToGrid(start + Normal(previous)));
+        return path;
+    }
+
+    private Path64 getClipperCircleFromPoint(Vector2 p)
+    {
+        var path = new Path64(s_discVertices);
+        for (var k = 0; k < s_discVertices; k++)
+        {
+            var (s, c) = MathF.SinCos(s_discStep * k * (MathF.PI / 180f));
+            path.Add(ToGrid(new Vector2(p.X + CollisionRadius * s, p.Y + CollisionRadius * c)));
+        }
+        return path;
+    }
+
+    private static Point64 ToGrid(Vector2 v) => new((long)(v.X * s_clipperPrecision), (long)(v.Y * s_clipperPrecision));
+
+    private void createCollisionWithClipper(Paths64 union, SceneObject root)
+    {
+        var collider = root.AddComponent<PolygonCollider>();
+        collider.Material = ShapePhysicsMaterial;
+        var paths = new List<Vector2[]>(union.Count);
+        foreach (var polygon in union)
+            paths.Add(polygon.Select(p => new Vector2(p.X / (float)s_clipperPrecision, p.Y / (float)s_clipperPrecision)).ToArray());
+        collider.SetPaths(paths);
+    }
+}

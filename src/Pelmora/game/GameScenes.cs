@@ -1,0 +1,18 @@
+using Pelmora.Game.Sandboxes;
+using Pelmora.Platform;
+
+namespace Pelmora.Game;
+
+/// <summary>Every scene the game builds in code, by name; hosts, tests and benchmarks register them all here.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene a window opens on when none is asked for.</summary>
+    public const string Default = DrawSandbox.SceneName;
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(PhysicsSandbox.SceneName, PhysicsSandbox.Build);
+        scenes.Register(DrawSandbox.SceneName, _ => DrawSandbox.Build());
+        scenes.Register(DrawSandbox.DemoSceneName, _ => DrawSandbox.BuildDemo());
+    }
+}

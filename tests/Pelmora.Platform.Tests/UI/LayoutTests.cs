@@ -1,0 +1,94 @@
+using System.Numerics;
+using Pelmora.Platform.UI;
+
+namespace Pelmora.Platform.Tests.UI;
+
+public class LayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1440, 2f)]
+    [InlineData(640, 360, 0.5f)]
+    [InlineData(5120, 720, 2f)] // four times as wide, as tall: the blend of width and height gives 2
+    public void Widgets_scale_with_the_window_and_keep_their_anchors(int width, int height, float scale)
+    {
+        var ui = new UIScene(width, height);
+        var corner = ui.Add<UIPanel>("Corner", w =>
+        {
+            w.AnchorMin = w.AnchorMax = new Vector2(1, 0);
+            w.Pivot = new Vector2(1, 0);
+            w.AnchoredPosition = new Vector2(-20, 20);
+            w.SizeDelta = new Vector2(200, 100);
+        });
+        var inner = ui.Add<UIPanel>("Inner", w => w.Stretch(10), corner.SceneObject);
+        var bar = ui.Add<UIPanel>("TopBar", w =>
+        {
+            w.AnchorMin = new Vector2(0, 1);
+            w.AnchorMax = Vector2.One;
+            w.Pivot = new Vector2(0.5f, 1);
+            w.SizeDelta = new Vector2(0, 80);
+        });
+
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
+        AssertRect(new Rect(width - 220 * scale, height - 120 * scale, 200 * scale, 100 * scale), corner.ScreenRect);
+        AssertRect(new Rect(width - 210 * scale, height - 110 * scale, 180 * scale, 80 * scale), inner.ScreenRect);
+        AssertRect(new Rect(0, 0, width, 80 * scale), bar.ScreenRect);
+    }
+
+    [Fact]
+    public void A_resized_window_moves_the_widgets_on_the_next_read()
+    {
+        var ui = new UIScene();
+        var centre = ui.Add<UIPanel>("Centre", w => w.SizeDelta = new Vector2(100, 50));
+        AssertRect(new Rect(590, 335, 100, 50), centre.ScreenRect);
+
+        ui.Host.Engine.Screen.Width = 2560;
+        ui.Host.Engine.Screen.Height = 1440;
+        AssertRect(new Rect(1180, 670, 200, 100), centre.ScreenRect);
+    }
+
+    [Fact]
+    public void A_grid_places_its_active_children_row_by_row_and_fits_columns_to_its_width()
+    {
+        var ui = new UIScene(2560, 1440);
+        var grid = ui.Add<UIGrid>("Grid", g =>
+        {
+            UIScene.Place(g, 100, 50, 540, 400);
+            g.CellSize = new Vector2(100, 80);
+            g.Spacing = new Vector2(10, 20);
+            g.Columns = 3;
+        });
+        var tiles = Enumerable.Range(0, 6).Select(i => ui.Add<UIPanel>($"Tile{i}", parent: grid.SceneObject)).ToList();
+        tiles[1].SceneObject.SetActive(false);
+        new Pelmora.Platform.SceneObject("NotAWidget", grid.SceneObject);
+
+        // Reference pixels ×2: cells of 200×160, steps of 220 across and 200 down.
+        AssertRect(new Rect(200, 100, 200, 160), tiles[0].ScreenRect);
+        AssertRect(new Rect(420, 100, 200, 160), tiles[2].ScreenRect);
+        AssertRect(new Rect(640, 100, 200, 160), tiles[3].ScreenRect);
+        AssertRect(new Rect(200, 300, 200, 160), tiles[4].ScreenRect);
+        AssertRect(new Rect(420, 300, 200, 160), tiles[5].ScreenRect);
+
+        grid.Columns = 0;
+        Assert.Equal(5, grid.ColumnCount); // 5 × 100 + 4 × 10 = 540
+        AssertRect(new Rect(200, 300, 200, 160), ui.Add<UIPanel>("Tile6", parent: grid.SceneObject).ScreenRect);
+    }
+
+    [Theory]
+    [InlineData("one two three", 70, new[] { "one two", "three" })]
+    [InlineData("one two three", 1000, new[] { "one two three" })]
+    [InlineData("first\nsecond line", 70, new[] { "first", "second", "line" })]
+    [InlineData("abcdefghij xy", 40, new[] { "abcd", "efgh", "ij", "xy" })]
+    [InlineData("", 40, new[] { "" })]
+    public void Text_wraps_at_spaces_and_splits_words_wider_than_a_line(string text, float width, string[] expected)
+    {
+        Assert.Equal(expected, TextLayout.Wrap(text, width, s => s.Length * 10f));
+    }
+
+    private static void AssertRect(Rect expected, Rect actual)
+    {
+        Assert.True(Math.Abs(expected.X - actual.X) < 0.01f && Math.Abs(expected.Y - actual.Y) < 0.01f
+            && Math.Abs(expected.Width - actual.Width) < 0.01f && Math.Abs(expected.Height - actual.Height) < 0.01f,
+            $"expected {expected}, got {actual}");
+    }
+}
