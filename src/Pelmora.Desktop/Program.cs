@@ -7,6 +7,7 @@ public static class Program
         // Verbs run headless and are named by the first argument; anything else opens the window.
         switch (args.Length > 0 ? args[0] : "")
         {
+            case "save": return Cli.SaveCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
             default:
                 return RunWindow(args);
         }

@@ -64,6 +64,13 @@ public static class SaveData
         return ReplaceFinal(temp, Path.Combine(folder, s_newfilename));
     }
 
+    /// <summary>The store as the next save would write it, without the byte-order mark.</summary>
+    public static string ToJson(DataStore store)
+    {
+        store.BeforeSave();
+        return JsonSerializer.Serialize(store, SaveJson.Options);
+    }
+
     private static Stream? OpenTemp(string folder, string debugEvent)
     {
         var path = Path.Combine(folder, s_tempFilename);
