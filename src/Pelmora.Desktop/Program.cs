@@ -1,3 +1,5 @@
+using Pelmora.Desktop.Cli;
+
 namespace Pelmora.Desktop;
 
 public static class Program
@@ -7,7 +9,10 @@ public static class Program
         // Verbs run headless and are named by the first argument; anything else opens the window.
         switch (args.Length > 0 ? args[0] : "")
         {
-            case "save": return Cli.SaveCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
+            case "code":
+                return CodeCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
+            case "save":
+                return SaveCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
             default:
                 return RunWindow(args);
         }
