@@ -11,7 +11,7 @@ namespace Pelmora.Data;
 /// Nothing is written until <see cref="Save"/> is called. The field order is the order of the
 /// JSON save.
 /// </summary>
-public sealed class DataStore
+public sealed class DataStore : IDataStore
 {
     public GameSettings GameSettings = new();
     public MarketingSettings MarketingSettings = new();
@@ -76,7 +76,15 @@ public sealed class DataStore
             }
         }
         Instance.DeviceSettings.VideoSupported = true;
+        PlayServices.DataStore = Instance;
     }
+
+    bool IDataStore.LastLevelSolved { get => MarketingSettings.LastLevelSolved; set => MarketingSettings.LastLevelSolved = value; }
+    bool IDataStore.LastLevelHadAd { get => MarketingSettings.LastLevelHadAd; set => MarketingSettings.LastLevelHadAd = value; }
+    int IDataStore.LevelsCompleted { get => MarketingSettings.LevelsCompleted; set => MarketingSettings.LevelsCompleted = value; }
+    int IDataStore.CoinCount { get => CoinCount; set => CoinCount = value; }
+    int IDataStore.GemCount { get => GemCount; set => GemCount = value; }
+    void IDataStore.Save() => Save();
 
     /// <summary>Writes the store; a failure is shown to the player, never to the caller.</summary>
     public static void Save()

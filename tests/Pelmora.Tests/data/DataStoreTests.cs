@@ -37,6 +37,7 @@ public sealed class DataStoreTests : IDisposable
         DataStore.Create();
 
         Assert.Same(store, DataStore.Instance);
+        Assert.Same(store, PlayServices.DataStore);
         Assert.True(store.DeviceSettings.VideoSupported);
     }
 

@@ -50,6 +50,7 @@ public sealed class TempStorage : IDisposable
     public void Dispose()
     {
         Log.RemoveListener(m_listener);
+        if (PlayServices.DataStore == DataStore.Instance) PlayServices.DataStore = null;
         DataStore.Instance = null;
         DataStore.Dialog = null;
         SaveData.FileSystem = SaveFileSystem.Default;
