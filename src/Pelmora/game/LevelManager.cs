@@ -46,7 +46,7 @@ public sealed partial class LevelManager : Component
 
     public override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (IsSecondInstance(Instance))
         {
             Engine.Destroy(SceneObject);
             return;
