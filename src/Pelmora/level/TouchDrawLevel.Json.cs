@@ -11,8 +11,8 @@ namespace Pelmora.Levels;
 
 public sealed partial class TouchDrawLevel
 {
-    // Relaxed escaping keeps "+", "&" and quotes-in-names readable; only JSON's own specials
-    // are escaped.
+    // The default encoder writes "+", "&" or "<" in names as \u escapes, which only lengthens
+    // the code; relaxed escaping leaves them as they are.
     private static readonly JsonWriterOptions s_writerOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The document's JSON form: one-letter keys in a fixed order, no whitespace,
