@@ -70,4 +70,10 @@ public abstract class Component
     public virtual void OnTriggerExit(Collider other) { }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>For single-instance managers: true when <paramref name="registered"/> is another live
+    /// instance in this engine, so this one should destroy itself. One left over from another
+    /// engine (an earlier test, a closed host) does not count.</summary>
+    protected bool IsSecondInstance(Component? registered) =>
+        registered != null && registered != this && !registered.IsDestroyed && registered.Engine == Engine;
 }

@@ -171,6 +171,14 @@ public sealed partial class TouchDrawPhysics
     private void addShape(List<Vector3> points, List<SceneObject> pieces, SceneObject root)
     {
         var union = createPolygonWithClipper(points, root);
+        foreach (var piece in pieces)
+            foreach (var collider in piece.GetComponents<Collider>().ToArray())
+                Engine.DestroyImmediate(collider);
+
+        // The body comes before its collider so the collider's pieces are built once, on it.
+        var body = root.AddComponent<Rigidbody>();
+        body.BodyType = BodyType.Dynamic;
+        body.CollisionDetectionMode = m_collisionMode;
         if (points.Count == 1)
         {
             var circle = root.AddComponent<CircleCollider>();
@@ -181,13 +189,6 @@ public sealed partial class TouchDrawPhysics
         {
             createCollisionWithClipper(union, root);
         }
-        foreach (var piece in pieces)
-            foreach (var collider in piece.GetComponents<Collider>().ToArray())
-                Engine.DestroyImmediate(collider);
-
-        var body = root.AddComponent<Rigidbody>();
-        body.BodyType = BodyType.Dynamic;
-        body.CollisionDetectionMode = m_collisionMode;
         var massValue = points.Count * 0.5f * (ShapeScale / 2.5f);
         body.Mass = Math.Max(massValue, 1f);
         m_shapeList.Add(root);

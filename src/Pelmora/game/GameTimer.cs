@@ -45,6 +45,23 @@ public sealed class GameTimer
 
     public void ResetTimer() => m_storedTime = 0;
 
+    /// <summary>The application was suspended or resumed: a running stopwatch pauses and notes in
+    /// <paramref name="resume"/> that it must run again; one paused for another reason stays paused.</summary>
+    public void ApplicationPause(bool paused, ref bool resume)
+    {
+        if (paused)
+        {
+            if (m_paused) return;
+            resume = true;
+            PauseTimer();
+        }
+        else if (m_paused && resume)
+        {
+            ResumeTimer();
+            resume = false;
+        }
+    }
+
     /// <summary>The elapsed time if started, else 0; leaves the stopwatch paused and cleared.</summary>
     public float EndTimer()
     {

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Pelmora.Game;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 
 namespace Pelmora.Levels;
 
 /// <summary>Sits on the root of every placeable object template and says what the object is.</summary>
-public sealed class LevelObject : Component
+public sealed class LevelObject : Component, ILevelObject
 {
     public LevelObjectType Type { get; set; }
 
@@ -17,6 +18,8 @@ public sealed class LevelObject : Component
 
     /// <summary>The object's icon in the editor's object picker.</summary>
     public RgbaImage? Sprite { get; set; }
+
+    public void ShowOutline(bool enabled) => Outline?.SetActive(enabled);
 
     protected override void CopyStateFrom(Component original, Func<SceneObject, SceneObject> map)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pelmora.Drawing;
+using Pelmora.Levels;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 
@@ -46,6 +47,9 @@ public sealed class PlayArea
         var ceiling = SceneParts.Box("Ceiling", root, new Vector2(0, CeilingBottom + s_thickness / 2), new Vector2(width, s_thickness), BoundaryColor);
         var wallLeft = SceneParts.Box("WallLeft", root, new Vector2(-WallInner - s_thickness / 2, (GroundTop + CeilingBottom) / 2), new Vector2(s_thickness, height), BoundaryColor);
         var wallRight = SceneParts.Box("WallRight", root, new Vector2(WallInner + s_thickness / 2, (GroundTop + CeilingBottom) / 2), new Vector2(s_thickness, height), BoundaryColor);
+
+        // Goals arm these; until then a touch of a boundary wins nothing.
+        foreach (var boundary in new[] { ground, ceiling, wallLeft, wallRight }) boundary.AddComponent<ContactTrigger>().Enabled = false;
 
         var level = new SceneObject("LevelParent", root);
         var objects = new SceneObject("Objects", level);

@@ -1,0 +1,73 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Clipper2Lib;
+using Pelmora.Drawing;
+using Pelmora.Game.Scenes;
+using Pelmora.Platform;
+using Pelmora.Platform.Hosting;
+
+namespace Pelmora.Benchmarks;
+
+/// <summary>
+/// Ending a stroke of 20, 100 and 500 points: the whole step (the union of its discs and
+/// quadrilaterals, the polygon collider and its convex pieces, the body) against the bare
+/// Clipper union of the same building blocks.
+/// </summary>
+[MedianColumn]
+public class StrokeEndBenchmark
+{
+    private HeadlessHost m_host = null!;
+    private TouchDrawPhysics m_drawing = null!;
+    private Vector2[] m_points = [];
+    private Paths64 m_blocks = null!;
+
+    [Params(20, 100, 500)]
+    public int Points { get; set; }
+
+    /// <summary>A spiral out from the centre, one point per 1.0 units, rings 3.2 apart.</summary>
+    private static Vector2[] Spiral(int count)
+    {
+        var points = new Vector2[count];
+        var theta = 2.0;
+        for (var i = 0; i < count; i++)
+        {
+            var r = 3.2 / (2 * Math.PI) * theta;
+            points[i] = new Vector2((float)(r * Math.Cos(theta)), (float)(r * Math.Sin(theta)));
+            theta += 1.0 / Math.Max(r, 1.0);
+        }
+        return points;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_host = new HeadlessHost();
+        m_host.Engine.Scenes.Register("bench", _ => m_drawing = PlayArea.Build().Drawing);
+        m_host.LoadScene("bench");
+        m_points = Spiral(Points);
+        var origin = new Vector3(m_points[0], 0);
+        m_blocks = m_drawing.createStrokeBlocks(m_points.Select(p => new Vector3(p, 0)).ToList(), origin);
+    }
+
+    [IterationSetup(Target = nameof(EndStroke))]
+    public void DrawStroke()
+    {
+        m_drawing.ClearShapes();
+        m_host.Frames(1);
+        m_drawing.StartDrawObject(m_points[0]);
+        for (var i = 1; i < m_points.Length; i++) m_drawing.DrawObject(m_points[i]);
+    }
+
+    [Benchmark]
+    public bool EndStroke() => m_drawing.EndDrawObject(m_points[^1], false);
+
+    [Benchmark(Baseline = true)]
+    public int BareUnion()
+    {
+        var clipper = new Clipper64();
+        clipper.AddSubject(m_blocks);
+        var solution = new Paths64();
+        clipper.Execute(ClipType.Union, FillRule.NonZero, solution);
+        return solution.Count;
+    }
+}

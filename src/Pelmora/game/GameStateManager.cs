@@ -1,0 +1,334 @@
+using Pelmora.Drawing;
+using Pelmora.Platform;
+using Pelmora.Platform.Physics;
+
+namespace Pelmora.Game;
+
+/// <summary>
+/// Drives one play of one level, from setup to the player leaving or retrying: owns the solve-time
+/// stopwatch, records the result and tells the screen and other listeners what happens. A state
+/// requested with <see cref="SetState"/> takes effect at the next frame tick. One per game scene.
+/// </summary>
+public sealed class GameStateManager : Component, IGameStateMachine
+{
+    /// <summary>Scales the counter refresh interval and the replay delay.</summary>
+    public const float TimeScale = 2f;
+
+    // These outlive the scene, so they survive the reload a retry causes.
+    private static bool s_wasRecordingWhenReset;
+    private static string s_lastLevelPlayed = "";
+    private static int s_levelAttemptCount;
+
+    private readonly float m_replayDelayLength = TimeScale * 0.5f;
+    private readonly float m_timerUpdateInterval = TimeScale * 0.1f;
+    private GameState m_oldState = GameState.Loading;
+    private GameTimer m_gameTimer = null!;
+    private bool m_resumeGameTimer;
+    private float m_playTime;
+    private float m_replayDelayStart;
+    private float m_lastUpdate;
+
+    public static GameStateManager? Instance { get; private set; }
+
+    /// <summary>The requested state; its entry actions run at the next tick if it differs from the last one entered.</summary>
+    public GameState State { get; private set; } = GameState.Loading;
+
+    /// <summary>The screen controller of the scene; set by that controller when it starts.</summary>
+    public UIBase? UserInterface { get; set; }
+
+    public Action? OnSetupComplete { get; set; }
+    public Action? OnEditorSetupComplete { get; set; }
+    public Action? OnPlaying { get; set; }
+    /// <summary>Solve time (tenths) and shape count.</summary>
+    public Action<float, int>? OnSolved { get; set; }
+    public Action? OnReplayAvailable { get; set; }
+    public Action? OnShowResults { get; set; }
+
+    /// <summary>Truncates to tenths, never rounding up: 9.99 s is 9.9 s. The tiny allowance keeps a
+    /// time that is a whole tenth up to float noise (10.0 read as 9.9999995) on that tenth.</summary>
+    public static float GetTimeInSeconds(float time) => (float)(Math.Floor(time * 10.0 + 1e-4) / 10.0);
+
+    private static TouchDrawPhysics? Drawing => TouchDrawPhysics.Instance;
+    private int ShapeCount => Drawing?.ShapeCount ?? 0;
+    private float RealNow => (float)Engine.Time.RealtimeSinceStartup;
+    private float GameNow => (float)Engine.Time.Time;
+
+    public override void Awake()
+    {
+        if (IsSecondInstance(Instance))
+        {
+            Engine.DestroyImmediate(this);
+            return;
+        }
+        Instance = this;
+        m_gameTimer = new GameTimer(Engine.Time);
+        Log.Info("Was Recording at reset: " + (s_wasRecordingWhenReset ? "True" : "False"));
+        RegisterWithDrawing();
+    }
+
+    // The drawing component may be created after this one.
+    public override void Start() => RegisterWithDrawing();
+
+    private void RegisterWithDrawing()
+    {
+        if (Drawing != null) Drawing.StateMachine = this;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance != this) return;
+        Instance = null;
+        if (Drawing?.StateMachine == this) Drawing.StateMachine = null;
+    }
+
+    public void SetState(GameState newState)
+    {
+        m_oldState = State;
+        State = newState;
+    }
+
+    public void PauseTimer() => m_gameTimer.PauseTimer();
+
+    /// <summary>Refuses while a countdown runs: time in a countdown is not solve time.</summary>
+    public void ResumeTimer()
+    {
+        if (m_gameTimer.IsPaused && CountdownController.Instance?.IsEnabled != true) m_gameTimer.ResumeTimer();
+    }
+
+    public override void OnApplicationPause(bool paused) => m_gameTimer.ApplicationPause(paused, ref m_resumeGameTimer);
+
+    public override void Update()
+    {
+        if (State != m_oldState)
+        {
+            Log.Info("State change: " + m_oldState + " to " + State);
+            Transition();
+        }
+        if (State == GameState.VideoReplay && RealNow - m_replayDelayStart > m_replayDelayLength)
+        {
+            SetState(GameState.ReportAnalytics);
+        }
+        else if (State == GameState.Playing && MathF.Abs(GameNow - m_lastUpdate) > m_timerUpdateInterval)
+        {
+            UserInterface?.UpdateUI(GetTimeInSeconds(m_gameTimer.GetTime()), ShapeCount);
+            m_lastUpdate = GameNow;
+        }
+    }
+
+    private void Transition()
+    {
+        if (m_oldState == GameState.VideoReplay)
+        {
+            PlayServices.Video?.StopRecording();
+            OnReplayAvailable?.Invoke();
+        }
+        m_oldState = State;
+        switch (State)
+        {
+            case GameState.Setup: EnterSetup(); break;
+            case GameState.EditorSetup: EnterEditorSetup(); break;
+            case GameState.WaitForPlayerStart: EnterWaitForPlayerStart(); break;
+            case GameState.Playing: EnterPlaying(); break;
+            case GameState.Solved: EnterSolved(); break;
+            case GameState.ShowResults: EnterShowResults(); break;
+            case GameState.ReportAnalytics: SetState(GameState.ShowAd); break;
+            case GameState.ShowAd: EnterShowAd(); break;
+            case GameState.Retry: EnterRetry(); break;
+            case GameState.Cleanup: EnterCleanup(); break;
+        }
+    }
+
+    private static ILevelManager? RequireLevels(string step)
+    {
+        var levels = PlayServices.LevelManager;
+        if (levels == null) Log.Error(step + ": no level manager");
+        return levels;
+    }
+
+    private static bool IsCommunityLevel => PlayServices.LevelManager?.CommunityLevel == true;
+
+    private void EnterSetup()
+    {
+        var levels = RequireLevels("Setup");
+        if (IsCommunityLevel) SetUpCommunityLevel();
+        Drawing?.ResetCounts();
+        Drawing?.EnablePhysics(levels?.IsStartActive() ?? false);
+        Drawing?.SetCollisionMode(levels?.GetCollisionMode() == 1 ? CollisionDetectionMode.Continuous : CollisionDetectionMode.Discrete);
+        UserInterface?.OnSetup();
+        UserInterface?.UpdateUI(GetTimeInSeconds(m_gameTimer.GetTime()), ShapeCount);
+        if (PlayServices.DataStore is { } data)
+        {
+            data.LastLevelSolved = false;
+            data.LastLevelHadAd = false;
+        }
+        OnSetupComplete?.Invoke();
+        SetState(GameState.WaitForPlayerStart);
+    }
+
+    private static void SetUpCommunityLevel()
+    {
+        var community = PlayServices.Community;
+        if (community == null)
+        {
+            Log.Error("Setup: community level without a community player");
+            return;
+        }
+        community.RestoreLevel();
+        Drawing?.SetShapeMaterial(community.PenMaterial);
+        TouchDrawPhysics.SetBoundary(community.ClampBottomLeft, community.ClampTopRight);
+        PlayServices.Stats?.PostCommunitySolve(community.CurrentLevelIndex, LevelCompletion.Unsolved);
+    }
+
+    private void EnterEditorSetup()
+    {
+        Drawing?.SetCollisionMode(CollisionDetectionMode.Discrete);
+        m_gameTimer.EndTimer();
+        UserInterface?.OnSetup();
+        UserInterface?.UpdateUI(GetTimeInSeconds(m_gameTimer.GetTime()), ShapeCount);
+        OnEditorSetupComplete?.Invoke();
+        SetState(GameState.WaitForPlayerStart);
+    }
+
+    private static void EnterWaitForPlayerStart()
+    {
+        if (Drawing != null) Drawing.TouchEnabled = true;
+        if (s_wasRecordingWhenReset && PlayServices.Video is { IsRecording: false } video)
+        {
+            video.StartRecording();
+            s_wasRecordingWhenReset = false;
+        }
+    }
+
+    private void EnterPlaying()
+    {
+        m_gameTimer.StartTimer();
+        m_lastUpdate = GameNow;
+        if (CountdownController.Instance?.IsEnabled == true) PauseTimer();
+        var key = RequireLevels("Playing")?.GetLevelKey() ?? "";
+        s_levelAttemptCount = key == s_lastLevelPlayed ? s_levelAttemptCount + 1 : 1;
+        s_lastLevelPlayed = key;
+        OnPlaying?.Invoke();
+    }
+
+    private void EnterSolved()
+    {
+        if (PlayServices.DataStore is { } data) data.LastLevelSolved = true;
+        m_playTime = GetTimeInSeconds(m_gameTimer.EndTimer());
+        UserInterface?.UpdateUI(m_playTime, ShapeCount);
+        OnSolved?.Invoke(m_playTime, ShapeCount);
+    }
+
+    private void EnterShowResults()
+    {
+        RecordResult();
+        if (PlayServices.Video?.IsRecording == true)
+        {
+            m_replayDelayStart = RealNow;
+            SetState(GameState.VideoReplay);
+        }
+        else
+        {
+            SetState(GameState.ReportAnalytics);
+        }
+    }
+
+    private void RecordResult()
+    {
+        var levels = RequireLevels("Result not recorded");
+        if (levels == null) return;
+        var t = m_playTime;
+        var n = ShapeCount;
+        var timeSolved = levels.IsTimeSolved(t);
+        var shapeSolved = levels.IsShapesSolved(n);
+        var prev = levels.GetLevelCompletion();
+        var completed = levels.SetLevelComplete(true, timeSolved, shapeSolved);
+        var data = PlayServices.DataStore;
+        var community = levels.CommunityLevel ? PlayServices.Community : null;
+        int coins = 0, gems = 0;
+        if (levels.CommunityLevel)
+        {
+            if (n != 0)
+            {
+                coins = int.PopCount((int)(completed & ~prev & LevelCompletion.Complete));
+                gems = completed == LevelCompletion.Complete && community is { HasThreeStarRecord: false } ? 1 : 0;
+            }
+            if (coins != 0 || gems != 0)
+            {
+                if (data != null)
+                {
+                    data.CoinCount += coins;
+                    data.GemCount += gems;
+                }
+                else
+                {
+                    Log.Error($"Coins {coins} and gems {gems} not added: no data store");
+                }
+                CloudSave();
+            }
+        }
+        else
+        {
+            if (prev == LevelCompletion.Unsolved && data != null) data.LevelsCompleted++;
+            var newShapes = levels.SetMinShapeCount(n);
+            var newTime = levels.SetMinTime(t);
+            if ((int)completed > (int)prev || newShapes || newTime) CloudSave();
+        }
+
+        UserInterface?.ShowGameComplete(prev, completed, t, n, coins, gems);
+        PlayServices.Achievements?.CalculateAchievements(true);
+        OnShowResults?.Invoke();
+        PostStatistics(levels, community, completed);
+        s_levelAttemptCount = 0;
+        if (data != null) data.Save();
+        else Log.Error("Result not saved: no data store");
+    }
+
+    private static void CloudSave()
+    {
+        if (PlayServices.Cloud != null) PlayServices.Cloud.CloudSave(false);
+        else Log.Info("Cloud save skipped: no cloud services");
+    }
+
+    private static void PostStatistics(ILevelManager levels, ICommunityPlay? community, LevelCompletion completed)
+    {
+        var stats = PlayServices.Stats;
+        if (stats == null)
+        {
+            Log.Info("Solve not posted: no statistics service");
+            return;
+        }
+        if (!levels.CommunityLevel) stats.PostLevelSolve(levels.GetLevelKey(), 1, s_levelAttemptCount);
+        else if (community != null) stats.PostCommunitySolve(community.CurrentLevelIndex, completed);
+    }
+
+    private void EnterShowAd()
+    {
+        if (IsCommunityLevel || PlayServices.LevelManager?.Level >= 8) Log.Info("广告播放判断");
+        SetState(GameState.WaitForInput);
+    }
+
+    private void EnterRetry()
+    {
+        if (PlayServices.Video?.IsRecording == true)
+        {
+            PlayServices.Video.StopRecording();
+            s_wasRecordingWhenReset = true;
+        }
+        m_gameTimer.EndTimer();
+        if (IsCommunityLevel)
+        {
+            // The level's objects stay; Setup restores them.
+            Drawing?.ClearShapes();
+            SetState(GameState.Setup);
+            return;
+        }
+        Drawing?.EnablePhysics(false);
+        RequireLevels("Retry")?.RetryLevel();
+    }
+
+    private void EnterCleanup()
+    {
+        PlayServices.Video?.CleanUp();
+        UserInterface?.LoadMenu();
+    }
+}

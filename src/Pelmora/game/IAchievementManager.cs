@@ -1,0 +1,6 @@
+namespace Pelmora.Game;
+
+public interface IAchievementManager
+{
+    void CalculateAchievements(bool incremental);
+}
