@@ -119,9 +119,11 @@ public sealed class DesktopHost : IGraphics
     public RgbaImage Capture(Camera camera, int width, int height) =>
         Render(width, height, () => m_world.Draw(m_engine, camera, width, height));
 
+    public RgbaImage CaptureScreen(int width, int height) => Render(width, height, () => DrawFrame(width, height));
+
     private int SaveScreenshot(string path, int width, int height)
     {
-        var image = Render(width, height, () => DrawFrame(width, height));
+        var image = CaptureScreen(width, height);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder != null) Directory.CreateDirectory(folder);
         if (!ExportPng(image, path))

@@ -100,6 +100,9 @@ public sealed partial class LevelManager : Component
     /// <summary>The current level's goal sentence, by its text id.</summary>
     public static StringId GetLevelHintId() => CurrentCommunity() is { } community ? community.Goal : GetLevelInfo(Level).Hint;
 
+    /// <summary>The current level's goal sentence in the language in force.</summary>
+    public static string GetLevelHint() => TextLibrary.Get(GetLevelHintId());
+
     public static LevelPenType GetPenType() => CurrentCommunity() is { } community ? community.PenMaterial : GetLevelInfo(Level).Pen;
 
     public static bool IsStartActive() => CurrentCommunity() is { } community ? community.ActiveOnStart : GetLevelInfo(Level).StartActive;
