@@ -77,6 +77,8 @@ public sealed class DesktopHost : IGraphics
         m_ui = new UIPainter(fonts, textures);
         m_engine.InputSource = new RaylibInput();
         m_engine.Graphics = this;
+        m_engine.Clipboard = new RaylibClipboard();
+        m_engine.ShareSheet = new DesktopShareSheet(m_engine.Clipboard);
         m_engine.Scenes.LoadScene(scene);
         return Loop(manual, textures);
     }

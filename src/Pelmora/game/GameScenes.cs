@@ -1,4 +1,5 @@
 using Pelmora.Game.Sandboxes;
+using Pelmora.Game.Scenes;
 using Pelmora.Platform;
 
 namespace Pelmora.Game;
@@ -14,5 +15,7 @@ public static class GameScenes
         scenes.Register(PhysicsSandbox.SceneName, PhysicsSandbox.Build);
         scenes.Register(DrawSandbox.SceneName, _ => DrawSandbox.Build());
         scenes.Register(DrawSandbox.DemoSceneName, _ => DrawSandbox.BuildDemo());
+        scenes.Register(GameScene.SceneName, _ => GameScene.Build());
+        GameSandbox.Register(scenes);
     }
 }
