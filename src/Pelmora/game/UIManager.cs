@@ -70,7 +70,7 @@ public sealed partial class UIManager : UIBase
     public UIImage? StarTime { get; set; }
     public UIImage? StarShapes { get; set; }
 
-    /// <summary>A radial ring showing the share of the time goal left.</summary>
+    /// <summary>A bar showing the share of the time goal left.</summary>
     public UIImage? TimeGoalTimer { get; set; }
     /// <summary>Fires "Flash"; its <see cref="AnimationEvents"/> asks for the screenshot.</summary>
     public Animator? CameraFlash { get; set; }

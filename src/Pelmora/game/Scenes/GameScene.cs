@@ -49,6 +49,8 @@ public static class GameScene
         var canvasObject = new SceneObject("Canvas", game);
         var canvas = canvasObject.AddComponent<UICanvas>();
         canvas.MatchWidthOrHeight = 1;
+        Strip("LeftBackground", canvasObject, new Vector2(0, 0.5f), picture: true).AddComponent<Background>();
+        Strip("RightBackground", canvasObject, new Vector2(1, 0.5f), picture: true).AddComponent<Background>();
         BuildGamePanel(canvasObject, screen);
         BuildCompletePanel(canvasObject, screen);
         screenObject.SetActive(true);
@@ -113,20 +115,16 @@ public static class GameScene
         Label("LevelCaption", left, s_top, new Vector2(0, -26), new Vector2(200, 24), 18, color: Muted).Text = "LEVEL";
         screen.LevelNumberText = Label("LevelNumberText", left, s_top, new Vector2(0, -52), new Vector2(200, 64), 60);
 
-        var summary = Panel("GoalSummaryPanel", left, s_top, new Vector2(0, -140), new Vector2(190, 214), Card).SceneObject;
+        var summary = Panel("GoalSummaryPanel", left, s_top, new Vector2(0, -140), new Vector2(190, 226), Card).SceneObject;
         Localized(Label("GoalCaption", summary, s_top, new Vector2(0, -12), new Vector2(170, 26), 20, color: Muted), StringId.S_GOAL);
-        var ringImage = LevelBackgrounds.Ring();
-        var ringBack = Place(new SceneObject("TimeRingBack", summary).AddComponent<UIImage>(), s_topLeft, new Vector2(16, -48), new Vector2(62));
-        ringBack.Texture = ringImage;
-        ringBack.Color = new Color(1, 1, 1, 0.12f);
-        ringBack.RaycastTarget = false;
-        var timer = Place(new SceneObject("TimeGoalTimer", summary).AddComponent<UIImage>(), s_topLeft, new Vector2(16, -48), new Vector2(62));
-        timer.Texture = ringImage;
+        Icon("TimeRing", summary, s_topLeft, new Vector2(18, -50), 58, IconShape.Ring, new Color(1, 1, 1, 0.35f));
+        var track = Panel("TimeGoalTrack", summary, s_topLeft, new Vector2(92, -102), new Vector2(80, 8), new Color(1, 1, 1, 0.12f), 4);
+        track.RaycastTarget = false;
+        var timer = Place(new SceneObject("TimeGoalTimer", summary).AddComponent<UIImage>(), s_topLeft, new Vector2(92, -102), new Vector2(80, 8));
         timer.Color = Accent;
-        timer.FillMethod = UIFillMethod.Radial;
         timer.RaycastTarget = false;
         screen.TimeGoalTimer = timer;
-        screen.SummaryTimeGoalIcon = Icon("SummaryTimeGoalIcon", summary, s_topLeft, new Vector2(37, -69), 20, IconShape.Play, Color.White);
+        screen.SummaryTimeGoalIcon = Icon("SummaryTimeGoalIcon", summary, s_topLeft, new Vector2(36, -68), 22, IconShape.Play, Color.White);
         screen.SummaryTimeGoalText = Label("SummaryTimeGoalText", summary, s_topLeft, new Vector2(92, -56), new Vector2(90, 46), 36, TextAlignment.Left);
         screen.SummaryShapeGoalIcon = Icon("SummaryShapeGoalIcon", summary, s_topLeft, new Vector2(26, -126), 42, IconShape.RoundedSquare, Color.White);
         screen.SummaryShapeGoalText = Label("SummaryShapeGoalText", summary, s_topLeft, new Vector2(92, -124), new Vector2(90, 46), 36, TextAlignment.Left);
@@ -134,7 +132,7 @@ public static class GameScene
         screen.ImagePenType = Icon("ImagePenType", penRing.SceneObject, s_centre, Vector2.Zero, 26, IconShape.Circle, Color.White);
         Label("PenCaption", summary, s_topLeft, new Vector2(92, -176), new Vector2(90, 40), 20, TextAlignment.Left, Muted).Text = "PEN";
 
-        var records = Panel("RecordPanel", left, s_top, new Vector2(0, -370), new Vector2(190, 136), Card);
+        var records = Panel("RecordPanel", left, s_top, new Vector2(0, -384), new Vector2(190, 136), Card);
         screen.RecordPanel = records;
         Localized(Label("RecordCaption", records.SceneObject, s_top, new Vector2(0, -12), new Vector2(170, 26), 20, color: Muted), StringId.S_RECORDS);
         Icon("RecordTimeIcon", records.SceneObject, s_topLeft, new Vector2(24, -52), 26, IconShape.Trophy, Accent);
@@ -149,17 +147,15 @@ public static class GameScene
         screen.ButtonRetry = Button("ButtonRetry", right, s_top, new Vector2(0, -156), new Vector2(112, 96), IconShape.Retry, ButtonColor, screen.RetryClicked);
     }
 
-    /// <summary>A strip the height of the screen on one side, showing the pack's background picture.</summary>
-    private static SceneObject Strip(string name, SceneObject parent, Vector2 anchor)
+    /// <summary>A strip the height of the screen on one side, beside the play area; with an image for a background picture.</summary>
+    private static SceneObject Strip(string name, SceneObject parent, Vector2 anchor, bool picture = false)
     {
         var strip = new SceneObject(name, parent);
-        var image = strip.AddComponent<UIImage>();
-        image.AnchorMin = anchor with { Y = 0 };
-        image.AnchorMax = anchor with { Y = 1 };
-        image.Pivot = anchor;
-        image.SizeDelta = new Vector2(s_stripWidth, 0);
-        image.Color = Color.White;
-        strip.AddComponent<Background>();
+        var widget = picture ? strip.AddComponent<UIImage>() : strip.AddComponent<Widget>();
+        widget.AnchorMin = anchor with { Y = 0 };
+        widget.AnchorMax = anchor with { Y = 1 };
+        widget.Pivot = anchor;
+        widget.SizeDelta = new Vector2(s_stripWidth, 0);
         return strip;
     }
 
@@ -169,7 +165,7 @@ public static class GameScene
         shade.Stretch();
         shade.Color = new Color(0.03f, 0.04f, 0.07f, 0.72f);
         screen.GameCompletePanel = shade;
-        var card = Panel("Card", shade.SceneObject, s_centre, Vector2.Zero, new Vector2(880, 540), new Color(0.11f, 0.14f, 0.2f), 28);
+        var card = Panel("Card", shade.SceneObject, s_centre, Vector2.Zero, new Vector2(880, 610), new Color(0.11f, 0.14f, 0.2f), 28);
         card.BorderWidth = 2;
         card.BorderColor = CardBorder;
         var c = card.SceneObject;

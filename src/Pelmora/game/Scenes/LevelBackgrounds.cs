@@ -3,8 +3,7 @@ using Pelmora.Platform.Rendering;
 namespace Pelmora.Game.Scenes;
 
 /// <summary>The three pictures behind the screen's side strips, drawn in code: a deep blue with
-/// soft dots, a dusk violet with diagonal bands, and a dark teal with a fine grid. Also the ring
-/// the time goal empties from.</summary>
+/// soft dots, a dusk violet with diagonal bands, and a dark teal with a fine grid.</summary>
 public static class LevelBackgrounds
 {
     private const int s_width = 128, s_height = 512;
@@ -33,22 +32,6 @@ public static class LevelBackgrounds
                 var c = Color.Lerp(top, bottom, y / (float)(s_height - 1));
                 c = Color.Lerp(c, Color.White, pattern(x, y));
                 Put(image, x, y, c);
-            }
-        return image;
-    }
-
-    /// <summary>A white ring on clear, for a radial fill.</summary>
-    public static RgbaImage Ring(int size = 128, float thickness = 0.16f)
-    {
-        var image = new RgbaImage(size, size);
-        var r = size / 2f;
-        for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
-            {
-                var d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r)) / r;
-                // A pixel of soft edge on both sides.
-                var alpha = Math.Clamp(Math.Min((1 - d) * r, (d - (1 - thickness)) * r), 0, 1);
-                Put(image, x, y, Color.White.WithAlpha(alpha));
             }
         return image;
     }
