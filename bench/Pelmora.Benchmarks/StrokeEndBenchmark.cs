@@ -1,5 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Clipper2Lib;
 using Pelmora.Drawing;
 using Pelmora.Game.Scenes;
@@ -14,8 +16,16 @@ namespace Pelmora.Benchmarks;
 /// Clipper union of the same building blocks.
 /// </summary>
 [MedianColumn]
+[Config(typeof(Config))]
 public class StrokeEndBenchmark
 {
+    // A stroke can be ended once per drawing, so each measurement is one call after a fresh
+    // setup; without tiering off that call would run unoptimised first-tier code.
+    private sealed class Config : ManualConfig
+    {
+        public Config() => AddJob(Job.ShortRun.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredCompilation", "0")).WithId("ShortRunNoTiering"));
+    }
+
     private HeadlessHost m_host = null!;
     private TouchDrawPhysics m_drawing = null!;
     private Vector2[] m_points = [];

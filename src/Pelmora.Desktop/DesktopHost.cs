@@ -27,6 +27,7 @@ public sealed class DesktopHost : IGraphics
     {
         m_options = options;
         Storage = StorageFolders.ForDesktop(options.DataRoot(Environment.GetEnvironmentVariable));
+        Pelmora.Data.StoragePath.Folders = Storage;
     }
 
     public StorageFolders Storage { get; }

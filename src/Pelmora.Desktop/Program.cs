@@ -11,6 +11,8 @@ public static class Program
         {
             case "code":
                 return CodeCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
+            case "save":
+                return SaveCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
             default:
                 return RunWindow(args);
         }

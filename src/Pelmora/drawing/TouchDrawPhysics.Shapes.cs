@@ -1,5 +1,6 @@
 using System.Numerics;
 using Clipper2Lib;
+using Pelmora.Data;
 using Pelmora.Platform;
 using Pelmora.Platform.Physics;
 using Pelmora.Platform.Rendering;
@@ -193,7 +194,7 @@ public sealed partial class TouchDrawPhysics
         body.Mass = Math.Max(massValue, 1f);
         m_shapeList.Add(root);
         OnDrawShape?.Invoke(massValue);
-        LifetimeShapeCount++;
+        if (DataStore.Instance is { } store) store.ShapeCount++;
     }
 
     /// <summary>The stroke's outline as the union of its quadrilaterals and discs on a 1/256 grid.</summary>

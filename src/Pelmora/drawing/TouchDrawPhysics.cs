@@ -51,9 +51,6 @@ public sealed partial class TouchDrawPhysics : Component
 
     public static TouchDrawPhysics? Instance { get; private set; }
 
-    /// <summary>Strokes made into bodies over the player's lifetime; the data store takes it over.</summary>
-    public static int LifetimeShapeCount { get; set; }
-
     /// <summary>Stroke thickness (diameter) in world units; also scales the mass.</summary>
     public float ShapeScale { get; set; } = 2.5f;
     public PhysicsMaterial? ShapePhysicsMaterial { get; set; }
@@ -105,7 +102,7 @@ public sealed partial class TouchDrawPhysics : Component
 
     public override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Engine == Engine)
+        if (IsSecondInstance(Instance))
         {
             Engine.DestroyImmediate(this);
             return;

@@ -27,7 +27,7 @@ public sealed class CountdownController : Component
 
     public override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Engine == Engine)
+        if (IsSecondInstance(Instance))
         {
             Engine.DestroyImmediate(this);
             return;

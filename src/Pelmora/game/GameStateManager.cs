@@ -55,7 +55,7 @@ public sealed class GameStateManager : Component, IGameStateMachine
 
     public override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Engine == Engine)
+        if (IsSecondInstance(Instance))
         {
             Engine.DestroyImmediate(this);
             return;

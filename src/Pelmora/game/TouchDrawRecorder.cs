@@ -43,7 +43,7 @@ public sealed class TouchDrawRecorder : Component
 
     public override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Engine == Engine)
+        if (IsSecondInstance(Instance))
         {
             Engine.DestroyImmediate(this);
             return;

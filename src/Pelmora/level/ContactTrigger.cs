@@ -14,7 +14,6 @@ public sealed class ContactTrigger : Component
 {
     private const int s_flashFrames = 10;
     private static readonly Color s_red = new(1, 0, 0, 1);
-    private static readonly Color s_white = new(1, 1, 1, 1);
 
     // The largest group score seen: a group's colours only move towards the best object so far.
     private static int s_triggerCount;
@@ -25,6 +24,7 @@ public sealed class ContactTrigger : Component
     private List<SceneObject> m_contactObjects = new();
     private int m_contactCount;
     private int m_flashColor;
+    private Color m_ownColor = Color.White;
 
     /// <summary>When set, only this object's contacts count. Settings are applied after creation in code-built
     /// scenes, so setting it puts the filter in force just as creation would.</summary>
@@ -55,6 +55,13 @@ public sealed class ContactTrigger : Component
         m_renderer = GetComponent<Renderer>();
         // Colouring must not reach other objects that share the material.
         if (m_renderer is MeshRenderer { Material: { } shared } mesh) mesh.Material = new RenderMaterial(shared.Name, shared.Color);
+        // A picture "shown white" is untinted: it shows its own colour again.
+        m_ownColor = m_renderer switch
+        {
+            MeshRenderer { Material: { } material } => material.Color,
+            { } renderer => renderer.Color,
+            _ => Color.White,
+        };
         s_triggerCount = 0;
     }
 
@@ -69,7 +76,7 @@ public sealed class ContactTrigger : Component
     {
         Enabled = false;
         IsTriggered = false;
-        SetColor(s_white);
+        SetColor(m_ownColor);
         m_contactCount = 0;
         m_contactObjects.Clear();
         DependentTriggers.Clear();
@@ -79,7 +86,7 @@ public sealed class ContactTrigger : Component
     {
         if (m_flashColor <= 0) return;
         m_flashColor--;
-        if (m_flashColor == 0) SetColor(s_white);
+        if (m_flashColor == 0) SetColor(m_ownColor);
     }
 
     public override void OnCollisionEnter(Collision collision)
@@ -105,7 +112,7 @@ public sealed class ContactTrigger : Component
             {
                 s_triggerCount = score;
                 SetColor(s_red);
-                foreach (var d in DependentTriggers) d.SetColor(d.m_contactObjects.Contains(other) ? s_red : s_white);
+                foreach (var d in DependentTriggers) d.SetColor(d.m_contactObjects.Contains(other) ? s_red : d.m_ownColor);
             }
         }
 

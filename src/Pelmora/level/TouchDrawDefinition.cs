@@ -37,7 +37,7 @@ public sealed class TouchDrawDefinition : Component
 
     public override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Engine == Engine)
+        if (IsSecondInstance(Instance))
         {
             Engine.DestroyImmediate(this);
             return;

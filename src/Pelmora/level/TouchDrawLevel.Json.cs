@@ -11,8 +11,8 @@ namespace Pelmora.Levels;
 
 public sealed partial class TouchDrawLevel
 {
-    // Relaxed escaping keeps "+", "&" and quotes-in-names readable; only JSON's own specials
-    // are escaped.
+    // The default encoder writes "+", "&" or "<" in names as \u escapes, which only lengthens
+    // the code; relaxed escaping leaves them as they are.
     private static readonly JsonWriterOptions s_writerOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The document's JSON form: one-letter keys in a fixed order, no whitespace,
@@ -66,8 +66,7 @@ public sealed partial class TouchDrawLevel
         TouchDrawLevel? level;
         try
         {
-            using var document = JsonDocument.Parse(json.Trim());
-            level = ReadLevel(document.RootElement);
+            level = ReadLevel(Encoding.UTF8.GetBytes(json.Trim()));
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
@@ -99,38 +98,124 @@ public sealed partial class TouchDrawLevel
         return level;
     }
 
-    private static TouchDrawLevel? ReadLevel(JsonElement root)
+    // A forward reader rather than a document tree: codes are decoded while the community list
+    // scrolls, and the tree costs as much again as the reading.
+    private static TouchDrawLevel? ReadLevel(ReadOnlySpan<byte> utf8)
     {
-        if (root.ValueKind == JsonValueKind.Null) return null;
-        if (root.ValueKind != JsonValueKind.Object) throw new JsonException("A level document must be a JSON object.");
-
-        var level = new TouchDrawLevel
+        var reader = new Utf8JsonReader(utf8);
+        reader.Read();
+        TouchDrawLevel? level = null;
+        if (reader.TokenType != JsonTokenType.Null)
         {
-            Version = ReadInt(root, "v", 0),
-            Name = ReadString(root, "n"),
-            PenMaterialName = ReadString(root, "p"),
-            GoalName = ReadString(root, "g"),
-            ShapeGoal = ReadInt(root, "s", 0),
-            TimeGoal = ReadInt(root, "t", 0) / 10f,
-            ActiveOnStart = ReadInt(root, "a", 0) == 1,
-            Ground = ReadInt(root, "d", 1) == 1,
-        };
-        foreach (var item in ReadArray(root, "l"))
-        {
-            if (item.ValueKind != JsonValueKind.Object) throw new JsonException("An object record must be a JSON object.");
-            level.ObjectList.Add(new TouchDrawObject
+            Expect(ref reader, JsonTokenType.StartObject, "A level document");
+            level = new TouchDrawLevel { Name = "", PenMaterialName = "", GoalName = "", ActiveOnStart = false };
+            while (NextMember(ref reader, out var key))
             {
-                Position = ReadVector(item, "p", Vector2.Zero),
-                Scale = ReadVector(item, "s", Vector2.One),
-                Rotation = ReadInt(item, "r", 0),
-                ObjectName = ReadString(item, "n"),
-            });
+                switch (key)
+                {
+                    case 'v': level.Version = reader.GetInt32(); break;
+                    case 'n': level.Name = reader.GetString()!; break;
+                    case 'p': level.PenMaterialName = reader.GetString()!; break;
+                    case 'g': level.GoalName = reader.GetString()!; break;
+                    case 's': level.ShapeGoal = reader.GetInt32(); break;
+                    case 't': level.TimeGoal = reader.GetInt32() / 10f; break;
+                    case 'a': level.ActiveOnStart = reader.GetInt32() == 1; break;
+                    case 'd': level.Ground = reader.GetInt32() == 1; break;
+                    case 'l': ReadObjects(ref reader, level.ObjectList); break;
+                    case 'h': ReadHint(ref reader, level.Hint); break;
+                    default: reader.Skip(); break;
+                }
+            }
         }
-
-        var hint = ReadArray(root, "h").Select(e => e.GetInt32()).ToArray();
-        for (var i = 0; i + 1 < hint.Length; i += 2) level.Hint.Add(new SVector2(hint[i], hint[i + 1]).ToVector2());
-        if (hint.Length % 2 != 0) Log.Warning($"Hint list with an odd count ({hint.Length}); the unpaired last value is ignored.");
+        // Anything after the document is an error the reader raises here.
+        reader.Read();
         return level;
+    }
+
+    private static void ReadObjects(ref Utf8JsonReader reader, List<TouchDrawObject> objects)
+    {
+        Expect(ref reader, JsonTokenType.StartArray, "The object list");
+        objects.Clear();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            Expect(ref reader, JsonTokenType.StartObject, "An object record");
+            var record = new TouchDrawObject();
+            while (NextMember(ref reader, out var key))
+            {
+                switch (key)
+                {
+                    case 'p': record.Position = ReadVector(ref reader); break;
+                    case 's': record.Scale = ReadVector(ref reader); break;
+                    case 'r': record.Rotation = reader.GetInt32(); break;
+                    case 'n': record.ObjectName = reader.GetString()!; break;
+                    default: reader.Skip(); break;
+                }
+            }
+            objects.Add(record);
+        }
+    }
+
+    private static void ReadHint(ref Utf8JsonReader reader, List<Vector2> hint)
+    {
+        Expect(ref reader, JsonTokenType.StartArray, "The hint list");
+        hint.Clear();
+        int? x = null;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            var value = reader.GetInt32();
+            if (x is null)
+            {
+                x = value;
+                continue;
+            }
+            hint.Add(new SVector2(x.Value, value).ToVector2());
+            x = null;
+        }
+        if (x is not null) Log.Warning($"Hint list with an odd count ({2 * hint.Count + 1}); the unpaired last value is ignored.");
+    }
+
+    private static Vector2 ReadVector(ref Utf8JsonReader reader)
+    {
+        Expect(ref reader, JsonTokenType.StartObject, "A stored vector");
+        var (u, v) = (0, 0);
+        while (NextMember(ref reader, out var key))
+        {
+            switch (key)
+            {
+                case 'u': u = reader.GetInt32(); break;
+                case 'v': v = reader.GetInt32(); break;
+                default: reader.Skip(); break;
+            }
+        }
+        return new SVector2(u, v).ToVector2();
+    }
+
+    /// <summary>Moves to the next member's value; false at the end of the object. A member whose
+    /// value is null is passed over, so it reads like an absent one. Keys that are not one
+    /// character come back as '\0'.</summary>
+    private static bool NextMember(ref Utf8JsonReader reader, out char key)
+    {
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            key = '\0';
+            if (!reader.ValueIsEscaped)
+            {
+                if (reader.ValueSpan.Length == 1) key = (char)reader.ValueSpan[0];
+            }
+            else if (reader.GetString() is { Length: 1 } name)
+            {
+                key = name[0];
+            }
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.Null) return true;
+        }
+        key = '\0';
+        return false;
+    }
+
+    private static void Expect(ref Utf8JsonReader reader, JsonTokenType type, string what)
+    {
+        if (reader.TokenType != type) throw new JsonException($"{what} must be a JSON {(type == JsonTokenType.StartArray ? "array" : "object")}.");
     }
 
     private static bool TryParseName<T>(string name, out T value) where T : struct, Enum
@@ -153,24 +238,5 @@ public sealed partial class TouchDrawLevel
         writer.WriteNumber("u", value.U);
         writer.WriteNumber("v", value.V);
         writer.WriteEndObject();
-    }
-
-    // A key given as null reads like an absent key.
-    private static bool TryGet(JsonElement element, string key, out JsonElement value) =>
-        element.TryGetProperty(key, out value) && value.ValueKind != JsonValueKind.Null;
-
-    private static int ReadInt(JsonElement element, string key, int absent) =>
-        TryGet(element, key, out var value) ? value.GetInt32() : absent;
-
-    private static string ReadString(JsonElement element, string key) =>
-        TryGet(element, key, out var value) ? value.GetString() ?? "" : "";
-
-    private static IEnumerable<JsonElement> ReadArray(JsonElement element, string key) =>
-        TryGet(element, key, out var value) ? value.EnumerateArray() : [];
-
-    private static Vector2 ReadVector(JsonElement element, string key, Vector2 absent)
-    {
-        if (!TryGet(element, key, out var value)) return absent;
-        return new SVector2(ReadInt(value, "u", 0), ReadInt(value, "v", 0)).ToVector2();
     }
 }

@@ -24,6 +24,7 @@ public class ContactTriggerTests
         trigger.ContactCount = 3;
         p.Ball(new(0, -16), 1f, new PhysicsMaterial("Bouncy", 0, 0.9f));
         var renderer = block.GetComponent<MeshRenderer>()!;
+        var own = renderer.Color;
         p.SetUp();
 
         var frames = new List<bool>();
@@ -31,6 +32,8 @@ public class ContactTriggerTests
         {
             p.Frames(1);
             frames.Add(renderer.Color == Color.Red);
+            // Between flashes the block shows its own colour, not plain white.
+            if (!frames[^1]) Assert.Equal(own, renderer.Color);
         }
 
         Assert.Equal(GameState.Solved, p.State);

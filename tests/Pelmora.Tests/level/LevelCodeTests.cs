@@ -201,7 +201,7 @@ public class LevelCodeTests
     public void Keys_are_matched_by_name_whatever_their_order_spacing_or_company()
     {
         var read = TouchDrawLevel.LoadLevelFromJson("""
-             { "h" : [ 15, -20, 15, -20 ], "x": {"deep":[1,2]}, "n" : "Spaced", "v" : 7,
+             { "h" : [ 15, -20, 15, -20 ], "x": {"deep":[1,{"n":"no"}]}, "\u006e" : "Spaced", "v" : 7, "V": 9, "nn": "no",
                "l" : [ { "n":"Wall", "r":-90, "p":{"v":-50,"u":30} } ], "g":"S_SORT_BY_COLOR", "p":"Rough" }
             """);
 
@@ -228,6 +228,8 @@ public class LevelCodeTests
     [InlineData("""{"l":[{"p":[1,2]}]}""")]
     [InlineData("""{"h":["a"]}""")]
     [InlineData("""{"n":"cut""")]
+    [InlineData("""{"v":1} {"v":2}""")]
+    [InlineData("""{"l":{"p":{"u":1,"v":1}}}""")]
     public void Unreadable_json_gives_a_new_default_document_and_an_error(string json)
     {
         using var log = new LogCapture();

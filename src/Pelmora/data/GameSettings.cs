@@ -1,0 +1,12 @@
+namespace Pelmora.Data;
+
+/// <summary>The player's settings.</summary>
+public sealed class GameSettings
+{
+    /// <summary>Music and sound effects play only while this is set.</summary>
+    public bool MusicOn = true;
+    /// <summary>Carried in the save; nothing reads it.</summary>
+    public bool SoundOn = true;
+    /// <summary>The language chosen in the menu, as the text library names it; empty until chosen.</summary>
+    public string Language = "";
+}

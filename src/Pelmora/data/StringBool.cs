@@ -1,0 +1,4 @@
+namespace Pelmora.Data;
+
+/// <summary>One entry of a dictionary's pair list in the save.</summary>
+public record struct StringBool(string Key, bool Value);

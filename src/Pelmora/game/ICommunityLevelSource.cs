@@ -1,0 +1,20 @@
+using Pelmora.Data;
+using Pelmora.Drawing;
+using Pelmora.Text;
+
+namespace Pelmora.Game;
+
+/// <summary>The community level in play, as the catalogue's lookups need it while
+/// <see cref="LevelManager.CommunityLevel"/> is set.</summary>
+public interface ICommunityLevelSource
+{
+    /// <summary>The level's id; it takes the place of a level key.</summary>
+    string CurrentLevelId { get; }
+    StringId Goal { get; }
+    LevelPenType PenMaterial { get; }
+    bool ActiveOnStart { get; }
+    float TimeGoal { get; }
+    int ShapeGoal { get; }
+    /// <summary>The community service's record of the player's stars on this level; none when not attempted.</summary>
+    LevelCompletion Completion { get; }
+}

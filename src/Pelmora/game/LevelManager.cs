@@ -1,0 +1,159 @@
+using System.Numerics;
+using Pelmora.Data;
+using Pelmora.Drawing;
+using Pelmora.Platform;
+using Pelmora.Platform.Physics;
+using Pelmora.Platform.Rendering;
+using Pelmora.Text;
+
+namespace Pelmora.Game;
+
+/// <summary>
+/// The catalogue of built-in levels and packs, the player's progress through them, and which
+/// level is current. One instance lives across scene loads; the catalogue and the current level
+/// are shared state, so every lookup is class-wide. Lookups that answer for the current level
+/// answer for the community level while <see cref="CommunityLevel"/> is set.
+/// </summary>
+public sealed partial class LevelManager : Component
+{
+    public const int PackLevelCount = 20;
+    private const int s_levelGroupCount = 5;
+    private const int s_levelsSolvedToUnlockGroup = 4;
+
+    /// <summary>Pixels of a built-in level's thumbnail.</summary>
+    public static readonly Vector2 ThumbnailSize = new(120, 80);
+
+    private static Dictionary<string, int>? s_levelByKey;
+
+    public static LevelManager? Instance { get; private set; }
+
+    /// <summary>Number of the current built-in level.</summary>
+    public static int Level { get; set; } = 1;
+
+    /// <summary>The current level is a community level.</summary>
+    public static bool CommunityLevel { get; set; }
+
+    /// <summary>The community level in play; its manager registers itself here.</summary>
+    public static ICommunityLevelSource? Community { get; set; }
+
+    /// <summary>Thumbnails already loaded, by level key; drop an entry when a new thumbnail is saved.</summary>
+    public static Dictionary<string, RgbaImage> ThumbnailCache { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The loaded level's root object.</summary>
+    public static SceneObject? LevelParent { get; set; }
+
+    public static int PackCount => s_packs.Length;
+
+    public override void Awake()
+    {
+        if (IsSecondInstance(Instance))
+        {
+            Engine.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        Level = 1;
+        SceneObject.KeepAcrossSceneLoads();
+    }
+
+    public override void Start()
+    {
+        if (Instance == this) PrepareProgress();
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The start routine's progress step: locks made whole, unknown keys purged, and
+    /// the store saved when the purge changed it.</summary>
+    public static void PrepareProgress()
+    {
+        if (Store.LevelsLocked.Count == 0) LockLevels();
+        else CleanupLevelLocks();
+        if (DataStore.Purge()) DataStore.Save();
+    }
+
+    public static int GetLevelCount() => s_levels.Length;
+
+    /// <summary>The catalogue row of a level (1 to <see cref="GetLevelCount"/>).</summary>
+    public static LevelInfo GetLevelInfo(int level)
+    {
+        if (level < 1 || level > s_levels.Length) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels are numbered 1 to {s_levels.Length}.");
+        return s_levels[level - 1];
+    }
+
+    public static string GetLevelKey(int level) => GetLevelInfo(level).Key;
+
+    /// <summary>The key progress of the current level is kept under; a community level's id.</summary>
+    public static string GetLevelKey() => CurrentCommunity() is { } community ? community.CurrentLevelId : GetLevelKey(Level);
+
+    public static string GetLevelFile(int level) => GetLevelInfo(level).File;
+
+    public static bool IsLevelNew(int level) => GetLevelInfo(level).New;
+
+    public static string GetLevelName() => GetLevelInfo(Level).Name;
+
+    public static int GetLevelVersion() => GetLevelInfo(Level).Version;
+
+    /// <summary>The current level's goal sentence, by its text id.</summary>
+    public static StringId GetLevelHintId() => CurrentCommunity() is { } community ? community.Goal : GetLevelInfo(Level).Hint;
+
+    public static LevelPenType GetPenType() => CurrentCommunity() is { } community ? community.PenMaterial : GetLevelInfo(Level).Pen;
+
+    public static bool IsStartActive() => CurrentCommunity() is { } community ? community.ActiveOnStart : GetLevelInfo(Level).StartActive;
+
+    public static float GetTimeGoal() => CurrentCommunity() is { } community ? community.TimeGoal : GetLevelInfo(Level).TimeGoal;
+
+    public static int GetShapeGoal() => CurrentCommunity() is { } community ? community.ShapeGoal : GetLevelInfo(Level).ShapeGoal;
+
+    /// <summary>Drawn shapes sweep in the two levels whose thin walls a fast shape would pass through.</summary>
+    public static CollisionDetectionMode GetCollisionMode() =>
+        !CommunityLevel && GetLevelKey(Level) is "A_64" or "A_125" ? CollisionDetectionMode.Continuous : CollisionDetectionMode.Discrete;
+
+    /// <summary>Number of the first level with this key, or -1.</summary>
+    public static int GetLevelIDFromKey(string key) => (s_levelByKey ??= IndexKeys()).TryGetValue(key, out var level) ? level : -1;
+
+    public static HashSet<string> GetAllLevelKeysAsSet() => s_levels.Select(l => l.Key).ToHashSet(StringComparer.Ordinal);
+
+    /// <summary>The pack row; the empty pack outside the list.</summary>
+    public static LevelPack GetPack(int pack) => pack >= 0 && pack < s_packs.Length ? s_packs[pack] : default;
+
+    public static bool GetPackAvailable(int pack) => GetPack(pack).Available;
+
+    /// <summary>Index of the first pack holding the level, or -1.</summary>
+    public static int GetLevelPackIndex(int level) => Array.FindIndex(s_packs, p => p.FirstLevel <= level && level <= p.LastLevel);
+
+    /// <summary>A level's stored thumbnail, loaded once and then kept in <see cref="ThumbnailCache"/>.</summary>
+    public static RgbaImage? GetThumbnail(string key)
+    {
+        if (ThumbnailCache.TryGetValue(key, out var cached)) return cached;
+        var image = DataFile.LoadImage(key);
+        if (image != null) ThumbnailCache[key] = image;
+        return image;
+    }
+
+    /// <summary>Stores a new thumbnail and drops the cached one.</summary>
+    public static bool SaveThumbnail(string key, RgbaImage image)
+    {
+        ThumbnailCache.Remove(key);
+        return DataFile.SaveImage(key, image);
+    }
+
+    private static ICommunityLevelSource? CurrentCommunity()
+    {
+        if (!CommunityLevel) return null;
+        if (Community == null) Log.Error("A community level is current but none is in play; answering for the built-in level.");
+        return Community;
+    }
+
+    private static DataStore Store => DataStore.Instance ?? throw new InvalidOperationException("The data store has not been created yet.");
+
+    private static Dictionary<string, int> IndexKeys()
+    {
+        var index = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < s_levels.Length; i++) index.TryAdd(s_levels[i].Key, i + 1);
+        return index;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Text.Json;
+using Pelmora.Platform;
+
+namespace Pelmora.Services;
+
+/// <summary>
+/// Values an installation supplies rather than the code: read from the content file
+/// "settings.json"; a missing or unreadable file leaves the defaults (logged).
+/// </summary>
+public sealed class InstallationSettings
+{
+    private static InstallationSettings? s_current;
+
+    /// <summary>Where players are asked to write for help.</summary>
+    public string SupportEmail { get; set; } = "";
+
+    /// <summary>The settings of this installation; a host or a test may replace them.</summary>
+    public static InstallationSettings Current
+    {
+        get => s_current ??= Load(TextResources.Default());
+        set => s_current = value;
+    }
+
+    public static InstallationSettings Load(TextResources resources)
+    {
+        var text = resources.Load("settings.json");
+        if (text == null) return new InstallationSettings();
+        try
+        {
+            return JsonSerializer.Deserialize<InstallationSettings>(text) ?? new InstallationSettings();
+        }
+        catch (JsonException e)
+        {
+            Log.Exception(e, "Installation settings are unreadable; using defaults");
+            return new InstallationSettings();
+        }
+    }
+}

@@ -1,0 +1,181 @@
+using System.Buffers.Binary;
+using System.Text;
+using Pelmora.Data;
+using Pelmora.Platform.Rendering;
+
+namespace Pelmora.Tests.Data;
+
+public sealed class DataFileTests : IDisposable
+{
+    private readonly TempStorage m_storage = new();
+
+    public void Dispose() => m_storage.Dispose();
+
+    private static RgbaImage Gradient(int width, int height)
+    {
+        var image = new RgbaImage(width, height);
+        for (var i = 0; i < image.Pixels.Length; i++) image.Pixels[i] = (byte)(i * 7 % 256);
+        return image;
+    }
+
+    [Fact]
+    public void ImageFileHoldsSizeLengthAndPngAndLoadsBack()
+    {
+        var image = Gradient(12, 8);
+
+        Assert.True(DataFile.SaveImage("A_01", image));
+
+        var bytes = File.ReadAllBytes(m_storage.Internal("image_A_01.dat"));
+        Assert.Equal(12, BinaryPrimitives.ReadInt32LittleEndian(bytes));
+        Assert.Equal(8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
+        Assert.Equal(bytes.Length - 12, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)));
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[12..16]);
+        var loaded = DataFile.LoadImage("A_01")!;
+        Assert.Equal((12, 8), (loaded.Width, loaded.Height));
+        Assert.Equal(image.Pixels, loaded.Pixels);
+    }
+
+    [Fact]
+    public void ImageGoesToThePersistentFolderWhenInternalCannotTakeIt()
+    {
+        Directory.CreateDirectory(m_storage.Internal("image_A_02.dat"));
+
+        Assert.True(DataFile.SaveImage("A_02", Gradient(4, 4)));
+
+        Assert.True(m_storage.Logged("Failed to write image at: " + m_storage.Internal("image_A_02.dat") + " with exception: "));
+        Assert.True(File.Exists(m_storage.Persistent("image_A_02.dat")));
+        Assert.True(DataFile.ExistsImage("A_02"));
+        Assert.Equal(Gradient(4, 4).Pixels, DataFile.LoadImage("A_02")!.Pixels);
+    }
+
+    [Fact]
+    public void SmallerImageOverALargerOneLoadsCorrectly()
+    {
+        Assert.True(DataFile.SaveImage("k", Gradient(64, 64)));
+        var small = Gradient(3, 2);
+
+        Assert.True(DataFile.SaveImage("k", small));
+
+        var loaded = DataFile.LoadImage("k")!;
+        Assert.Equal((3, 2), (loaded.Width, loaded.Height));
+        Assert.Equal(small.Pixels, loaded.Pixels);
+    }
+
+    [Fact]
+    public void OldBytesAfterThePngAreIgnored()
+    {
+        var image = Gradient(3, 3);
+        Assert.True(DataFile.SaveImage("k", image));
+        File.AppendAllText(m_storage.Internal("image_k.dat"), "left over from a bigger image");
+
+        Assert.Equal(image.Pixels, DataFile.LoadImage("k")!.Pixels);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 1, 2, 3 })]
+    [InlineData(new byte[] { 4, 0, 0, 0, 4, 0, 0, 0, 0xFF, 0xFF, 0, 0, 1, 2 })]
+    [InlineData(new byte[] { 0, 0, 0, 0x40, 0, 0, 0, 0x40, 4, 0, 0, 0, 1, 2, 3, 4 })]
+    [InlineData(new byte[] { 2, 0, 0, 0, 2, 0, 0, 0, 4, 0, 0, 0, 1, 2, 3, 4 })]
+    public void DamagedImageFileLoadsAsNone(byte[] content)
+    {
+        File.WriteAllBytes(m_storage.Internal("image_bad.dat"), content);
+
+        Assert.Null(DataFile.LoadImage("bad"));
+        Assert.True(m_storage.Logged("Failed to read image at: "));
+    }
+
+    [Fact]
+    public void MissingImage()
+    {
+        Assert.Null(DataFile.LoadImage("none"));
+        Assert.False(DataFile.ExistsImage("none"));
+        Assert.False(DataFile.DeleteImage("none"));
+    }
+
+    [Fact]
+    public void DeleteImageRemovesTheFirstFound()
+    {
+        Assert.True(DataFile.SaveImage("k", Gradient(2, 2)));
+        File.Copy(m_storage.Internal("image_k.dat"), m_storage.Persistent("image_k.dat"));
+
+        Assert.True(DataFile.DeleteImage("k"));
+
+        Assert.False(File.Exists(m_storage.Internal("image_k.dat")));
+        Assert.True(DataFile.ExistsImage("k"));
+    }
+
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    [InlineData("")]
+    public void KeysThatAreNotPlainFileNamesAreRefused(string key)
+    {
+        Assert.False(DataFile.SaveImage(key, Gradient(2, 2)));
+        Assert.Null(DataFile.LoadImage(key));
+        Assert.False(DataFile.SaveText(key, "x"));
+        Assert.Empty(Directory.GetFiles(m_storage.Root, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void ClearAllImagesKeepsFilteredKeysAndOtherFiles()
+    {
+        foreach (var key in new[] { "A_01", "A_02", "abcimage_" }) Assert.True(DataFile.SaveImage(key, Gradient(2, 2)));
+        File.Copy(m_storage.Internal("image_A_02.dat"), m_storage.Persistent("image_A_02.dat"));
+        File.WriteAllText(m_storage.Internal("notes.txt"), "x");
+
+        Assert.True(DataFile.ClearAllImages(new HashSet<string> { "A_01", "abc" }));
+
+        Assert.True(DataFile.ExistsImage("A_01"));
+        Assert.True(DataFile.ExistsImage("abcimage_"));
+        Assert.False(DataFile.ExistsImage("A_02"));
+        Assert.True(File.Exists(m_storage.Internal("notes.txt")));
+    }
+
+    [Fact]
+    public void ClearAllImagesOlderThanKeepsYoungImages()
+    {
+        Assert.True(DataFile.SaveImage("young", Gradient(2, 2)));
+
+        Assert.True(DataFile.ClearAllImages(TimeSpan.FromDays(14), null));
+        Assert.True(DataFile.ExistsImage("young"));
+
+        Assert.True(DataFile.ClearAllImages(null));
+        Assert.False(DataFile.ExistsImage("young"));
+    }
+
+    [Fact]
+    public void TextIsUtf8WithoutMarkAndFallsBackToPersistent()
+    {
+        Assert.True(DataFile.SaveText("editorlevel.json", "Grüße"));
+        Assert.Equal(Encoding.UTF8.GetBytes("Grüße"), File.ReadAllBytes(m_storage.Internal("editorlevel.json")));
+        Assert.Equal("Grüße", DataFile.LoadText("editorlevel.json"));
+
+        File.WriteAllText(m_storage.Persistent("other.txt"), "Ünïcode", Encoding.Unicode);
+        Assert.Equal("Ünïcode", DataFile.LoadText("other.txt"));
+        Assert.Null(DataFile.LoadText("missing.txt"));
+    }
+
+    [Fact]
+    public void RecordsRoundTripAsJsonWithMark()
+    {
+        var record = new SerializableDictionaryStringInt { ["level"] = 3 };
+
+        DataFile.SaveToFile("parsecache.json", record);
+
+        Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, File.ReadAllBytes(DataFile.GetStoragePath("parsecache.json"))[..3]);
+        Assert.True(DataFile.LoadFromFile<SerializableDictionaryStringInt>("parsecache.json", out var back));
+        Assert.Equal(record, back);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("{broken")]
+    public void MissingEmptyOrBrokenRecordFileGivesFalse(string? content)
+    {
+        if (content != null) File.WriteAllText(DataFile.GetStoragePath("record.json"), content);
+
+        Assert.False(DataFile.LoadFromFile<SerializableDictionaryStringInt>("record.json", out _));
+    }
+}

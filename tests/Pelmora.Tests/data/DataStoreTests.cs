@@ -1,0 +1,196 @@
+using Pelmora.Data;
+using Pelmora.Game;
+using Pelmora.Platform.Rendering;
+
+namespace Pelmora.Tests.Data;
+
+public sealed class DataStoreTests : IDisposable
+{
+    private readonly TempStorage m_storage = new();
+
+    public void Dispose() => m_storage.Dispose();
+
+    [Fact]
+    public void FirstStartWithoutSaveMakesDefaults()
+    {
+        var store = m_storage.CreateStore();
+
+        Assert.True(m_storage.Logged("No save game found, creating new data store"));
+        Assert.True(store.GameSettings.MusicOn);
+        Assert.True(store.GameSettings.SoundOn);
+        Assert.Equal("", store.GameSettings.Language);
+        Assert.Equal(0, store.LastPlayed.Level);
+        Assert.Equal(3, store.ConfigSettings.AdsInterval);
+        Assert.True(store.ConfigSettings.CommunityLocked);
+        Assert.True(store.DeviceSettings.VideoSupported);
+        Assert.True(store.CloudAutoSignIn && store.CloudSaveEnabled);
+        Assert.InRange(new DateTime(store.LastSubmittedLevelTicks), DateTime.UtcNow.AddDays(-1.01), DateTime.UtcNow.AddDays(-0.99));
+    }
+
+    [Fact]
+    public void CreateKeepsTheExistingStoreAndMarksVideoSupported()
+    {
+        var store = m_storage.CreateStore();
+        store.DeviceSettings.VideoSupported = false;
+        store.CoinCount = 9;
+
+        DataStore.Create();
+
+        Assert.Same(store, DataStore.Instance);
+        Assert.Same(store, PlayServices.DataStore);
+        Assert.True(store.DeviceSettings.VideoSupported);
+    }
+
+    [Fact]
+    public void SaveBeforeCreateDoesNothing()
+    {
+        var dialog = new RecordingDialog();
+        DataStore.Dialog = dialog;
+
+        DataStore.Save();
+
+        Assert.Empty(dialog.Shown);
+        Assert.False(File.Exists(m_storage.Internal(SaveData.s_newfilename)));
+    }
+
+    [Fact]
+    public void FailedSaveShowsTheSupportMessageAndKeepsTheStore()
+    {
+        var store = m_storage.CreateStore();
+        store.CoinCount = 5;
+        var dialog = new RecordingDialog();
+        DataStore.Dialog = dialog;
+        // Both temporary files are folders, so neither can be opened.
+        Directory.CreateDirectory(m_storage.Internal(SaveData.s_tempFilename));
+        Directory.CreateDirectory(m_storage.Persistent(SaveData.s_tempFilename));
+
+        DataStore.Save();
+
+        var (body, text) = Assert.Single(dialog.Shown);
+        Assert.Equal("Failed to save game data. Please contact " + Pelmora.Services.InstallationSettings.Current.SupportEmail + " for help.", body);
+        Assert.Equal("Ok", text);
+        Assert.Equal(5, DataStore.Instance!.CoinCount);
+        Assert.True(m_storage.Logged("PathNotFound"));
+    }
+
+    [Fact]
+    public void FailedSaveWithoutDialogServiceIsLogged()
+    {
+        m_storage.CreateStore();
+        Directory.CreateDirectory(m_storage.Internal(SaveData.s_tempFilename));
+        Directory.CreateDirectory(m_storage.Persistent(SaveData.s_tempFilename));
+
+        DataStore.Save();
+
+        Assert.True(m_storage.Logged("Failed to save game data. Please contact "));
+    }
+
+    [Fact]
+    public void PurgeRemovesUnknownKeysFromProgressOnly()
+    {
+        var store = m_storage.CreateStore();
+        store.LevelsMinTime["A_01"] = 3f;
+        store.LevelsMinTime["A_161"] = 4f;
+        store.FriendsScore["friend"] = 10;
+        store.AchievementEarned["ach"] = true;
+
+        Assert.True(DataStore.Purge());
+
+        Assert.True(m_storage.Logged("Purged = True"));
+        Assert.Equal(new[] { "A_01" }, store.LevelsMinTime.Keys);
+        Assert.Equal(10, store.FriendsScore["friend"]);
+        Assert.True(store.AchievementEarned["ach"]);
+        Assert.False(DataStore.Purge());
+        Assert.True(m_storage.Logged("Purged = False"));
+    }
+
+    [Fact]
+    public void PurgeCleansEveryProgressDictionary()
+    {
+        var store = m_storage.CreateStore();
+        store.LevelImageVersion["x1"] = 1;
+        store.LevelsSolved["x2"] = 1;
+        store.LevelsLocked["x3"] = true;
+        store.LevelsMinShapeCount["x4"] = 1;
+        store.LevelsMinTime["x5"] = 1;
+
+        Assert.True(DataStore.Purge());
+
+        Assert.Empty(store.LevelImageVersion);
+        Assert.Empty(store.LevelsSolved);
+        Assert.Empty(store.LevelsLocked);
+        Assert.Empty(store.LevelsMinShapeCount);
+        Assert.Empty(store.LevelsMinTime);
+    }
+
+    [Fact]
+    public void ResetClearsProgressAndImagesButKeepsSettingsAndLocks()
+    {
+        var store = m_storage.CreateStore();
+        store.GameSettings.Language = "French";
+        store.LevelsLocked["A_01"] = false;
+        store.LevelsSolved["A_01"] = 7;
+        store.LevelsMinTime["A_01"] = 2f;
+        store.LeaderboardScore["board"] = 3;
+        store.FriendsScore["friend"] = 1;
+        store.ShapeCount = 40;
+        store.CoinCount = 3;
+        store.GemCount = 2;
+        store.MarketingSettings.LevelsCompleted = 12;
+        store.ConfigSettings.AdsInterval = 9;
+        LevelManager.Level = 33;
+        var image = new RgbaImage(2, 2);
+        LevelManager.ThumbnailCache["A_01"] = image;
+        Assert.True(DataFile.SaveImage("A_01", image));
+        Assert.True(DataFile.SaveImage(Pelmora.Data.FacebookSettings.ProfileImagePrefix + "friend", image));
+
+        DataStore.Reset();
+
+        Assert.Empty(store.LevelsSolved);
+        Assert.Empty(store.LevelsMinTime);
+        Assert.Empty(store.LeaderboardScore);
+        Assert.False(store.LevelsLocked["A_01"]);
+        Assert.Equal(1, store.FriendsScore["friend"]);
+        Assert.Equal("French", store.GameSettings.Language);
+        Assert.Equal(9, store.ConfigSettings.AdsInterval);
+        Assert.Equal(1, store.LastPlayed.Level);
+        Assert.Equal((0, 0, 0, 0), (store.ShapeCount, store.CoinCount, store.GemCount, store.MarketingSettings.LevelsCompleted));
+        Assert.Equal(1, LevelManager.Level);
+        Assert.Empty(LevelManager.ThumbnailCache);
+        Assert.False(DataFile.ExistsImage("A_01"));
+        Assert.False(DataFile.ExistsImage("fbprofile_friend"));
+    }
+
+    [Fact]
+    public void PairListsAreRebuiltNotAppended()
+    {
+        var store = new DataStore();
+        store.LevelsSolved["a"] = 1;
+        store.BeforeSave();
+        store.LevelsSolved["b"] = 3;
+
+        store.BeforeSave();
+
+        Assert.Equal(new[] { new StringInt("a", 1), new StringInt("b", 3) }, store.m_levelsSolved);
+    }
+
+    [Fact]
+    public void AfterLoadLetsDictionaryAndFirstPairWin()
+    {
+        var store = new DataStore();
+        store.LevelsSolved["a"] = 1;
+        store.m_levelsSolved = [new("a", 7), new("b", 3), new("b", 5), new(null!, 2)];
+        store.m_levelsMinTime = null!;
+
+        store.AfterLoad();
+
+        Assert.Equal(new Dictionary<string, int> { ["a"] = 1, ["b"] = 3 }, store.LevelsSolved);
+    }
+
+    private sealed class RecordingDialog : IOneButtonDialog
+    {
+        public List<(string Body, string Text)> Shown { get; } = [];
+
+        public void ShowDialog(string body, string text, Action<int>? callback) => Shown.Add((body, text));
+    }
+}
