@@ -12,10 +12,11 @@ public static class GameScenes
 
     public static void Register(SceneManager scenes)
     {
+        scenes.Register(SplashScene.SceneName, _ => SplashScene.Build());
+        scenes.Register(PhysicsGameScene.SceneName, _ => PhysicsGameScene.Build());
         scenes.Register(PhysicsSandbox.SceneName, PhysicsSandbox.Build);
         scenes.Register(DrawSandbox.SceneName, _ => DrawSandbox.Build());
         scenes.Register(DrawSandbox.DemoSceneName, _ => DrawSandbox.BuildDemo());
-        scenes.Register(GameScene.SceneName, _ => GameScene.Build());
         GameSandbox.Register(scenes);
     }
 }

@@ -54,7 +54,7 @@ internal sealed class GameScreenHost : IDisposable
             goal.FilterObject = ball;
             goal.Enabled = true;
             Area = area;
-            Screen = GameScene.Build(area);
+            Screen = PhysicsGameScene.Build(area);
             Calls.Add("game scene built");
         });
         Host.LoadScene(SceneName);

@@ -45,6 +45,6 @@ public static class GameSandbox
         var goal = area.Drawing.WallLeft!.GetComponent<ContactTrigger>()!;
         goal.FilterObject = ball;
         goal.Enabled = true;
-        return GameScene.Build(area);
+        return PhysicsGameScene.Build(area);
     }
 }

@@ -1,4 +1,5 @@
 using Pelmora.Platform;
+using Pelmora.Platform.Physics;
 
 namespace Pelmora.Game.Sandboxes;
 
@@ -10,7 +11,7 @@ public sealed class SandboxLevels(Engine engine, string sceneName) : ILevelManag
     public bool CommunityLevel => LevelManager.CommunityLevel;
     public string GetLevelKey() => LevelManager.GetLevelKey();
     public bool IsStartActive() => LevelManager.IsStartActive();
-    public int GetCollisionMode() => (int)LevelManager.GetCollisionMode();
+    public CollisionDetectionMode GetCollisionMode() => LevelManager.GetCollisionMode();
     public bool IsTimeSolved(float gameDuration) => LevelManager.IsTimeSolved(gameDuration);
     public bool IsShapesSolved(int shapeCount) => LevelManager.IsShapesSolved(shapeCount);
     public LevelCompletion GetLevelCompletion() => LevelManager.GetLevelCompletion();

@@ -8,20 +8,17 @@ using static Pelmora.Game.Scenes.UIParts;
 namespace Pelmora.Game.Scenes;
 
 /// <summary>
-/// The game scene "PhysicsGame": the play area in the middle, the state machine and countdown,
-/// and the in-game screen, whose strips left and right of the play area carry the goal summary,
-/// the records and the buttons; the results panel opens over everything.
+/// What the game scene puts around its play area: the state machine and countdown, and the
+/// in-game screen, whose strips left and right of the play area carry the goal summary, the
+/// records and the buttons; the results panel opens over everything.
 /// </summary>
-public static class GameScene
+public static class GameScreen
 {
-    public const string SceneName = "PhysicsGame";
     /// <summary>The layer of what only the screen's camera draws (the flash), so captures leave it out.</summary>
     public const int ScreenLayer = 5;
     private const float s_stripWidth = 226;
 
     private static readonly Vector2 s_topLeft = new(0, 1), s_topRight = new(1, 1), s_top = new(0.5f, 1), s_bottom = new(0.5f, 0), s_centre = new(0.5f);
-
-    public static UIManager Build() => Build(PlayArea.Build());
 
     public static UIManager Build(PlayArea area)
     {
