@@ -1,3 +1,4 @@
+using Pelmora.Data;
 using Pelmora.Platform;
 
 namespace Pelmora.Text;
@@ -27,9 +28,6 @@ public sealed class GetContentByLanguage : Component
     /// <summary>"privacy_policy" or "user_agreement".</summary>
     public string Key { get; set; } = "";
 
-    /// <summary>Where the player's choice is read when the object starts; none reads as no choice.</summary>
-    public IStoredLanguage? Settings { get; set; }
-
     public override void Awake() => m_text = TextTarget.Find(this);
 
     // Until the event bus exists, a language switch through the text library stands for the menu's ChangeLanguage event.
@@ -37,7 +35,7 @@ public sealed class GetContentByLanguage : Component
 
     public override void OnDisable() => TextLibrary.LanguageChanged -= ChangeLanguage;
 
-    public override void Start() => ChangeLanguage(Settings?.Language ?? "");
+    public override void Start() => ChangeLanguage(DataStore.Instance?.GameSettings.Language ?? "");
 
     /// <summary>Shows the title in <paramref name="language"/>.</summary>
     public void ChangeLanguage(string language)

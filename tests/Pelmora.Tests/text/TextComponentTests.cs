@@ -1,3 +1,4 @@
+using Pelmora.Data;
 using Pelmora.Platform;
 using Pelmora.Platform.Hosting;
 using Pelmora.Platform.Rendering;
@@ -8,11 +9,6 @@ namespace Pelmora.Tests.Text;
 
 public class TextComponentTests
 {
-    private sealed class StoredChoice(string language) : IStoredLanguage
-    {
-        public string Language { get; } = language;
-    }
-
     [Fact]
     public void A_localized_text_shows_its_text_and_follows_language_changes_and_id_changes()
     {
@@ -67,23 +63,32 @@ public class TextComponentTests
         Assert.Equal(title, GetContentByLanguage.GetContent(key, language));
     }
 
-    [Fact]
-    public void A_consent_title_starts_in_the_stored_choice_not_the_language_in_force_and_follows_a_change()
+    [Theory]
+    [InlineData("", "Privacy Policy")]
+    [InlineData("German", "Datenschutz-Bestimmungen")]
+    public void A_consent_title_starts_in_the_stored_choice_not_the_language_in_force_and_follows_a_change(string stored, string title)
     {
         using var folder = new TranslationFolder().WriteNumbered("French");
-        TextLibrary.LoadLanguage("French");
-        var host = new HeadlessHost();
-        var o = new SceneObject("Title");
-        var text = o.AddComponent<TextRenderer>();
-        var content = o.AddComponent<GetContentByLanguage>();
-        content.Key = "privacy_policy";
-        content.Settings = new StoredChoice("");
-        host.Frames(1);
-        Assert.Equal("Privacy Policy", text.Text);
+        var before = DataStore.Instance;
+        DataStore.Instance = new DataStore { GameSettings = { Language = stored } };
+        try
+        {
+            TextLibrary.LoadLanguage("French");
+            var host = new HeadlessHost();
+            var o = new SceneObject("Title");
+            var text = o.AddComponent<TextRenderer>();
+            o.AddComponent<GetContentByLanguage>().Key = "privacy_policy";
+            host.Frames(1);
+            Assert.Equal(title, text.Text);
 
-        TextLibrary.LoadLanguage("Japanese");
-        Assert.Equal("プライバシーポリシー", text.Text);
-        Assert.Equal(TextLibrary.GetFont("Japanese").File, text.FontFile);
+            TextLibrary.LoadLanguage("Japanese");
+            Assert.Equal("プライバシーポリシー", text.Text);
+            Assert.Equal(TextLibrary.GetFont("Japanese").File, text.FontFile);
+        }
+        finally
+        {
+            DataStore.Instance = before;
+        }
     }
 
     [Fact]
