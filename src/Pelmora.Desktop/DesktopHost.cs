@@ -77,6 +77,7 @@ public sealed class DesktopHost : IGraphics
         m_ui = new UIPainter(fonts, textures);
         m_engine.InputSource = new RaylibInput();
         m_engine.Graphics = this;
+        m_engine.UI.MeasureText = (text, size, file) => fonts.Measure(text, size, file).X;
         m_engine.Scenes.LoadScene(scene);
         return Loop(manual, textures);
     }
