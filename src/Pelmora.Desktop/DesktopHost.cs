@@ -85,6 +85,7 @@ public sealed class DesktopHost : IGraphics
         m_ui = new UIPainter(fonts, textures);
         m_engine.InputSource = new RaylibInput();
         m_engine.Graphics = this;
+        m_engine.UI.MeasureText = (text, size, file) => fonts.Measure(text, size, file).X;
         // The services the start-up scene would make, so any scene can be opened directly.
         SplashScene.CreateServices();
         if (m_options.Level is { } level) LevelManager.LoadLevel(level);
