@@ -40,7 +40,7 @@ public sealed class DesktopHost : IGraphics
         var manual = m_options.Screenshot != null ? new ManualClock() : null;
         m_engine = new Engine(manual ?? (IClockSource)new SystemClock());
         m_engine.MakeCurrent();
-        GameScenes.Register(m_engine.Scenes);
+        GameScenes.Register(m_engine.Scenes, m_options.Cheats);
         LevelSceneResolver.Install(m_engine, TextResources.Default());
         var scene = m_options.Scene ?? GameScenes.Default;
         if (m_options.Level > LevelManager.GetLevelCount())
