@@ -1,6 +1,7 @@
 using Pelmora.Game;
 using Pelmora.Game.Scenes;
 using Pelmora.Levels;
+using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Raylib_cs;
@@ -88,6 +89,8 @@ public sealed class DesktopHost : IGraphics
         m_engine.UI.MeasureText = (text, size, file) => fonts.Measure(text, size, file).X;
         // The services the start-up scene would make, so any scene can be opened directly.
         SplashScene.CreateServices();
+        // Asked for by name, the menu opens on its level select rather than the title.
+        if (scene == LevelSelectScene.SceneName) ScreenManager.MenuScreen = MenuScreen.LevelSelect;
         if (m_options.Level is { } level) LevelManager.LoadLevel(level);
         else m_engine.Scenes.LoadScene(scene);
         return Loop(manual, textures);
