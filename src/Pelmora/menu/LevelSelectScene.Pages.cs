@@ -70,10 +70,10 @@ public sealed partial class LevelSelectScene
         starBar.SceneObject.AddComponent<ImageBar>().DeselectedAlpha = 0.25f;
 
         var cover = Fill<UIPanel>(nameof(TileButton.Cover), tile);
-        cover.Color = new Color(0.08f, 0.1f, 0.15f, 0.62f);
+        cover.Color = new Color(0.08f, 0.1f, 0.15f, 0.7f);
         cover.CornerRadius = 16;
         cover.RaycastTarget = false;
-        Icon(nameof(TileButton.LockImage), tile, Centre, new Vector2(0, 6), 54, IconShape.Lock, TextColor);
+        Icon(nameof(TileButton.LockImage), tile, Bottom, new Vector2(0, 26), 40, IconShape.Lock, TextColor);
         var tag = Add<UIPanel>(nameof(TileButton.NewTag), tile, TopRight, new Vector2(-14, -14), new Vector2(18, 18));
         tag.Color = AccentColor;
         tag.CornerRadius = 9;
