@@ -1,4 +1,5 @@
 using Pelmora.Game.Sandboxes;
+using Pelmora.Menu;
 using Pelmora.Platform;
 
 namespace Pelmora.Game;
@@ -14,5 +15,6 @@ public static class GameScenes
         scenes.Register(PhysicsSandbox.SceneName, PhysicsSandbox.Build);
         scenes.Register(DrawSandbox.SceneName, _ => DrawSandbox.Build());
         scenes.Register(DrawSandbox.DemoSceneName, _ => DrawSandbox.BuildDemo());
+        scenes.Register(WidgetsSandbox.SceneName, WidgetsSandbox.Build);
     }
 }
