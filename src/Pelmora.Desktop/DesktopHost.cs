@@ -106,9 +106,11 @@ public sealed class DesktopHost : IGraphics
             var screen = m_engine.Screen;
             screen.Width = Raylib.GetScreenWidth();
             screen.Height = Raylib.GetScreenHeight();
-            screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+            var fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+            screen.FullScreen = fullScreen;
             manual?.Advance(ScreenshotFrameSeconds);
             m_engine.Tick();
+            if (screen.FullScreen != fullScreen) Raylib.ToggleBorderlessWindowed();
             frames++;
 
             if (m_options.Screenshot is { } path && frames >= wanted)

@@ -9,8 +9,38 @@ namespace Pelmora.Platform.UI;
 /// </summary>
 public sealed class UIScrollBar : UIPanel
 {
-    public UIScrollArea? Target { get; set; }
-    public UIPanel? Handle { get; set; }
+    private UIScrollArea? m_target;
+    private UIPanel? m_handle;
+    // A copy's parts, found once the whole copy exists: children are copied after their parent.
+    private (SceneObject? Target, SceneObject? Handle)? m_copied;
+
+    public UIScrollArea? Target
+    {
+        get
+        {
+            ResolveCopy();
+            return m_target;
+        }
+        set
+        {
+            ResolveCopy();
+            m_target = value;
+        }
+    }
+
+    public UIPanel? Handle
+    {
+        get
+        {
+            ResolveCopy();
+            return m_handle;
+        }
+        set
+        {
+            ResolveCopy();
+            m_handle = value;
+        }
+    }
 
     /// <summary>The visible part of the content's height as a share of the whole, above 0 up to 1 (1 when all of it fits).</summary>
     public float HandleSize
@@ -44,9 +74,17 @@ public sealed class UIScrollBar : UIPanel
         Handle.SizeDelta = Vector2.Zero;
     }
 
+    private void ResolveCopy()
+    {
+        if (m_copied is not { } copied) return;
+        m_copied = null;
+        m_target = copied.Target?.GetComponent<UIScrollArea>();
+        m_handle = copied.Handle?.GetComponent<UIPanel>();
+    }
+
     protected override void CopyStateFrom(Component original, Func<SceneObject, SceneObject> map)
     {
-        if (Target != null) Target = map(Target.SceneObject).GetComponent<UIScrollArea>();
-        if (Handle != null) Handle = map(Handle.SceneObject).GetComponent<UIPanel>();
+        var bar = (UIScrollBar)original;
+        m_copied = (bar.Target is { } target ? map(target.SceneObject) : null, bar.Handle is { } handle ? map(handle.SceneObject) : null);
     }
 }

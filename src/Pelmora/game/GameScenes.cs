@@ -20,5 +20,6 @@ public static class GameScenes
         scenes.Register(PhysicsSandbox.SceneName, PhysicsSandbox.Build);
         scenes.Register(DrawSandbox.SceneName, _ => DrawSandbox.Build());
         scenes.Register(DrawSandbox.DemoSceneName, _ => DrawSandbox.BuildDemo());
+        scenes.Register(WidgetsSandbox.SceneName, WidgetsSandbox.Build);
     }
 }

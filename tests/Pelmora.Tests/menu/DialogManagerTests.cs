@@ -254,6 +254,8 @@ public class DialogManagerTests
         Assert.Single(h.Engine.FindAll<DialogManager>());
 
         Assert.Same(h.Manager, DataStore.Dialog);
+        var definition = new SceneObject("Definition").AddComponent<TouchDrawDefinition>();
+        Assert.Same(h.Manager, definition.Dialogs);
         TouchDrawDefinition.CurrentDialogs.ShowDialog(StringId.S_LEVEL_ERROR, StringId.S_OK);
         Assert.True(TouchDrawDefinition.CurrentDialogs.IsShown);
         Assert.Equal(TextLibrary.Get(StringId.S_LEVEL_ERROR), h.Manager.OkBodyText.Text);
