@@ -1,6 +1,7 @@
 using Pelmora.Game;
 using Pelmora.Game.Scenes;
 using Pelmora.Levels;
+using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Raylib_cs;
@@ -40,7 +41,7 @@ public sealed class DesktopHost : IGraphics
         var manual = m_options.Screenshot != null ? new ManualClock() : null;
         m_engine = new Engine(manual ?? (IClockSource)new SystemClock());
         m_engine.MakeCurrent();
-        GameScenes.Register(m_engine.Scenes);
+        GameScenes.Register(m_engine.Scenes, m_options.Cheats);
         LevelSceneResolver.Install(m_engine, TextResources.Default());
         var scene = m_options.Scene ?? GameScenes.Default;
         if (m_options.Level > LevelManager.GetLevelCount())
@@ -87,8 +88,11 @@ public sealed class DesktopHost : IGraphics
         m_engine.Graphics = this;
         m_engine.Clipboard = new RaylibClipboard();
         m_engine.ShareSheet = new DesktopShareSheet(m_engine.Clipboard);
+        m_engine.UI.MeasureText = (text, size, file) => fonts.Measure(text, size, file).X;
         // The services the start-up scene would make, so any scene can be opened directly.
         SplashScene.CreateServices();
+        // Asked for by name, the menu opens on its level select rather than the title.
+        if (scene == LevelSelectScene.SceneName) ScreenManager.MenuScreen = MenuScreen.LevelSelect;
         if (m_options.Level is { } level) LevelManager.LoadLevel(level);
         else m_engine.Scenes.LoadScene(scene);
         return Loop(manual, textures);
@@ -110,9 +114,11 @@ public sealed class DesktopHost : IGraphics
             var screen = m_engine.Screen;
             screen.Width = Raylib.GetScreenWidth();
             screen.Height = Raylib.GetScreenHeight();
-            screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+            var fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+            screen.FullScreen = fullScreen;
             manual?.Advance(ScreenshotFrameSeconds);
             m_engine.Tick();
+            if (screen.FullScreen != fullScreen) Raylib.ToggleBorderlessWindowed();
             frames++;
 
             if (m_options.Screenshot is { } path && frames >= wanted)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Pelmora.Platform.UI;
@@ -29,6 +30,12 @@ public sealed class UISystem
     public Widget? PressedWidget => m_dragging ? null : m_pressed;
 
     public UIInputField? FocusedField { get; private set; }
+
+    /// <summary>The width in screen pixels of one line of text at a line height in screen pixels, in a
+    /// font file (null: the language's font). A host that draws text sets it to its own measure; the
+    /// default, for hosts without fonts, gives each letter half the line height.</summary>
+    public Func<string, float, string?, float> MeasureText { get; set; } =
+        static (text, size, _) => new StringInfo(text).LengthInTextElements * size * 0.5f;
 
     /// <summary>True when the pointer is over a widget that blocks it; game code that reacts to
     /// presses in the world checks this first.</summary>

@@ -13,4 +13,19 @@ public sealed class UIText : Widget
     public bool WordWrap { get; set; } = true;
     /// <summary>The TrueType file to draw with; null draws with the font of the language in force.</summary>
     public string? FontFile { get; set; }
+
+    /// <summary>The height in reference pixels the text needs at its current width: its lines as the
+    /// host measures and wraps them, times <see cref="FontSize"/>; 0 for no text.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            if (Text.Length == 0) return 0;
+            var size = FontSize * Scale;
+            var lines = WordWrap
+                ? TextLayout.Wrap(Text, ScreenRect.Width, s => Engine.UI.MeasureText(s, size, FontFile)).Count
+                : Text.Split('\n').Length;
+            return lines * FontSize;
+        }
+    }
 }

@@ -24,4 +24,14 @@ public sealed class ConfigSettings
     public bool CommunityLocked = true;
     public bool ShowNextGameAndroid;
     public bool ShowNextGameiOS;
+
+    /// <summary>The notice may be shown: enabled and, when time-limited, between its start and end (UTC, both included).</summary>
+    public bool IsNoticeAvailable()
+    {
+        var now = DateTime.UtcNow;
+        return NoticeEnabled && (!NoticeTimeLimited || (NoticeStart <= now && now <= NoticeEnd));
+    }
+
+    /// <summary>The id of the current notice on this platform (the desktop reads the non-Android one).</summary>
+    public int GetNoticeID() => NoticeID;
 }

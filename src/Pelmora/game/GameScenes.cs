@@ -1,5 +1,6 @@
 using Pelmora.Game.Sandboxes;
 using Pelmora.Game.Scenes;
+using Pelmora.Menu;
 using Pelmora.Platform;
 
 namespace Pelmora.Game;
@@ -8,15 +9,18 @@ namespace Pelmora.Game;
 public static class GameScenes
 {
     /// <summary>The scene a window opens on when none is asked for.</summary>
-    public const string Default = DrawSandbox.SceneName;
+    public const string Default = SplashScene.SceneName;
 
-    public static void Register(SceneManager scenes)
+    /// <summary>Registers every scene; <paramref name="enableCheats"/> gives the menu its test buttons.</summary>
+    public static void Register(SceneManager scenes, bool enableCheats = false)
     {
         scenes.Register(SplashScene.SceneName, _ => SplashScene.Build());
+        scenes.Register(LevelSelectScene.SceneName, _ => LevelSelectScene.Build(enableCheats));
         scenes.Register(PhysicsGameScene.SceneName, _ => PhysicsGameScene.Build());
         scenes.Register(PhysicsSandbox.SceneName, PhysicsSandbox.Build);
         scenes.Register(DrawSandbox.SceneName, _ => DrawSandbox.Build());
         scenes.Register(DrawSandbox.DemoSceneName, _ => DrawSandbox.BuildDemo());
         GameSandbox.Register(scenes);
+        scenes.Register(WidgetsSandbox.SceneName, WidgetsSandbox.Build);
     }
 }

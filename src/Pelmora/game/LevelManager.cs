@@ -20,8 +20,8 @@ public sealed partial class LevelManager : Component, ILevelManager
     private const int s_levelGroupCount = 5;
     private const int s_levelsSolvedToUnlockGroup = 4;
 
-    /// <summary>Pixels of a built-in level's thumbnail.</summary>
-    public static readonly Vector2 ThumbnailSize = new(120, 80);
+    /// <summary>Pixels of a built-in level's thumbnail; the level select sets it from its tiles' size.</summary>
+    public static Vector2 ThumbnailSize { get; set; } = new(120, 80);
 
     private static Dictionary<string, int>? s_levelByKey;
 
@@ -36,8 +36,9 @@ public sealed partial class LevelManager : Component, ILevelManager
     /// <summary>The community level in play; its manager registers itself here.</summary>
     public static ICommunityLevelSource? Community { get; set; }
 
-    /// <summary>Thumbnails already loaded, by level key; drop an entry when a new thumbnail is saved.</summary>
-    public static Dictionary<string, RgbaImage> ThumbnailCache { get; } = new(StringComparer.Ordinal);
+    /// <summary>Thumbnails already looked for, by level key; null when the level has none, so a
+    /// missing image is not looked for again. Drop an entry when a new thumbnail is saved.</summary>
+    public static Dictionary<string, RgbaImage?> ThumbnailCache { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The loaded level's root object.</summary>
     public static SceneObject? LevelParent { get; set; }
@@ -152,12 +153,12 @@ public sealed partial class LevelManager : Component, ILevelManager
     /// <summary>Index of the first pack holding the level, or -1.</summary>
     public static int GetLevelPackIndex(int level) => Array.FindIndex(s_packs, p => p.FirstLevel <= level && level <= p.LastLevel);
 
-    /// <summary>A level's stored thumbnail, loaded once and then kept in <see cref="ThumbnailCache"/>.</summary>
+    /// <summary>A level's stored thumbnail, looked for once and then kept in <see cref="ThumbnailCache"/>, also when there is none.</summary>
     public static RgbaImage? GetThumbnail(string key)
     {
         if (ThumbnailCache.TryGetValue(key, out var cached)) return cached;
         var image = DataFile.LoadImage(key);
-        if (image != null) ThumbnailCache[key] = image;
+        ThumbnailCache[key] = image;
         return image;
     }
 

@@ -30,7 +30,21 @@ public sealed class TouchDrawDefinition : Component
         StringId.S_OBJECT_INSIDE_ORANGE_BOX,
     ];
 
-    public ILevelDialogs Dialogs { get; set; } = new LoggedLevelDialogs();
+    private static readonly LoggedLevelDialogs s_loggedDialogs = new();
+    private ILevelDialogs? m_dialogs;
+
+    /// <summary>The game's dialog service registers itself here for every definition to use.</summary>
+    public static ILevelDialogs? DialogService { get; set; }
+
+    /// <summary>The messages of level building: the ones set here, else the dialog service, else only logged.</summary>
+    public ILevelDialogs Dialogs
+    {
+        get => m_dialogs ?? DialogService ?? s_loggedDialogs;
+        set => m_dialogs = value;
+    }
+
+    /// <summary>The messages of level building where there may be no definition.</summary>
+    public static ILevelDialogs CurrentDialogs => Instance?.Dialogs ?? DialogService ?? s_loggedDialogs;
 
     /// <summary>Where the templates are read from; set before the component wakes.</summary>
     public TextResources Resources { get; set; } = TextResources.Default();

@@ -23,9 +23,8 @@ public sealed partial class TouchDrawLevel
     private const string s_invalidObject = "Invalid Object requested: ";
 
     private static readonly Vector2 s_noPreviousPoint = new(1000, 1000);
-    private static readonly LoggedLevelDialogs s_loggedDialogs = new();
 
-    private static ILevelDialogs Dialogs => TouchDrawDefinition.Instance?.Dialogs ?? s_loggedDialogs;
+    private static ILevelDialogs Dialogs => TouchDrawDefinition.CurrentDialogs;
     private static IReadOnlyList<SceneObject> Templates => TouchDrawDefinition.Instance?.ObjectPrefabs ?? [];
     private static SceneObject? ObjectsParent => TouchDrawPhysics.Instance?.ObjectsParent;
 

@@ -17,7 +17,7 @@ internal sealed class LevelHost
         Host = new HeadlessHost();
         var definitionObject = new SceneObject("Definition");
         Definition = definitionObject.AddComponent<TouchDrawDefinition>();
-        Dialogs = (LoggedLevelDialogs)Definition.Dialogs;
+        Definition.Dialogs = Dialogs = new LoggedLevelDialogs();
         Host.Engine.Scenes.Register("level-test", _ =>
         {
             Area = PlayArea.Build();

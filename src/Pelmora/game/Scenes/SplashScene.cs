@@ -1,8 +1,10 @@
 using System.Numerics;
 using Pelmora.Data;
+using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
+using Pelmora.Text;
 
 namespace Pelmora.Game.Scenes;
 
@@ -55,5 +57,7 @@ public static class SplashScene
     {
         new SceneObject("DataStore").AddComponent<DataStoreInitializer>();
         new SceneObject("LevelManager").AddComponent<LevelManager>();
+        new SceneObject("TextLibrary").AddComponent<TextLibrary>();
+        DialogManager.Create();
     }
 }

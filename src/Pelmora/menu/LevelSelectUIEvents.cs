@@ -1,0 +1,204 @@
+using Pelmora.Data;
+using Pelmora.Drawing;
+using Pelmora.Game;
+using Pelmora.Platform;
+using Pelmora.Platform.Rendering;
+using Pelmora.Platform.UI;
+using Pelmora.Text;
+
+namespace Pelmora.Menu;
+
+/// <summary>
+/// The menu scene's controller: the title screen with its demo drawing, the level select with one
+/// page of tiles per pack, the settings and language panels. It answers their buttons, switches
+/// panels through <see cref="ScreenManager"/>, shows every message through
+/// <see cref="DialogManager"/> and starts levels through <see cref="LevelManager"/>. Work that must
+/// not run in the frame of a tap goes through a queue that runs at most one action a frame.
+/// </summary>
+public sealed partial class LevelSelectUIEvents : Component
+{
+    private int m_pageIndex;
+    private readonly DeferredActions m_deferredActions = new();
+
+    public static LevelSelectUIEvents? Instance { get; private set; }
+
+    public ScreenManager? ScreenManager { get; set; }
+    public SceneObject? TitlePanel { get; set; }
+    public SceneObject? LevelSelectPanel { get; set; }
+    public SceneObject? SettingsPanel { get; set; }
+    public SceneObject? AchievementsPanel { get; set; }
+    public SceneObject? CommunityPanel { get; set; }
+    public SceneObject? LanguagePanel { get; set; }
+    /// <summary>Swallows every touch while shown.</summary>
+    public SceneObject? InputBlockPanel { get; set; }
+    /// <summary>The title screen's demo world, shown only on the home screen.</summary>
+    public SceneObject? TitleScreenTemplate { get; set; }
+    /// <summary>Where the demo's drawn shapes are put.</summary>
+    public SceneObject? TitleScreenParent { get; set; }
+    public TouchDrawRecorder? Recorder { get; set; }
+    public TouchDrawPhysics? DrawPhysics { get; set; }
+
+    public LevelButtonGrid? LevelButtonGrid { get; set; }
+    public ImageBar? PageBar { get; set; }
+    public SceneObject? LevelNext { get; set; }
+    public SceneObject? LevelPrevious { get; set; }
+    /// <summary>The name of the pack shown; ours, above the tiles.</summary>
+    public UIText? PackNameText { get; set; }
+    public UIText? StarsText { get; set; }
+    public UIText? MedalsText { get; set; }
+    public UIText? VersionText { get; set; }
+    public UIText? TextCloudLogout { get; set; }
+    public ToggleButton? ToggleMusic { get; set; }
+    public SceneObject? NoticeAlert { get; set; }
+    public SceneObject? NextGameButton { get; set; }
+    public SceneObject? Cheats { get; set; }
+    public bool EnableCheats { get; set; }
+    public SceneObject? ComingSoonPanel { get; set; }
+    public SceneObject? ComingSoonButton { get; set; }
+    public SceneObject? MoreLevelsButton { get; set; }
+    public LocalizedText? ComingSoonText { get; set; }
+    public Color LevelCompleteColor { get; set; } = Color.White;
+    public Color LevelIncompleteColor { get; set; } = Color.White;
+
+    /// <summary>The pack page shown in the level select (0-based).</summary>
+    public int PageIndex => m_pageIndex;
+
+    private static DataStore Store => DataStore.Instance ?? throw new InvalidOperationException("The menu needs the data store; it is made at start-up.");
+
+    public override void Awake()
+    {
+        if (IsSecondInstance(Instance))
+        {
+            Engine.DestroyImmediate(this);
+            return;
+        }
+        Instance = this;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public override void Start()
+    {
+        NextGameButton?.SetActive(false);
+        Cheats?.SetActive(EnableCheats);
+        if (VersionText != null) VersionText.Text = "v" + TextLibrary.AppVersion;
+        DialogManager.CloseDialog();
+        ApplyLanguage(Store.GameSettings.Language);
+        Log.Info("Update controls...");
+        m_pageIndex = Math.Max(0, LevelManager.GetLevelPackIndex(Store.LastPlayed.Level));
+        UpdateControls();
+        UpdateTileButtons(m_pageIndex);
+        DrawPhysics?.EnablePhysics(true);
+
+        switch (ScreenManager.MenuScreen)
+        {
+            case MenuScreen.LevelSelect:
+                LevelSelectClicked();
+                ReviewPromptCheck();
+                break;
+            default:
+                // The community browser is not built yet; its players come back to the home screen.
+                ShowHomeScreen();
+                break;
+        }
+    }
+
+    public override void Update()
+    {
+        m_deferredActions.Tick();
+        if (!Engine.Input.BackPressed) return;
+        if (DialogManager.IsShown) DialogManager.CloseDialog();
+        else if (ScreenManager?.CurrentPanel != TitlePanel) ButtonHomeClicked();
+    }
+
+    /// <summary>Runs on a later frame, never in this one, and at most one such action a frame.</summary>
+    private void Defer(Action action) => m_deferredActions.Add(action);
+
+    // Screens.
+
+    public void ButtonHomeClicked()
+    {
+        ShowHomeScreen();
+        UpdateControls();
+    }
+
+    public void LevelSelectClicked()
+    {
+        ClearHomeScreen();
+        ShowPanel(LevelSelectPanel);
+        UpdateLevelSelect();
+        UpdateTileButtons(m_pageIndex);
+        UpdateControls();
+    }
+
+    public void SettingsClicked()
+    {
+        ClearHomeScreen();
+        ShowPanel(SettingsPanel);
+        UpdateControls();
+    }
+
+    public void LanguageClicked()
+    {
+        ShowPanel(LanguagePanel);
+        UpdateControls();
+    }
+
+    /// <summary>Back goes home from the panels entered from the title, else to the level select.</summary>
+    public void BackClicked()
+    {
+        if (ScreenManager?.PreviousPanel == TitlePanel || ScreenManager?.CurrentPanel == CommunityPanel)
+            ShowHomeScreen();
+        else
+        {
+            ShowPanel(LevelSelectPanel);
+            UpdateLevelSelect();
+        }
+        UpdateControls();
+    }
+
+    /// <summary>Hides <see cref="InputBlockPanel"/> when allowed, shows it when not.</summary>
+    public void allowInput(bool allowed) => InputBlockPanel?.SetActive(!allowed);
+
+    private void ShowPanel(SceneObject? panel)
+    {
+        if (panel != null) ScreenManager?.ShowPanel(panel);
+    }
+
+    private void ClearHomeScreen()
+    {
+        DrawPhysics?.ClearShapes();
+        Recorder?.Stop();
+        TitleScreenTemplate?.SetActive(false);
+        if (TitleScreenParent == null) return;
+        foreach (var child in TitleScreenParent.Children.ToArray()) Engine.Destroy(child);
+    }
+
+    private void ShowHomeScreen()
+    {
+        ClearHomeScreen();
+        TitleScreenTemplate?.SetActive(true);
+        ShowPanel(TitlePanel);
+        Recorder?.Playback();
+    }
+
+    /// <summary>The cloud label, the notice badge, the music switch and the page dots.</summary>
+    private void UpdateControls()
+    {
+        if (TextCloudLogout != null) TextCloudLogout.Text = TextLibrary.Get(StringId.S_LOGIN);
+        var config = Store.ConfigSettings;
+        NoticeAlert?.SetActive(config.IsNoticeAvailable() && config.NoticeReadID < config.GetNoticeID());
+        ToggleMusic?.SetToggle(Store.GameSettings.MusicOn);
+        if (PageBar != null) PageBar.SelectedMask = 1 << m_pageIndex;
+    }
+
+    /// <summary>The counters above the tiles.</summary>
+    private void UpdateLevelSelect()
+    {
+        if (MedalsText != null) MedalsText.Text = Store.AchievementEarned.Values.Count(earned => earned).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (StarsText != null) StarsText.Text = LevelManager.GetTotalStarsCount().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Pelmora.Menu;
+
+/// <summary>The panel the menu scene opens with.</summary>
+public enum MenuScreen
+{
+    Title = 0,
+    LevelSelect = 1,
+    Community = 2,
+    /// <summary>Set by nobody; opens like <see cref="Title"/>.</summary>
+    Multiplayer = 3,
+}

@@ -1,0 +1,289 @@
+using System.Numerics;
+using Pelmora.Data;
+using Pelmora.Levels;
+using Pelmora.Menu;
+using Pelmora.Platform;
+using Pelmora.Platform.UI;
+using Pelmora.Text;
+using Pelmora.Tests.Support;
+
+namespace Pelmora.Tests.Menu;
+
+public class DialogManagerTests
+{
+    public static TheoryData<string, int> Buttons => new()
+    {
+        { "ok", 0 }, { "yes", 0 }, { "no", 1 }, { "option1", 0 }, { "option2", 1 }, { "option3", 2 },
+        { "notice", 0 }, { "submit", 0 }, { "cancel", 1 },
+    };
+
+    /// <summary>Shows the dialog that has the named button and answers that button.</summary>
+    private static UIButton ShowFor(string button, DialogHost h)
+    {
+        var m = h.Manager;
+        switch (button)
+        {
+            case "ok": DialogManager.ShowDialog("Saved.", "Ok", h.Record); return m.OkButton1;
+            case "yes" or "no":
+                DialogManager.ShowDialog("Reset all progress?", "Yes", "No", h.Record);
+                return button == "yes" ? m.YesNoButton1 : m.YesNoButton2;
+            case "option1" or "option2" or "option3":
+                DialogManager.ShowDialog("Enjoying the game?", "Yes!", "Report a bug", "Not now", h.Record);
+                return m.OptionButtons[button[^1] - '1'];
+            case "notice": DialogManager.ShowNotice("No news today.", "Notice board", "Close", h.Record); return m.NoticeButton;
+            default:
+                DialogManager.ShowInputDialog("Name your level", "Level name", "Save", 0, h.Record);
+                return button == "submit" ? m.SubmitButton : m.SubmitCancelButton;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void A_pressed_button_closes_its_dialog_and_answers_its_index_one_frame_later(string button, int index)
+    {
+        using var h = new DialogHost();
+        var target = ShowFor(button, h);
+        Assert.True(DialogManager.IsShown);
+        Assert.True(h.OnScreen(target));
+
+        h.Click(target);
+        Assert.False(DialogManager.IsShown);
+        Assert.Empty(h.Answers);
+        Assert.False(h.OnScreen(target));
+
+        h.Host.Frames(1);
+        Assert.Equal([index], h.Answers);
+        h.Host.Frames(5);
+        Assert.Equal([index], h.Answers);
+    }
+
+    [Fact]
+    public void A_dialog_replaced_or_closed_by_code_never_calls_its_callback()
+    {
+        using var h = new DialogHost();
+        var first = new List<int>();
+        DialogManager.ShowDialog("First?", "Yes", "No", first.Add);
+        DialogManager.ShowDialog("Second", "Ok", h.Record);
+        Assert.False(h.OnScreen(h.Manager.YesNoDialogPanel));
+        h.Click(h.Manager.OkButton1);
+        h.Host.Frames(2);
+        Assert.Empty(first);
+        Assert.Equal([0], h.Answers);
+
+        DialogManager.ShowDialog("Third?", "A", "B", "C", first.Add);
+        DialogManager.CloseDialog();
+        h.Host.Frames(3);
+        Assert.Empty(first);
+        Assert.False(DialogManager.IsShown);
+    }
+
+    [Fact]
+    public void A_dialog_shown_before_a_pressed_buttons_callback_runs_keeps_its_own_callback()
+    {
+        using var h = new DialogHost();
+        var later = new List<int>();
+        DialogManager.ShowDialog("Delete it?", "Yes", "No", h.Record);
+        h.Click(h.Manager.YesNoButton2);
+        DialogManager.ShowDialog("Meanwhile", "Ok", later.Add);
+        h.Host.Frames(1);
+
+        Assert.Equal([1], h.Answers);
+        Assert.Empty(later);
+        Assert.True(DialogManager.IsShown);
+    }
+
+    [Fact]
+    public void A_callback_may_show_the_next_dialog_and_that_one_answers_in_turn()
+    {
+        using var h = new DialogHost();
+        DialogManager.ShowDialog("Reset all progress?", "Yes", "Cancel", answer =>
+        {
+            h.Answers.Add(answer);
+            DialogManager.ShowDialog("Progress cleared.", "Ok", h.Record);
+        });
+        h.Click(h.Manager.YesNoButton1);
+        h.Host.Frames(1);
+        Assert.True(h.OnScreen(h.Manager.OkDialogPanel));
+
+        h.Click(h.Manager.OkButton1);
+        h.Host.Frames(1);
+        Assert.Equal([0, 0], h.Answers);
+        Assert.False(DialogManager.IsShown);
+    }
+
+    [Fact]
+    public void Buttons_with_empty_texts_are_hidden_and_the_rest_stay_centred()
+    {
+        using var h = new DialogHost();
+        var m = h.Manager;
+        DialogManager.ShowDialog("Please wait for the update.", "", h.Record);
+        Assert.False(h.OnScreen(m.OkButton1));
+        h.Click(new Vector2(640, 460));
+        h.Host.Frames(2);
+        Assert.True(DialogManager.IsShown);
+        Assert.Empty(h.Answers);
+
+        DialogManager.ShowDialogWithAdditionalText("Watch a video for a hint?", "It takes 30 seconds.", "Watch", "", h.Record);
+        Assert.Equal("It takes 30 seconds.", m.YesNoAdditionalText.Text);
+        Assert.False(h.OnScreen(m.YesNoButton2));
+        Assert.Equal(m.YesNoDialogPanel.ScreenRect.Center.X, m.YesNoButton1.ScreenRect.Center.X, 2);
+
+        DialogManager.ShowDialog("Pick one", "First", "", "Third", h.Record);
+        Assert.False(h.OnScreen(m.OptionButtons[1]));
+        h.Click(m.OptionButtons[2]);
+        h.Host.Frames(1);
+        Assert.Equal([2], h.Answers);
+
+        DialogManager.ShowDialog("Both again", "Yes", "No", null);
+        Assert.True(h.OnScreen(m.YesNoButton1) && h.OnScreen(m.YesNoButton2));
+        Assert.True(m.YesNoButton1.ScreenRect.Right <= m.YesNoButton2.ScreenRect.X);
+    }
+
+    [Fact]
+    public void The_loading_and_text_only_dialogs_have_no_buttons_and_only_code_closes_them()
+    {
+        using var h = new DialogHost();
+        DialogManager.ShowLoadingDialog();
+        Assert.Equal(TextLibrary.Get(StringId.S_LOADING), h.Manager.LoadingText.Text);
+        Assert.Equal("Loading...", h.Manager.LoadingText.Text);
+        Assert.True(h.OnScreen(h.Manager.LoadingDialogPanel));
+
+        DialogManager.ShowDialog("Connecting");
+        Assert.Equal("Connecting", h.Manager.LoadingText.Text);
+        h.Click(h.Manager.LoadingDialogPanel);
+        h.Host.Frames(2);
+        Assert.True(DialogManager.IsShown);
+
+        DialogManager.CloseDialog();
+        Assert.False(DialogManager.IsShown);
+        Assert.False(h.OnScreen(h.Manager.LoadingDialogPanel));
+        Assert.False(h.OnScreen(h.Manager.Background));
+    }
+
+    [Fact]
+    public void While_a_dialog_is_up_the_shade_takes_every_press_meant_for_the_scene()
+    {
+        using var h = new DialogHost();
+        var canvas = new SceneObject("SceneCanvas").AddComponent<UICanvas>();
+        var sceneButton = new SceneObject("Play", canvas.SceneObject).AddComponent<UIButton>();
+        sceneButton.SizeDelta = new Vector2(1000, 600);
+        var clicks = 0;
+        sceneButton.OnClick.Add(() => clicks++);
+
+        DialogManager.ShowDialog("A message", "Ok", null);
+        h.Click(new Vector2(200, 200));
+        Assert.Equal(0, clicks);
+        Assert.True(DialogManager.IsShown);
+
+        DialogManager.CloseDialog();
+        h.Click(new Vector2(200, 200));
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData("One short line.", false)]
+    [InlineData(null, true)]
+    public void A_notice_shows_its_scroll_bar_only_when_the_text_does_not_fit_and_opens_at_the_top(string? body, bool scrollBar)
+    {
+        using var h = new DialogHost();
+        var text = body ?? string.Join("\n", Enumerable.Range(1, 40).Select(i => $"Line {i} of the credits"));
+        DialogManager.ShowNotice(text, "Credits", "Close", null);
+        h.Host.Frames(1);
+        Assert.Equal(scrollBar, h.Manager.NoticeScrollBar.SceneObject.ActiveSelf);
+        Assert.Equal(0f, h.Manager.NoticeScrollArea.ContentOffset.Y);
+
+        h.Manager.NoticeScrollArea.ContentOffset = new Vector2(0, 500);
+        DialogManager.ShowNotice(text, "Credits", "Close", null);
+        Assert.Equal(0f, h.Manager.NoticeScrollArea.ContentOffset.Y);
+    }
+
+    [Fact]
+    public void The_input_box_opens_empty_takes_at_most_its_limit_and_the_callback_reads_it()
+    {
+        using var h = new DialogHost();
+        var typed = "";
+        Action<int> read = answer =>
+        {
+            h.Answers.Add(answer);
+            typed = h.Manager.InputText.Text;
+        };
+        DialogManager.ShowInputDialog("Name your level", "Level name", "Save", 8, read);
+        Assert.Equal("Save", h.Manager.SubmitText.Text);
+        Assert.Equal("Level name", h.Manager.InputText.Placeholder);
+        h.Host.Type("Tower of balls");
+        h.Host.Frames(1);
+        h.Click(h.Manager.SubmitButton);
+        h.Host.Frames(1);
+        Assert.Equal([0], h.Answers);
+        Assert.Equal("Tower of", typed);
+
+        DialogManager.ShowInputDialog("Name your level", "Level name", "Save", 0, read);
+        Assert.Equal("", h.Manager.InputText.Text);
+        h.Click(h.Manager.InputText);
+        h.Host.Type(new string('x', 40));
+        h.Host.Frames(1);
+        Assert.Equal(40, h.Manager.InputText.Text.Length);
+    }
+
+    [Fact]
+    public void Hidden_panels_stay_off_screen_when_the_window_grows()
+    {
+        using var h = new DialogHost();
+        DialogManager.ShowDialog("Up", "Ok", null);
+        h.Engine.Screen.Width = 3840;
+        h.Engine.Screen.Height = 1080;
+        h.Host.Frames(1);
+        var m = h.Manager;
+        Assert.True(h.OnScreen(m.OkDialogPanel));
+        foreach (var hidden in new Widget[] { m.YesNoDialogPanel, m.OptionDialogPanel, m.NoticeDialogPanel, m.InputDialogPanel, m.LoadingDialogPanel })
+            Assert.False(h.OnScreen(hidden), hidden.SceneObject.Name);
+    }
+
+    [Fact]
+    public void One_manager_serves_every_scene_and_registers_for_level_and_save_messages()
+    {
+        using var h = new DialogHost();
+        h.Engine.Scenes.Register("A", _ => new SceneObject("Thing"));
+        h.Host.LoadScene("A");
+        var second = new SceneObject("Another").AddComponent<DialogManager>();
+        h.Host.LoadScene("A");
+
+        Assert.True(second.IsDestroyed);
+        Assert.Same(h.Manager, DialogManager.Instance);
+        Assert.False(h.Manager.IsDestroyed);
+        Assert.Single(h.Engine.FindAll<DialogManager>());
+
+        Assert.Same(h.Manager, DataStore.Dialog);
+        var definition = new SceneObject("Definition").AddComponent<TouchDrawDefinition>();
+        Assert.Same(h.Manager, definition.Dialogs);
+        TouchDrawDefinition.CurrentDialogs.ShowDialog(StringId.S_LEVEL_ERROR, StringId.S_OK);
+        Assert.True(TouchDrawDefinition.CurrentDialogs.IsShown);
+        Assert.Equal(TextLibrary.Get(StringId.S_LEVEL_ERROR), h.Manager.OkBodyText.Text);
+        Assert.Equal("Ok", h.Manager.OkText1.Text);
+
+        h.Dispose();
+        Assert.Null(DataStore.Dialog);
+        Assert.Null(TouchDrawDefinition.DialogService);
+    }
+
+    [Fact]
+    public void Showing_logs_the_kind_and_the_body_and_a_failing_callback_is_logged()
+    {
+        using var log = new LogCapture();
+        using var h = new DialogHost();
+        DialogManager.ShowDialog("Broken", "Ok", _ => throw new InvalidOperationException("boom"));
+        h.Click(h.Manager.OkButton1);
+        h.Host.Frames(1);
+        DialogManager.ShowDialog("Q", "a", "b", null);
+        DialogManager.ShowDialog("Q3", "a", "b", "c", null);
+        DialogManager.ShowNotice("N", "t", "x", null);
+        DialogManager.ShowLoadingDialog();
+
+        Assert.True(log.Has(LogLevel.Information, "ShowDialog(1): Broken"));
+        Assert.True(log.Has(LogLevel.Information, "ShowDialog(2): Q"));
+        Assert.True(log.Has(LogLevel.Information, "ShowDialog(3): Q3"));
+        Assert.True(log.Has(LogLevel.Information, "ShowNotice: N"));
+        Assert.True(log.Has(LogLevel.Information, "ShowDialog: Loading..."));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Exception && l.Message.Contains("boom"));
+    }
+}

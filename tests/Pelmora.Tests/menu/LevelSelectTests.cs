@@ -1,0 +1,186 @@
+using Pelmora.Data;
+using Pelmora.Game;
+using Pelmora.Menu;
+using Pelmora.Platform.Rendering;
+using Pelmora.Tests.Data;
+using Pelmora.Text;
+
+namespace Pelmora.Tests.Menu;
+
+public sealed class LevelSelectTests : IDisposable
+{
+    private readonly TempStorage m_storage = new();
+
+    public void Dispose()
+    {
+        ScreenManager.MenuScreen = MenuScreen.Title;
+        m_storage.Dispose();
+    }
+
+    [Fact]
+    public void PlayLeavesTheTitleForTheFirstPackAndPagesStopAtBothEnds()
+    {
+        using var game = new MenuHost();
+        Assert.Same(game.Menu.TitlePanel, game.Screens.CurrentPanel);
+        Assert.True(game.Menu.Recorder!.IsPlaying);
+
+        game.Click("TitlePanel/PlayButton");
+        Assert.Same(game.Menu.LevelSelectPanel, game.Screens.CurrentPanel);
+        Assert.False(game.Menu.TitleScreenTemplate!.ActiveSelf);
+        Assert.Equal(["1", "20"], [game.Tile(0).LevelNumberText.Text, game.Tile(19).LevelNumberText.Text]);
+        Assert.False(game.Menu.LevelPrevious!.ActiveSelf);
+
+        game.Menu.PreviousClicked();
+        Assert.Equal(0, game.Menu.PageIndex);
+        for (var i = 0; i < LevelManager.PackCount - 1; i++) game.Click("LevelSelectPanel/LevelNext");
+        Assert.Equal(11, game.Menu.PageIndex);
+        Assert.Equal("221", game.Tile(0).LevelNumberText.Text);
+        Assert.False(game.Menu.LevelNext!.ActiveSelf);
+        game.Menu.NextClicked();
+        Assert.Equal(11, game.Menu.PageIndex);
+        Assert.Equal(1 << 11, game.Menu.PageBar!.SelectedMask);
+
+        game.Click("LevelSelectPanel/PageBar/Page5");
+        Assert.Equal(4, game.Menu.PageIndex);
+        Assert.Equal("Puzzle Pack 5", game.Menu.PackNameText!.Text);
+        // The first visit of a page opens its pack's first row, and the tiles show it open.
+        Assert.False(game.Tile(0).LockImage.ActiveSelf);
+        Assert.True(game.Tile(5).LockImage.ActiveSelf);
+    }
+
+    [Fact]
+    public void ALockedTileRefusesWithTheRowMessageAndLoadsNothing()
+    {
+        using var game = new MenuHost();
+        game.Click("TitlePanel/PlayButton");
+
+        var tile = game.Tile(5);
+        Assert.True(tile.Cover.ActiveSelf);
+        game.Click(tile.Button);
+        game.Host.Frames(3);
+
+        Assert.True(DialogManager.IsShown);
+        Assert.Equal(TextLibrary.Get(StringId.S_ROWLOCKED), game.Dialogs.OkBodyText.Text);
+        Assert.Equal("LevelSelect", game.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(0, game.Store.LastPlayed.Level);
+    }
+
+    [Fact]
+    public void AnOpenTileStartsItsLevelOnceAndTheMenuComesBackAtItsPack()
+    {
+        using (var game = new MenuHost())
+        {
+            game.Click("TitlePanel/PlayButton");
+            game.Click("LevelSelectPanel/LevelNext");
+            game.Click("LevelSelectPanel/LevelNext");
+            game.Click("LevelSelectPanel/LevelPrevious");
+            game.Click(game.Tile(2).Button);
+            Assert.True(DialogManager.IsShown);
+
+            game.Host.Frames(8);
+            Assert.Equal("PhysicsGame", game.Engine.Scenes.ActiveScene.Name);
+            Assert.Equal(23, LevelManager.Level);
+            Assert.Equal(23, game.Store.LastPlayed.Level);
+            Assert.False(LevelManager.CommunityLevel);
+
+            // What the in-game screen does when the player leaves for the menu.
+            ScreenManager.MenuScreen = MenuScreen.LevelSelect;
+            game.Engine.Scenes.LoadScene("LevelSelect");
+            game.Host.Frames(2);
+            Assert.Same(game.Menu.LevelSelectPanel, game.Screens.CurrentPanel);
+            Assert.Equal(1, game.Menu.PageIndex);
+            Assert.Equal("21", game.Tile(0).LevelNumberText.Text);
+        }
+    }
+
+    [Fact]
+    public void AfterARestartASolvedTileShowsItsStarsAndThumbnail()
+    {
+        using (var first = new MenuHost())
+        {
+            LevelManager.Level = 1;
+            LevelManager.SetLevelComplete(true, true, true);
+            LevelManager.Level = 2;
+            LevelManager.SetLevelComplete(true, false, false);
+            var picture = new RgbaImage(240, 240);
+            Array.Fill(picture.Pixels, (byte)180);
+            Assert.True(LevelManager.SaveThumbnail("A_01", picture));
+            DataStore.Save();
+        }
+
+        using var again = new MenuHost();
+        again.Click("TitlePanel/PlayButton");
+        var solved = again.Tile(0);
+        Assert.Equal((int)LevelCompletion.Complete, solved.StarBar.SelectedMask);
+        Assert.Equal(LevelSelectScene.LevelCompleteColor, solved.ButtonImage.Color);
+        Assert.NotNull(solved.ScreenshotImage.Texture);
+        Assert.Equal(Color.White, solved.LevelNumberText.Color);
+        Assert.True(solved.LevelNumberTextOutline.Enabled);
+
+        var once = again.Tile(1);
+        Assert.Equal((int)LevelCompletion.Solved, once.StarBar.SelectedMask);
+        Assert.Equal(LevelSelectScene.LevelIncompleteColor, once.ButtonImage.Color);
+        Assert.Null(once.ScreenshotImage.Texture);
+        Assert.Equal(Color.Black, once.LevelNumberText.Color);
+        Assert.Equal("4", again.Menu.StarsText!.Text);
+    }
+
+    [Fact]
+    public void BackClosesADialogWithoutItsAnswerAndOtherwiseGoesHome()
+    {
+        using var game = new MenuHost();
+        game.Click("TitlePanel/PlayButton");
+        game.Click("LevelSelectPanel/SettingsButton");
+        Assert.Same(game.Menu.SettingsPanel, game.Screens.CurrentPanel);
+        LevelManager.Level = 1;
+        LevelManager.SetLevelComplete(true, false, false);
+
+        game.Click("SettingsPanel/Card/ResetButton");
+        Assert.True(DialogManager.IsShown);
+        game.Back();
+        game.Host.Frames(3);
+        Assert.False(DialogManager.IsShown);
+        Assert.Equal(1, LevelManager.GetTotalStarsCount());
+        Assert.Same(game.Menu.SettingsPanel, game.Screens.CurrentPanel);
+
+        game.Back();
+        Assert.Same(game.Menu.TitlePanel, game.Screens.CurrentPanel);
+        Assert.True(game.Menu.TitleScreenTemplate!.ActiveSelf);
+        game.Back();
+        Assert.Same(game.Menu.TitlePanel, game.Screens.CurrentPanel);
+    }
+
+    [Fact]
+    public void ResetClearsProgressOnlyWhenConfirmed()
+    {
+        using var game = new MenuHost();
+        LevelManager.Level = 1;
+        LevelManager.SetLevelComplete(true, true, false);
+        game.Click("TitlePanel/SettingsButton");
+
+        game.Click("SettingsPanel/Card/ResetButton");
+        game.Click(game.Dialogs.YesNoButton2);
+        game.Host.Frames(2);
+        Assert.Equal(2, LevelManager.GetTotalStarsCount());
+
+        game.Click("SettingsPanel/Card/ResetButton");
+        game.Click(game.Dialogs.YesNoButton1);
+        game.Host.Frames(2);
+        Assert.Equal(0, LevelManager.GetTotalStarsCount());
+        Assert.Empty(SaveData.Load()!.LevelsSolved);
+    }
+
+    [Fact]
+    public void TheMusicSwitchIsStoredAndSaved()
+    {
+        using var game = new MenuHost();
+        game.Click("TitlePanel/SettingsButton");
+        var toggle = game.Menu.ToggleMusic!;
+        Assert.True(toggle.IsOn);
+
+        game.Click(toggle.SceneObject.GetComponent<Pelmora.Platform.UI.UIToggle>()!);
+        Assert.False(game.Store.GameSettings.MusicOn);
+        Assert.False(SaveData.Load()!.GameSettings.MusicOn);
+        Assert.True(toggle.OffGraphic!.ActiveSelf);
+    }
+}
