@@ -231,6 +231,8 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog
         if (Begin("ShowDialog(2): ", body) is not { } m) return;
         m.YesNoBodyText.Text = body;
         m.YesNoAdditionalText.Text = additionalText;
+        // Without the second text the body takes its room.
+        Place(m.YesNoBodyText, 0, additionalText.Length > 0 ? 75 : 45, 610, additionalText.Length > 0 ? 160 : 200);
         m.YesNoText1.Text = text1;
         m.YesNoText2.Text = text2;
         m.YesNoButton1.SceneObject.SetActive(text1.Length > 0);
