@@ -1,4 +1,6 @@
 using Pelmora.Game;
+using Pelmora.Game.Scenes;
+using Pelmora.Levels;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Raylib_cs;
@@ -37,14 +39,20 @@ public sealed class DesktopHost : IGraphics
     {
         var manual = m_options.Screenshot != null ? new ManualClock() : null;
         m_engine = new Engine(manual ?? (IClockSource)new SystemClock());
+        m_engine.MakeCurrent();
         GameScenes.Register(m_engine.Scenes);
+        LevelSceneResolver.Install(m_engine, TextResources.Default());
         var scene = m_options.Scene ?? GameScenes.Default;
-        if (!m_engine.Scenes.CanLoad(scene))
+        if (m_options.Level > LevelManager.GetLevelCount())
+        {
+            Console.Error.WriteLine($"pelmora: there is no level {m_options.Level}; levels are numbered 1 to {LevelManager.GetLevelCount()}.");
+            return 2;
+        }
+        if (m_options.Level == null && !m_engine.Scenes.CanLoad(scene))
         {
             Console.Error.WriteLine($"pelmora: there is no scene '{scene}'.");
             return 2;
         }
-        if (m_options.Level != null) Log.Warning($"Level {m_options.Level} cannot be opened yet: the game's levels are not built; showing '{scene}'.");
         if (m_options.Language != null) Log.Info($"Language '{m_options.Language}' requested.");
         Log.Info($"Data folders: {Storage.InternalPath} and {Storage.PersistentDataPath}.");
 
@@ -78,7 +86,12 @@ public sealed class DesktopHost : IGraphics
         m_engine.InputSource = new RaylibInput();
         m_engine.Graphics = this;
         m_engine.UI.MeasureText = (text, size, file) => fonts.Measure(text, size, file).X;
-        m_engine.Scenes.LoadScene(scene);
+        m_engine.Clipboard = new RaylibClipboard();
+        m_engine.ShareSheet = new DesktopShareSheet(m_engine.Clipboard);
+        // The services the start-up scene would make, so any scene can be opened directly.
+        SplashScene.CreateServices();
+        if (m_options.Level is { } level) LevelManager.LoadLevel(level);
+        else m_engine.Scenes.LoadScene(scene);
         return Loop(manual, textures);
     }
 
@@ -122,9 +135,11 @@ public sealed class DesktopHost : IGraphics
     public RgbaImage Capture(Camera camera, int width, int height) =>
         Render(width, height, () => m_world.Draw(m_engine, camera, width, height));
 
+    public RgbaImage CaptureScreen(int width, int height) => Render(width, height, () => DrawFrame(width, height));
+
     private int SaveScreenshot(string path, int width, int height)
     {
-        var image = Render(width, height, () => DrawFrame(width, height));
+        var image = CaptureScreen(width, height);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder != null) Directory.CreateDirectory(folder);
         if (!ExportPng(image, path))

@@ -1,4 +1,5 @@
 using Pelmora.Game.Sandboxes;
+using Pelmora.Game.Scenes;
 using Pelmora.Menu;
 using Pelmora.Platform;
 
@@ -12,9 +13,12 @@ public static class GameScenes
 
     public static void Register(SceneManager scenes)
     {
+        scenes.Register(SplashScene.SceneName, _ => SplashScene.Build());
+        scenes.Register(PhysicsGameScene.SceneName, _ => PhysicsGameScene.Build());
         scenes.Register(PhysicsSandbox.SceneName, PhysicsSandbox.Build);
         scenes.Register(DrawSandbox.SceneName, _ => DrawSandbox.Build());
         scenes.Register(DrawSandbox.DemoSceneName, _ => DrawSandbox.BuildDemo());
+        GameSandbox.Register(scenes);
         scenes.Register(WidgetsSandbox.SceneName, WidgetsSandbox.Build);
     }
 }

@@ -1,3 +1,5 @@
+using Pelmora.Platform.Physics;
+
 namespace Pelmora.Game;
 
 /// <summary>What a play needs of the level catalogue, progress and loading: lookups answer for the
@@ -9,8 +11,8 @@ public interface ILevelManager
     bool CommunityLevel { get; }
     string GetLevelKey();
     bool IsStartActive();
-    /// <summary>0 = discrete, 1 = continuous collision detection for drawn shapes.</summary>
-    int GetCollisionMode();
+    /// <summary>How drawn shapes detect collisions.</summary>
+    CollisionDetectionMode GetCollisionMode();
     bool IsTimeSolved(float gameDuration);
     bool IsShapesSolved(int shapeCount);
     LevelCompletion GetLevelCompletion();
@@ -20,6 +22,8 @@ public interface ILevelManager
     bool SetMinShapeCount(int shapeCount);
     /// <summary>True when the time became the stored best.</summary>
     bool SetMinTime(float playTime);
+    /// <summary>Makes the level after the current one current and starts loading it; false when there is none to go to.</summary>
+    bool LoadNextLevel(bool nextUnsolved);
     /// <summary>Reloads the current level.</summary>
     void RetryLevel();
 }
