@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pelmora.Data;
+using Pelmora.Game;
 using Pelmora.Levels;
 using Pelmora.Platform;
 using Pelmora.Platform.UI;
@@ -15,7 +16,7 @@ namespace Pelmora.Menu;
 /// index. Panels stay active while hidden (their texts can be set at any time); hidden means moved
 /// a screen up and right. The back key is the screens' business, not the manager's.
 /// </summary>
-public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog
+public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog, IGameDialogs
 {
     /// <summary>Above the scenes' canvases.</summary>
     public const int CanvasSortOrder = 1000;
@@ -95,6 +96,7 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog
         CloseDialog();
         DataStore.Dialog = this;
         TouchDrawDefinition.DialogService = this;
+        PlayServices.Dialogs = this;
     }
 
     public override void OnDestroy()
@@ -103,6 +105,7 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog
         Instance = null;
         if (DataStore.Dialog == this) DataStore.Dialog = null;
         if (TouchDrawDefinition.DialogService == this) TouchDrawDefinition.DialogService = null;
+        if (PlayServices.Dialogs == this) PlayServices.Dialogs = null;
     }
 
     public override void Update()
@@ -218,6 +221,9 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog
     void ILevelDialogs.ShowDialog(StringId body, StringId button) => ShowDialog(TextLibrary.Get(body), TextLibrary.Get(button), null);
     void ILevelDialogs.ShowDialog(string body, StringId button) => ShowDialog(body, TextLibrary.Get(button), null);
     void IOneButtonDialog.ShowDialog(string body, string text, Action<int>? callback) => ShowDialog(body, text, callback);
+    void IGameDialogs.ShowDialog(string body, string text, Action<int>? callback) => ShowDialog(body, text, callback);
+    void IGameDialogs.ShowLoadingDialog() => ShowLoadingDialog();
+    void IGameDialogs.CloseDialog() => CloseDialog();
 
     private int IndexOf(UIButton button)
     {
@@ -231,6 +237,8 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog
         if (Begin("ShowDialog(2): ", body) is not { } m) return;
         m.YesNoBodyText.Text = body;
         m.YesNoAdditionalText.Text = additionalText;
+        // Without the second text the body takes its room.
+        Place(m.YesNoBodyText, 0, additionalText.Length > 0 ? 75 : 45, 610, additionalText.Length > 0 ? 160 : 200);
         m.YesNoText1.Text = text1;
         m.YesNoText2.Text = text2;
         m.YesNoButton1.SceneObject.SetActive(text1.Length > 0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pelmora.Data;
+using Pelmora.Game;
 using Pelmora.Levels;
 using Pelmora.Menu;
 using Pelmora.Platform;
@@ -254,6 +255,7 @@ public class DialogManagerTests
         Assert.Single(h.Engine.FindAll<DialogManager>());
 
         Assert.Same(h.Manager, DataStore.Dialog);
+        Assert.Same(h.Manager, PlayServices.Dialogs);
         var definition = new SceneObject("Definition").AddComponent<TouchDrawDefinition>();
         Assert.Same(h.Manager, definition.Dialogs);
         TouchDrawDefinition.CurrentDialogs.ShowDialog(StringId.S_LEVEL_ERROR, StringId.S_OK);
@@ -264,6 +266,7 @@ public class DialogManagerTests
         h.Dispose();
         Assert.Null(DataStore.Dialog);
         Assert.Null(TouchDrawDefinition.DialogService);
+        Assert.Null(PlayServices.Dialogs);
     }
 
     [Fact]
