@@ -1,4 +1,6 @@
 using Pelmora.Game;
+using Pelmora.Game.Scenes;
+using Pelmora.Levels;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Raylib_cs;
@@ -37,14 +39,20 @@ public sealed class DesktopHost : IGraphics
     {
         var manual = m_options.Screenshot != null ? new ManualClock() : null;
         m_engine = new Engine(manual ?? (IClockSource)new SystemClock());
+        m_engine.MakeCurrent();
         GameScenes.Register(m_engine.Scenes);
+        LevelSceneResolver.Install(m_engine, TextResources.Default());
         var scene = m_options.Scene ?? GameScenes.Default;
-        if (!m_engine.Scenes.CanLoad(scene))
+        if (m_options.Level > LevelManager.GetLevelCount())
+        {
+            Console.Error.WriteLine($"pelmora: there is no level {m_options.Level}; levels are numbered 1 to {LevelManager.GetLevelCount()}.");
+            return 2;
+        }
+        if (m_options.Level == null && !m_engine.Scenes.CanLoad(scene))
         {
             Console.Error.WriteLine($"pelmora: there is no scene '{scene}'.");
             return 2;
         }
-        if (m_options.Level != null) Log.Warning($"Level {m_options.Level} cannot be opened yet: the game's levels are not built; showing '{scene}'.");
         if (m_options.Language != null) Log.Info($"Language '{m_options.Language}' requested.");
         Log.Info($"Data folders: {Storage.InternalPath} and {Storage.PersistentDataPath}.");
 
@@ -77,7 +85,10 @@ public sealed class DesktopHost : IGraphics
         m_ui = new UIPainter(fonts, textures);
         m_engine.InputSource = new RaylibInput();
         m_engine.Graphics = this;
-        m_engine.Scenes.LoadScene(scene);
+        // The services the start-up scene would make, so any scene can be opened directly.
+        SplashScene.CreateServices();
+        if (m_options.Level is { } level) LevelManager.LoadLevel(level);
+        else m_engine.Scenes.LoadScene(scene);
         return Loop(manual, textures);
     }
 

@@ -13,6 +13,8 @@ public static class Program
                 return CodeCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
             case "save":
                 return SaveCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
+            case "levels":
+                return LevelsCommand.Run(args[1..], Console.Out, Console.Error);
             default:
                 return RunWindow(args);
         }

@@ -17,6 +17,8 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
+    // Flag rather than a list search: a stroke adds hundreds of pieces in one frame.
+    internal bool StartQueued { get; set; }
     internal bool EnabledCalled { get; set; }
 
     /// <summary>Switches the component's per-frame calls on and off.</summary>
@@ -45,6 +47,7 @@ public abstract class Component
         copy.IsDestroyed = false;
         copy.Awoken = false;
         copy.Started = false;
+        copy.StartQueued = false;
         copy.EnabledCalled = false;
         copy.CopyStateFrom(this, map);
         return copy;

@@ -34,7 +34,11 @@ internal sealed class Lifecycle
     private void Enable(Component c)
     {
         c.EnabledCalled = true;
-        if (!c.Started && !m_startPending.Contains(c)) m_startPending.Add(c);
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            m_startPending.Add(c);
+        }
         c.OnEnable();
         ComponentEnabled?.Invoke(c);
     }
@@ -82,6 +86,7 @@ internal sealed class Lifecycle
             m_startPending.Clear();
             foreach (var c in batch)
             {
+                c.StartQueued = false;
                 if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
                 c.Start();
@@ -142,7 +147,6 @@ internal sealed class Lifecycle
     {
         if (c.IsDestroyed) return;
         c.IsDestroyed = true;
-        m_startPending.Remove(c);
         if (c.Awoken) c.OnDestroy();
         ComponentDestroyed?.Invoke(c);
     }

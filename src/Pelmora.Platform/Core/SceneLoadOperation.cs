@@ -12,7 +12,7 @@ public sealed class SceneLoadOperation
         SceneName = sceneName;
         Mode = mode;
         RemainingFrames = preparationFrames;
-        Total = Math.Max(1, preparationFrames);
+        Total = preparationFrames;
     }
 
     public string SceneName { get; }
@@ -24,6 +24,7 @@ public sealed class SceneLoadOperation
     public event Action<SceneLoadOperation>? Completed;
 
     internal int RemainingFrames { get; set; }
+    /// <summary>Preparation frames asked for; 0 for a load at the next frame.</summary>
     internal int Total { get; }
 
     internal void Complete(Scene scene)

@@ -95,20 +95,28 @@ public sealed class SceneManager
     }
 
     /// <summary>Advances pending loads; the engine calls this at the start of every frame.</summary>
+    /// <remarks>Loads complete in the order they were asked for, so a scene added on top of one
+    /// still loading is not swept away when that one replaces everything. A load asked for at
+    /// once brings the earlier loads along in the same frame; a held load holds back the ones after it.</remarks>
     internal void ProcessPending()
     {
         if (m_pending.Count == 0) return;
-        foreach (var op in m_pending.ToArray())
+        var forced = m_pending.FindLastIndex(op => op.Total == 0);
+        var waiting = false;
+        foreach (var (index, op) in m_pending.ToArray().Index())
         {
-            if (op.RemainingFrames > 0)
+            if (op.RemainingFrames > 0 && index > forced)
             {
                 op.RemainingFrames--;
                 op.Progress = 0.9f * (op.Total - op.RemainingFrames) / op.Total;
+                waiting = true;
                 continue;
             }
-            if (!op.AllowSceneActivation)
+            if (!op.AllowSceneActivation || waiting)
             {
+                op.RemainingFrames = 0;
                 op.Progress = 0.9f;
+                waiting = true;
                 continue;
             }
             m_pending.Remove(op);

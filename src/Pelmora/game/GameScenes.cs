@@ -1,4 +1,5 @@
 using Pelmora.Game.Sandboxes;
+using Pelmora.Game.Scenes;
 using Pelmora.Platform;
 
 namespace Pelmora.Game;
@@ -11,6 +12,8 @@ public static class GameScenes
 
     public static void Register(SceneManager scenes)
     {
+        scenes.Register(SplashScene.SceneName, _ => SplashScene.Build());
+        scenes.Register(PhysicsGameScene.SceneName, _ => PhysicsGameScene.Build());
         scenes.Register(PhysicsSandbox.SceneName, PhysicsSandbox.Build);
         scenes.Register(DrawSandbox.SceneName, _ => DrawSandbox.Build());
         scenes.Register(DrawSandbox.DemoSceneName, _ => DrawSandbox.BuildDemo());

@@ -153,7 +153,7 @@ public sealed class GameStateManager : Component, IGameStateMachine
         if (IsCommunityLevel) SetUpCommunityLevel();
         Drawing?.ResetCounts();
         Drawing?.EnablePhysics(levels?.IsStartActive() ?? false);
-        Drawing?.SetCollisionMode(levels?.GetCollisionMode() == 1 ? CollisionDetectionMode.Continuous : CollisionDetectionMode.Discrete);
+        Drawing?.SetCollisionMode(levels?.GetCollisionMode() ?? CollisionDetectionMode.Discrete);
         UserInterface?.OnSetup();
         UserInterface?.UpdateUI(GetTimeInSeconds(m_gameTimer.GetTime()), ShapeCount);
         if (PlayServices.DataStore is { } data)

@@ -17,4 +17,6 @@ public interface ICommunityLevelSource
     int ShapeGoal { get; }
     /// <summary>The community service's record of the player's stars on this level; none when not attempted.</summary>
     LevelCompletion Completion { get; }
+    /// <summary>Moves on to the next community level; false when there is none.</summary>
+    bool LoadNextLevel();
 }

@@ -1,3 +1,5 @@
+using Pelmora.Platform.Physics;
+
 namespace Pelmora.Game;
 
 /// <summary>What a play needs of the level catalogue, progress and loading: lookups answer for the
@@ -9,8 +11,8 @@ public interface ILevelManager
     bool CommunityLevel { get; }
     string GetLevelKey();
     bool IsStartActive();
-    /// <summary>0 = discrete, 1 = continuous collision detection for drawn shapes.</summary>
-    int GetCollisionMode();
+    /// <summary>How drawn shapes detect collisions.</summary>
+    CollisionDetectionMode GetCollisionMode();
     bool IsTimeSolved(float gameDuration);
     bool IsShapesSolved(int shapeCount);
     LevelCompletion GetLevelCompletion();

@@ -14,7 +14,7 @@ namespace Pelmora.Game;
 /// are shared state, so every lookup is class-wide. Lookups that answer for the current level
 /// answer for the community level while <see cref="CommunityLevel"/> is set.
 /// </summary>
-public sealed partial class LevelManager : Component
+public sealed partial class LevelManager : Component, ILevelManager
 {
     public const int PackLevelCount = 20;
     private const int s_levelGroupCount = 5;
@@ -53,18 +53,41 @@ public sealed partial class LevelManager : Component
         }
         Instance = this;
         Level = 1;
+        s_levelLoaded = 0;
         SceneObject.KeepAcrossSceneLoads();
+        PlayServices.LevelManager = this;
     }
 
+    /// <summary>The start routine: progress made ready, then the level bundle looked for.</summary>
     public override void Start()
     {
-        if (Instance == this) PrepareProgress();
+        if (Instance != this) return;
+        PrepareProgress();
+        LookForLevelBundle();
     }
+
+    public override void Update() => CountDownToAttach();
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance != this) return;
+        Instance = null;
+        if (PlayServices.LevelManager == this) PlayServices.LevelManager = null;
     }
+
+    // A play reaches the class-wide catalogue through the single instance.
+    int ILevelManager.Level => Level;
+    bool ILevelManager.CommunityLevel => CommunityLevel;
+    string ILevelManager.GetLevelKey() => GetLevelKey();
+    bool ILevelManager.IsStartActive() => IsStartActive();
+    CollisionDetectionMode ILevelManager.GetCollisionMode() => GetCollisionMode();
+    bool ILevelManager.IsTimeSolved(float gameDuration) => IsTimeSolved(gameDuration);
+    bool ILevelManager.IsShapesSolved(int shapeCount) => IsShapesSolved(shapeCount);
+    LevelCompletion ILevelManager.GetLevelCompletion() => GetLevelCompletion();
+    LevelCompletion ILevelManager.SetLevelComplete(bool solved, bool timeSolved, bool shapeSolved) => SetLevelComplete(solved, timeSolved, shapeSolved);
+    bool ILevelManager.SetMinShapeCount(int shapeCount) => SetMinShapeCount(shapeCount);
+    bool ILevelManager.SetMinTime(float playTime) => SetMinTime(playTime);
+    void ILevelManager.RetryLevel() => RetryLevel();
 
     /// <summary>The start routine's progress step: locks made whole, unknown keys purged, and
     /// the store saved when the purge changed it.</summary>

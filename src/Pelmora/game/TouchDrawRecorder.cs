@@ -154,8 +154,7 @@ public sealed class TouchDrawRecorder : Component
         try
         {
             var text = Resources.Load("recordings/" + name) ?? throw new FileNotFoundException($"no resource named {name}");
-            using var reader = new StringReader(text);
-            m_points = (List<TimedPoint>?)s_serializer.Deserialize(reader) ?? throw new InvalidDataException($"{name} holds no points");
+            m_points = FromXml(text) ?? throw new InvalidDataException($"{name} holds no points");
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -163,6 +162,13 @@ public sealed class TouchDrawRecorder : Component
             m_points = null;
         }
         m_index = m_index % PlaybackCount + 1;
+    }
+
+    /// <summary>Reads points in the recording format; throws <see cref="InvalidOperationException"/> when the text is not one.</summary>
+    public static List<TimedPoint>? FromXml(string text)
+    {
+        using var reader = new StringReader(text);
+        return (List<TimedPoint>?)s_serializer.Deserialize(reader);
     }
 
     /// <summary>Writes points in the recording format.</summary>

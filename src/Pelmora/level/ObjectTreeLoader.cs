@@ -21,12 +21,19 @@ namespace Pelmora.Levels;
 /// A setting that names an object or a component holds that object's path in the file, starting
 /// with the root's name ("OrangeBox/Zone"); paths not in the file are looked up through
 /// <see cref="OutsideObjects"/> when given. Nothing of the tree wakes before it is complete.
+/// A level scene's root may also carry two keys of its own: "solution" (the level's strokes as
+/// timed points, read by <see cref="LevelSolution"/>, which the root then holds) and "outside"
+/// (settings for components of objects the scene does not own, each {"path", "components"}:
+/// how a built-in level arms the play area's boundary triggers). Outside settings are applied
+/// last, once the whole file has proved sound.
 /// </summary>
 public sealed class ObjectTreeLoader
 {
     private static readonly Dictionary<string, Type> s_componentTypes = FindComponentTypes();
     private static readonly JsonDocumentOptions s_options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
     private static readonly HashSet<string> s_nodeKeys = ["name", "template", "position", "rotation", "scale", "layer", "active", "body", "colliders", "render", "components", "children"];
+    private static readonly HashSet<string> s_rootKeys = ["solution", "outside"];
+    private static readonly HashSet<string> s_outsideKeys = ["path", "components"];
     private static readonly HashSet<string> s_componentKeys = ["type"];
     private static readonly HashSet<string> s_colliderKeys = ["shape", "material", "trigger", "paths"];
     private static readonly HashSet<string> s_renderKeys = ["mesh", "icon", "image", "text", "size", "radius", "segments", "points", "fill", "color", "order"];
@@ -64,9 +71,9 @@ public sealed class ObjectTreeLoader
             {
                 var build = new Build(file);
                 var root = BuildNode(document.RootElement, holder, "", build);
-                foreach (var resolve in build.Deferred) resolve();
-                foreach (var (action, where) in build.Actions)
-                    if (action.Check() is { } problem) throw build.Error(where, problem);
+                if (Optional(document.RootElement, "solution") is { } solution) ReadSolution(root, solution, build);
+                ResolveDeferred(build);
+                if (Optional(document.RootElement, "outside") is { } outside) ApplyOutside(outside, build);
                 root.SetParent(parent, false);
                 return root;
             }
@@ -86,12 +93,55 @@ public sealed class ObjectTreeLoader
         public ObjectTreeException Error(string where, string problem) => new(File, where, problem);
     }
 
+    private static void ResolveDeferred(Build b)
+    {
+        foreach (var resolve in b.Deferred) resolve();
+        b.Deferred.Clear();
+        foreach (var (action, where) in b.Actions)
+            if (action.Check() is { } problem) throw b.Error(where, problem);
+        b.Actions.Clear();
+    }
+
+    private static void ReadSolution(SceneObject root, JsonElement solution, Build b)
+    {
+        try { root.AddComponent<LevelSolution>().Points = LevelSolution.Read(solution); }
+        catch (FormatException e) { throw b.Error("solution", e.Message); }
+    }
+
+    private void ApplyOutside(JsonElement outside, Build b)
+    {
+        var i = 0;
+        foreach (var entry in Array(outside, "outside", b))
+        {
+            var where = $"outside[{i++}]";
+            if (entry.ValueKind != JsonValueKind.Object) throw b.Error(where, "an outside entry must be written as a JSON object");
+            foreach (var p in entry.EnumerateObject())
+                if (!s_outsideKeys.Contains(p.Name)) throw b.Error(where, $"unknown key '{p.Name}' (known: {string.Join(", ", s_outsideKeys)})");
+            var path = Optional(entry, "path") is { } pv ? ReadString(pv, where + ".path", b) : throw b.Error(where, "an outside entry needs a \"path\"");
+            var target = (b.Objects.ContainsKey(path) ? null : OutsideObjects?.Invoke(path)) ?? throw b.Error(where, $"no object outside the file at '{path}'");
+            var k = 0;
+            var components = Optional(entry, "components") ?? throw b.Error(where, "an outside entry needs \"components\"");
+            foreach (var c in Array(components, where + ".components", b))
+            {
+                var at = $"{where}.components[{k++}]";
+                if (c.ValueKind != JsonValueKind.Object) throw b.Error(at, "a component must be written as a JSON object");
+                var typeName = Optional(c, "type") is { } t ? ReadString(t, at + ".type", b) : throw b.Error(at, "a component needs a \"type\"");
+                // Only settings: a scene does not add parts to objects it does not own.
+                var component = target.Components.FirstOrDefault(x => x.GetType().Name == typeName)
+                    ?? throw b.Error(at, $"'{path}' has no {typeName}");
+                ApplySettings(component, c, at + $" ({typeName})", b, s_componentKeys);
+            }
+        }
+        ResolveDeferred(b);
+    }
+
     private SceneObject BuildNode(JsonElement node, SceneObject parent, string parentPath, Build b)
     {
         var here = parentPath.Length == 0 ? "(root)" : parentPath;
         if (node.ValueKind != JsonValueKind.Object) throw b.Error(here, "an object must be written as a JSON object");
         foreach (var p in node.EnumerateObject())
-            if (!s_nodeKeys.Contains(p.Name)) throw b.Error(here, $"unknown key '{p.Name}' (known: {string.Join(", ", s_nodeKeys)})");
+            if (!s_nodeKeys.Contains(p.Name) && !(parentPath.Length == 0 && s_rootKeys.Contains(p.Name)))
+                throw b.Error(here, $"unknown key '{p.Name}' (known: {string.Join(", ", s_nodeKeys)})");
 
         var template = Optional(node, "template") is { } t ? ReadString(t, here + ".template", b) : null;
         var name = Optional(node, "name") is { } n ? ReadString(n, here + ".name", b) : template;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pelmora.Drawing;
 using Pelmora.Game;
+using Pelmora.Platform.Physics;
 
 namespace Pelmora.Tests.Support;
 
@@ -12,7 +13,7 @@ internal sealed class FakeLevelManager(List<string> calls) : ILevelManager, ICom
     public bool CommunityLevel { get; set; }
     public string Key { get; set; } = Guid.NewGuid().ToString("N");
     public bool StartActive { get; set; }
-    public int CollisionMode { get; set; }
+    public CollisionDetectionMode CollisionMode { get; set; }
     public float TimeGoal { get; set; } = 10f;
     public int ShapeGoal { get; set; } = 2;
     public LevelCompletion Stored { get; set; }
@@ -21,7 +22,7 @@ internal sealed class FakeLevelManager(List<string> calls) : ILevelManager, ICom
 
     public string GetLevelKey() => Key;
     public bool IsStartActive() => StartActive;
-    public int GetCollisionMode() => CollisionMode;
+    public CollisionDetectionMode GetCollisionMode() => CollisionMode;
     public bool IsTimeSolved(float gameDuration) => gameDuration <= TimeGoal;
     public bool IsShapesSolved(int shapeCount) => shapeCount <= ShapeGoal;
     public LevelCompletion GetLevelCompletion() => Stored;

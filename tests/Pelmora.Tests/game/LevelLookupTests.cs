@@ -143,5 +143,7 @@ public sealed class LevelLookupTests : IDisposable
         public float TimeGoal => 33f;
         public int ShapeGoal => 4;
         public LevelCompletion Completion => LevelCompletion.Solved | LevelCompletion.ShapeSolved;
+        public bool HasNext { get; set; }
+        public bool LoadNextLevel() => HasNext;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pelmora.Drawing;
 using Pelmora.Levels;
 using Pelmora.Platform;
 using Pelmora.Platform.Hosting;
@@ -75,7 +76,49 @@ public class ObjectTreeLoaderTests
         { """{"name":"A","components":[{"type":"PhysicsButton","OnClick":[{"Target":"A","Component":"Magnet","Method":"Flip"}]}]}""", "A.components[0] (PhysicsButton).OnClick[0]", "'A' has no component Magnet" },
         { """{"name":"A","render":{"mesh":"disc"}}""", "A.render", "a disc needs a \"radius\"" },
         { """{"name":"A", """, "(file)", "not valid JSON" },
+        { """{"name":"A","solution":[[{"t":1,"x":0,"y":0}],[{"t":0.5,"x":1,"y":1}]]}""", "solution", "stroke 1, point 0: time 0.5 goes back" },
+        { """{"name":"A","solution":[[]]}""", "solution", "stroke 0: a stroke is a non-empty list of points" },
+        { """{"name":"A","solution":[[{"t":0,"x":0}]]}""", "solution", "stroke 0, point 0: \"y\" must be a number" },
+        { """{"name":"A","children":[{"name":"B","solution":[]}]}""", "A", "unknown key 'solution'" },
+        { """{"name":"A","outside":[{"path":"PlayArea/Ground","components":[]}]}""", "outside[0]", "no object outside the file at 'PlayArea/Ground'" },
     };
+
+    [Fact]
+    public void A_level_carries_its_solution_and_arms_triggers_outside_itself()
+    {
+        var host = new HeadlessHost();
+        var ground = new SceneObject("Ground");
+        var trigger = ground.AddComponent<ContactTrigger>();
+        trigger.Enabled = false;
+        const string level = """
+            { "name": "Level", "children": [ { "name": "Ball" } ],
+              "outside": [ { "path": "Area/Ground", "components": [ { "type": "ContactTrigger", "Enabled": true, "FilterObject": "Level/Ball" } ] } ],
+              "solution": [ [ { "t": 0, "x": 1, "y": 2 }, { "t": 0.5, "x": 3, "y": 2 }, { "t": 1, "x": 5, "y": 2 } ], [ { "t": 2, "x": -4, "y": 0 } ] ] }
+            """;
+        var root = new ObjectTreeLoader { OutsideObjects = p => p == "Area/Ground" ? ground : null }.Load("L9999.json", level, null);
+
+        Assert.True(trigger.Enabled);
+        Assert.Same(root.Find("Ball"), trigger.FilterObject);
+        var solution = root.GetComponent<LevelSolution>()!;
+        Assert.Equal(2, solution.StrokeCount);
+        Assert.Equal(
+            [(0f, 1f, PointType.Begin), (0.5f, 3f, PointType.Middle), (1f, 5f, PointType.End), (2f, -4f, PointType.Begin), (2f, -4f, PointType.End)],
+            solution.Points.Select(p => (p.PointTime, p.Point.X, p.PointType)));
+    }
+
+    [Fact]
+    public void A_level_that_sets_what_an_outside_object_lacks_is_rejected_and_changes_nothing()
+    {
+        var host = new HeadlessHost();
+        var ground = new SceneObject("Ground");
+        const string level = """{ "name": "Level", "outside": [ { "path": "Ground", "components": [ { "type": "ContactTrigger", "Enabled": true } ] } ] }""";
+
+        var e = Assert.Throws<ObjectTreeException>(() => new ObjectTreeLoader { OutsideObjects = _ => ground }.Load("L9999.json", level, null));
+
+        Assert.Contains("'Ground' has no ContactTrigger", e.Problem);
+        Assert.Empty(ground.Components.OfType<ContactTrigger>());
+        Assert.Equal([ground], host.Engine.Scenes.AllRoots());
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]
