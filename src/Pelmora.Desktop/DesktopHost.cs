@@ -96,8 +96,14 @@ public sealed class DesktopHost : IGraphics
     {
         var frames = 0;
         var wanted = m_options.Frames ?? DesktopOptions.DefaultScreenshotFrames;
+        var solutionPending = m_options.PlaySolution;
         while (!Raylib.WindowShouldClose() && !m_engine.QuitRequested)
         {
+            if (solutionPending && LevelValidator.IsWaitingForFirstStroke(m_engine))
+            {
+                solutionPending = false;
+                PlaySolution();
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var screen = m_engine.Screen;
             screen.Width = Raylib.GetScreenWidth();
@@ -116,6 +122,18 @@ public sealed class DesktopHost : IGraphics
             textures.EndFrame();
         }
         return 0;
+    }
+
+    /// <summary>The level's own strokes take the mouse over, drawn as a player would draw them.</summary>
+    private void PlaySolution()
+    {
+        var points = LevelManager.LevelParent?.GetComponent<LevelSolution>()?.Points;
+        if (points is not { Count: > 0 })
+        {
+            Log.Warning($"Level {LevelManager.Level} has no solution to play.");
+            return;
+        }
+        m_engine.InputSource = new SolutionPointer(points, m_engine, m_engine.InputSource);
     }
 
     private void DrawFrame(int width, int height)

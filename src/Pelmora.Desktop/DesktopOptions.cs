@@ -3,11 +3,11 @@ using System.Globalization;
 namespace Pelmora.Desktop;
 
 /// <summary>The options of the game window:
-/// <c>[--scene NAME] [--level N] [--language NAME] [--data-dir DIR] [--screenshot FILE --frames N] [--cheats]</c>.</summary>
+/// <c>[--scene NAME] [--level N] [--language NAME] [--data-dir DIR] [--screenshot FILE --frames N] [--cheats] [--play-solution]</c>.</summary>
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: pelmora [--scene NAME] [--level N] [--language NAME] [--data-dir DIR] [--screenshot FILE --frames N] [--cheats]";
+        "usage: pelmora [--scene NAME] [--level N] [--language NAME] [--data-dir DIR] [--screenshot FILE --frames N] [--cheats] [--play-solution]";
 
     /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -19,6 +19,8 @@ public sealed class DesktopOptions
     public string? Screenshot { get; private set; }
     public int? Frames { get; private set; }
     public bool Cheats { get; private set; }
+    /// <summary>The level's own solution draws itself, for authors to watch (needs --level).</summary>
+    public bool PlaySolution { get; private set; }
 
     /// <summary>Reads the options; on bad input returns null and a one-line reason.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -31,6 +33,11 @@ public sealed class DesktopOptions
             if (name == "--cheats")
             {
                 o.Cheats = true;
+                continue;
+            }
+            if (name == "--play-solution")
+            {
+                o.PlaySolution = true;
                 continue;
             }
             if (name is not ("--scene" or "--level" or "--language" or "--data-dir" or "--screenshot" or "--frames"))
@@ -63,6 +70,11 @@ public sealed class DesktopOptions
         if (o.Frames != null && o.Screenshot == null)
         {
             error = "--frames only goes with --screenshot";
+            return null;
+        }
+        if (o.PlaySolution && o.Level == null)
+        {
+            error = "--play-solution needs --level";
             return null;
         }
         if (o.Scene != null && o.Level != null)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pelmora.Data;
 using Pelmora.Drawing;
 using Pelmora.Game.Scenes;
 using Pelmora.Levels;
@@ -21,13 +22,18 @@ public static class LevelValidator
     public const float IdleSeconds = 20f;
     /// <summary>Real seconds a replay may go on after its last point before it counts as unsolved.</summary>
     public const float GraceSeconds = 10f;
-    private const string s_gameScene = "PhysicsGame";
 
     /// <summary>Numbers of the built-in levels whose scene file is shipped, in play order.</summary>
     public static List<int> LevelsWithScenes(TextResources resources) =>
         Enumerable.Range(1, LevelManager.GetLevelCount())
             .Where(n => resources.Exists($"{LevelSceneResolver.LevelFolder}/{LevelManager.GetLevelFile(n)}.json"))
             .ToList();
+
+    /// <summary>The loaded level hangs under the drawing component of this engine and waits for the first stroke.</summary>
+    public static bool IsWaitingForFirstStroke(Engine engine) =>
+        GameStateManager.Instance is { State: GameState.WaitForPlayerStart } machine && machine.Engine == engine
+        && LevelManager.LevelParent is { IsDestroyed: false } root && root.Engine == engine
+        && root.Parent == TouchDrawPhysics.Instance?.LevelParent;
 
     /// <summary>Replays <paramref name="strokes"/>, or the level's own solution, on level
     /// <paramref name="level"/> and judges the result.</summary>
@@ -60,85 +66,63 @@ public static class LevelValidator
         return new LevelCheck(level, info.File, true, play.ShapeCount, play.Time, stars, why);
     }
 
-    /// <summary>One play of a level on its own headless engine.</summary>
+    /// <summary>One play of a level on its own headless engine, opened the way the level select
+    /// opens it; progress goes to a folder of its own, so the player's save is never touched.</summary>
     private sealed class Play : IDisposable
     {
-        private readonly SceneObject m_services;
+        /// <summary>Real seconds the loading may take before the level counts as not loadable.</summary>
+        private const float s_loadSeconds = 2f;
+        private readonly StorageFolders m_previousFolders;
+        private readonly string m_dataFolder;
+        private readonly List<string> m_errors = new();
 
         public Play(int level, TextResources resources)
         {
+            m_previousFolders = StoragePath.Folders;
+            m_dataFolder = Path.Combine(Path.GetTempPath(), "pelmora-validate-" + Guid.NewGuid().ToString("N"));
+            StoragePath.Folders = StorageFolders.ForDesktop(m_dataFolder);
+            Log.AddListener(Collect);
+
             Host = new HeadlessHost();
             var engine = Host.Engine;
-            m_services = new SceneObject("Services");
-            m_services.KeepAcrossSceneLoads();
-            var definition = new SceneObject("Definition", m_services);
-            definition.SetActive(false);
-            definition.AddComponent<TouchDrawDefinition>().Resources = resources;
-            definition.SetActive(true);
+            GameScenes.Register(engine.Scenes);
             LevelSceneResolver.Install(engine, resources);
-            engine.Scenes.Register(s_gameScene, _ => BuildGameScene());
-
-            var info = LevelManager.GetLevelInfo(level);
-            LevelManager.Level = level;
-            PlayServices.LevelManager = new CatalogueLevels();
-            Host.LoadScene(s_gameScene);
-            if (!engine.Scenes.CanLoad(info.File))
+            SplashScene.CreateServices();
+            Host.Frames(1);
+            var file = LevelManager.GetLevelFile(level);
+            if (!engine.Scenes.CanLoad(file))
             {
-                Problem = $"has no scene {info.File}";
+                Problem = $"has no scene {file}";
                 return;
             }
-            var errors = new List<string>();
-            void Collect(LogLevel l, string message)
+            LevelManager.LoadLevel(level);
+            for (var t = 0f; t < s_loadSeconds && !IsWaitingForFirstStroke(engine); t += Host.FrameSeconds) Host.Frames(1);
+            if (!IsWaitingForFirstStroke(engine))
             {
-                if (l >= LogLevel.Error) errors.Add(message);
+                Problem = m_errors.Count > 0 ? m_errors[0] : $"{file} did not open";
+                return;
             }
-            Log.AddListener(Collect);
-            try
-            {
-                Host.LoadScene(info.File, LoadSceneMode.Additive);
-                var root = engine.Scenes.Find("Level");
-                if (root == null)
-                {
-                    Problem = errors.Count > 0 ? errors[0] : $"{info.File} has no object named Level";
-                    return;
-                }
-                var drawing = TouchDrawPhysics.Instance!;
-                root.SetParent(drawing.LevelParent, false);
-                root.LocalPosition = default;
-                drawing.SetShapeMaterial(info.Pen);
-                Solution = root.GetComponent<LevelSolution>()?.Points;
-                Machine.SetState(GameState.Setup);
-                Host.Frames(2);
-                if (errors.Count > 0) Problem = errors[0];
-            }
-            finally
-            {
-                Log.RemoveListener(Collect);
-            }
-        }
-
-        public HeadlessHost Host { get; }
-        public string? Problem { get; private set; }
-        public IReadOnlyList<TimedPoint>? Solution { get; private set; }
-        public GameStateManager Machine { get; private set; } = null!;
-        public bool Solved { get; private set; }
-        public float Time { get; private set; }
-        public int ShapeCount { get; private set; }
-
-        private void BuildGameScene()
-        {
-            var area = PlayArea.Build();
-            var play = new SceneObject("Play");
-            Machine = play.AddComponent<GameStateManager>();
-            play.AddComponent<CountdownController>();
-            play.AddComponent<Levels.PhysicsButtonEvents>();
-            Machine.OnPlaying += () => area.Drawing.EnablePhysics(true);
-            Machine.OnSolved += (time, shapes) =>
+            // The play screen has taken the notifications over by now; listen beside it.
+            GameStateManager.Instance!.OnSolved += (time, shapes) =>
             {
                 Solved = true;
                 Time = time;
                 ShapeCount = shapes;
             };
+            Solution = LevelManager.LevelParent?.GetComponent<LevelSolution>()?.Points;
+            if (m_errors.Count > 0) Problem = m_errors[0];
+        }
+
+        public HeadlessHost Host { get; }
+        public string? Problem { get; private set; }
+        public IReadOnlyList<TimedPoint>? Solution { get; private set; }
+        public bool Solved { get; private set; }
+        public float Time { get; private set; }
+        public int ShapeCount { get; private set; }
+
+        private void Collect(LogLevel level, string message)
+        {
+            if (level >= LogLevel.Error) m_errors.Add(message);
         }
 
         /// <summary>Frames until the level is solved or <paramref name="seconds"/> of real time have passed.</summary>
@@ -154,26 +138,11 @@ public static class LevelValidator
 
         public void Dispose()
         {
-            PlayServices.LevelManager = null;
-            foreach (var scene in Host.Engine.Scenes.LoadedScenes.ToList()) Host.Engine.Scenes.UnloadScene(scene);
-            Host.Engine.DestroyImmediate(m_services);
+            Log.RemoveListener(Collect);
+            foreach (var root in Host.Engine.Scenes.AllRoots().ToList()) Host.Engine.DestroyImmediate(root);
+            StoragePath.Folders = m_previousFolders;
+            try { Directory.Delete(m_dataFolder, recursive: true); }
+            catch (DirectoryNotFoundException) { }
         }
-    }
-
-    /// <summary>The catalogue's answers for the level in play.</summary>
-    private sealed class CatalogueLevels : ILevelManager
-    {
-        public int Level => LevelManager.Level;
-        public bool CommunityLevel => false;
-        public string GetLevelKey() => LevelManager.GetLevelKey(LevelManager.Level);
-        public bool IsStartActive() => LevelManager.GetLevelInfo(LevelManager.Level).StartActive;
-        public int GetCollisionMode() => (int)LevelManager.GetCollisionMode();
-        public bool IsTimeSolved(float gameDuration) => gameDuration <= LevelManager.GetLevelInfo(LevelManager.Level).TimeGoal;
-        public bool IsShapesSolved(int shapeCount) => shapeCount <= LevelManager.GetLevelInfo(LevelManager.Level).ShapeGoal;
-        public LevelCompletion GetLevelCompletion() => LevelCompletion.Unsolved;
-        public LevelCompletion SetLevelComplete(bool solved, bool timeSolved, bool shapeSolved) => LevelCompletion.Unsolved;
-        public bool SetMinShapeCount(int shapeCount) => false;
-        public bool SetMinTime(float playTime) => false;
-        public void RetryLevel() { }
     }
 }
