@@ -85,6 +85,8 @@ public sealed class DesktopHost : IGraphics
         m_ui = new UIPainter(fonts, textures);
         m_engine.InputSource = new RaylibInput();
         m_engine.Graphics = this;
+        m_engine.Clipboard = new RaylibClipboard();
+        m_engine.ShareSheet = new DesktopShareSheet(m_engine.Clipboard);
         // The services the start-up scene would make, so any scene can be opened directly.
         SplashScene.CreateServices();
         if (m_options.Level is { } level) LevelManager.LoadLevel(level);
@@ -148,9 +150,11 @@ public sealed class DesktopHost : IGraphics
     public RgbaImage Capture(Camera camera, int width, int height) =>
         Render(width, height, () => m_world.Draw(m_engine, camera, width, height));
 
+    public RgbaImage CaptureScreen(int width, int height) => Render(width, height, () => DrawFrame(width, height));
+
     private int SaveScreenshot(string path, int width, int height)
     {
-        var image = Render(width, height, () => DrawFrame(width, height));
+        var image = CaptureScreen(width, height);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder != null) Directory.CreateDirectory(folder);
         if (!ExportPng(image, path))

@@ -1,48 +1,54 @@
 using System.Numerics;
 using System.Text;
 using Pelmora.Platform;
+using Pelmora.Text;
 using Raylib_cs;
 
 namespace Pelmora.Desktop;
 
-/// <summary>The window's font: DejaVu Sans from the system, else Raylib's own (logged).</summary>
+/// <summary>
+/// The window's fonts, one per TrueType file: a text's own file, else the file of the language in
+/// force (<see cref="TextLibrary.CurrentFont"/>), else Raylib's built-in font (logged). Raylib
+/// draws only letters baked into a font's atlas, so a font is baked again, between draw batches,
+/// whenever a text brings letters it has not seen.
+/// </summary>
 internal sealed class FontSet : IDisposable
 {
-    public const string DejaVuSans = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     private const int AtlasSize = 64;
-    private readonly bool m_owned;
+    private readonly Func<string?> m_defaultFile;
+    private readonly Dictionary<string, Baked> m_fonts = new(StringComparer.Ordinal);
 
-    public FontSet(string path = DejaVuSans)
-    {
-        var codepoints = Codepoints();
-        var font = File.Exists(path) ? Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length) : default;
-        m_owned = File.Exists(path) && Raylib.IsFontValid(font);
-        if (!m_owned)
-        {
-            Log.Warning($"The font {path} could not be loaded; texts use Raylib's default font.");
-            Font = Raylib.GetFontDefault();
-            return;
-        }
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        Font = font;
-    }
-
-    public Font Font { get; }
+    public FontSet(Func<string?>? defaultFile = null) => m_defaultFile = defaultFile ?? (() => TextLibrary.CurrentFont.File);
 
     /// <summary>Pixels between letters at a size.</summary>
     public static float Spacing(float size) => size * 0.02f;
 
-    public unsafe Vector2 Measure(string text, float size)
+    public unsafe Vector2 Measure(string text, float size, string? file = null)
     {
-        fixed (byte* utf8 = Utf8(text)) return Raylib.MeasureTextEx(Font, (sbyte*)utf8, size, Spacing(size));
+        var font = For(text, file);
+        fixed (byte* utf8 = Utf8(text)) return Raylib.MeasureTextEx(font, (sbyte*)utf8, size, Spacing(size));
     }
 
     /// <summary>Draws a line with its top-left corner at <paramref name="position"/>, turned about
     /// <paramref name="origin"/> (relative to the corner) by degrees clockwise on screen.</summary>
-    public unsafe void Draw(string text, Vector2 position, Vector2 origin, float rotation, float size, Color color)
+    public unsafe void Draw(string text, Vector2 position, Vector2 origin, float rotation, float size, Color color, string? file = null)
     {
-        fixed (byte* utf8 = Utf8(text)) Raylib.DrawTextPro(Font, (sbyte*)utf8, position, origin, rotation, size, Spacing(size), color);
+        var font = For(text, file);
+        fixed (byte* utf8 = Utf8(text)) Raylib.DrawTextPro(font, (sbyte*)utf8, position, origin, rotation, size, Spacing(size), color);
+    }
+
+    /// <summary>The font of <paramref name="file"/> (or the default file) with every letter of <paramref name="text"/> baked in.</summary>
+    public Font For(string text, string? file)
+    {
+        var path = file ?? m_defaultFile();
+        if (path == null) return Raylib.GetFontDefault();
+        if (!m_fonts.TryGetValue(path, out var baked))
+        {
+            baked = new Baked(path);
+            m_fonts[path] = baked;
+        }
+        baked.Cover(text);
+        return baked.Font;
     }
 
     // Raylib reads texts as null-terminated UTF-8.
@@ -53,15 +59,61 @@ internal sealed class FontSet : IDisposable
         return bytes;
     }
 
-    // Latin with its extensions, Greek and Cyrillic, and common punctuation.
-    private static int[] Codepoints()
-    {
-        var ranges = new[] { (0x20, 0x7E), (0xA0, 0x24F), (0x370, 0x3FF), (0x400, 0x482), (0x48A, 0x4FF), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2190, 0x2193), (0x2605, 0x2606), (0x2713, 0x2717) };
-        return ranges.SelectMany(r => Enumerable.Range(r.Item1, r.Item2 - r.Item1 + 1)).ToArray();
-    }
-
     public void Dispose()
     {
-        if (m_owned) Raylib.UnloadFont(Font);
+        foreach (var baked in m_fonts.Values) baked.Dispose();
+        m_fonts.Clear();
+    }
+
+    private sealed class Baked : IDisposable
+    {
+        // Latin with its extensions, Greek and Cyrillic, and common punctuation, baked from the start.
+        private static readonly (int First, int Last)[] s_common = [(0x20, 0x7E), (0xA0, 0x24F), (0x370, 0x3FF), (0x400, 0x482), (0x48A, 0x4FF), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2190, 0x2193), (0x2605, 0x2606), (0x2713, 0x2717)];
+        private readonly string m_path;
+        private readonly HashSet<int> m_codepoints = s_common.SelectMany(r => Enumerable.Range(r.First, r.Last - r.First + 1)).ToHashSet();
+        private bool m_owned;
+
+        public Baked(string path)
+        {
+            m_path = path;
+            Bake();
+        }
+
+        public Font Font { get; private set; }
+
+        public void Cover(string text)
+        {
+            if (!m_owned) return;
+            var added = false;
+            foreach (var rune in text.EnumerateRunes())
+                if (rune.Value >= 0x20 && m_codepoints.Add(rune.Value)) added = true;
+            if (!added) return;
+            // Draws already batched still use the old atlas.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(Font);
+            Bake();
+        }
+
+        private void Bake()
+        {
+            var codepoints = m_codepoints.Order().ToArray();
+            var font = File.Exists(m_path) ? Raylib.LoadFontEx(m_path, AtlasSize, codepoints, codepoints.Length) : default;
+            m_owned = File.Exists(m_path) && Raylib.IsFontValid(font);
+            if (!m_owned)
+            {
+                Log.Warning($"The font {m_path} could not be loaded; its texts use Raylib's built-in font.");
+                Font = Raylib.GetFontDefault();
+                return;
+            }
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            Font = font;
+        }
+
+        public void Dispose()
+        {
+            if (m_owned) Raylib.UnloadFont(Font);
+            m_owned = false;
+        }
     }
 }

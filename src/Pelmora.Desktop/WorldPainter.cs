@@ -36,9 +36,9 @@ internal sealed class WorldPainter(FontSet fonts)
                     break;
                 case TextRenderer text when text.Text.Length > 0:
                     var size = text.Size * Math.Abs(r.SceneObject.LossyScale.Y) / k;
-                    var extent = fonts.Measure(text.Text, size);
+                    var extent = fonts.Measure(text.Text, size, text.FontFile);
                     var originX = text.Alignment switch { TextAlignment.Left => 0, TextAlignment.Right => extent.X, _ => extent.X / 2 };
-                    fonts.Draw(text.Text, ToScreen(Vector2.Zero), new Vector2(originX, extent.Y / 2), -rotation, size, RaylibColors.From(text.Color));
+                    fonts.Draw(text.Text, ToScreen(Vector2.Zero), new Vector2(originX, extent.Y / 2), -rotation, size, RaylibColors.From(text.Color), text.FontFile);
                     break;
             }
         }

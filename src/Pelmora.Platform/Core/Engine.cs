@@ -45,6 +45,10 @@ public sealed class Engine
     public IInputSource? InputSource { get; set; }
     /// <summary>Draws cameras off screen; null on a host that draws nothing.</summary>
     public IGraphics? Graphics { get; set; }
+    /// <summary>Null on a host without a clipboard.</summary>
+    public IClipboard? Clipboard { get; set; }
+    /// <summary>Null on a host that cannot hand files to other applications.</summary>
+    public IShareSheet? ShareSheet { get; set; }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Set by <see cref="Quit"/>; the host closes after the current frame.</summary>

@@ -15,6 +15,9 @@ public sealed class Animator : Component
 
     public List<AnimationClip> Clips { get; set; } = new();
 
+    /// <summary>Plays on unscaled time, so the tween runs while the game's time scale is 0.</summary>
+    public bool UseUnscaledTime { get; set; }
+
     /// <summary>The last trigger that started a clip.</summary>
     public string? LastTrigger { get; private set; }
 
@@ -27,7 +30,7 @@ public sealed class Animator : Component
         Finish();
         m_playing = clip;
         LastTrigger = trigger;
-        m_startTime = (float)Engine.Time.Time;
+        m_startTime = Now;
         m_restScale = SceneObject.LocalScale;
         if (clip.Tint != null)
             foreach (var r in SceneObject.GetComponents<Renderer>()) m_tinted.Add((r, r.Color));
@@ -36,7 +39,7 @@ public sealed class Animator : Component
     public override void Update()
     {
         if (m_playing == null) return;
-        var t = m_playing.Duration <= 0 ? 1f : ((float)Engine.Time.Time - m_startTime) / m_playing.Duration;
+        var t = m_playing.Duration <= 0 ? 1f : (Now - m_startTime) / m_playing.Duration;
         if (t >= 1f)
         {
             Finish();
@@ -48,6 +51,8 @@ public sealed class Animator : Component
         if (m_playing.Tint is { } tint)
             foreach (var (r, rest) in m_tinted) r.Color = Color.Lerp(rest, tint, weight);
     }
+
+    private float Now => (float)(UseUnscaledTime ? Engine.Time.UnscaledTime : Engine.Time.Time);
 
     public override void OnDisable() => Finish();
 
@@ -62,6 +67,7 @@ public sealed class Animator : Component
 
     protected override void CopyStateFrom(Component original, Func<SceneObject, SceneObject> map)
     {
+        UseUnscaledTime = ((Animator)original).UseUnscaledTime;
         Clips = ((Animator)original).Clips.Select(c => new AnimationClip { Trigger = c.Trigger, Scale = c.Scale, Tint = c.Tint, Duration = c.Duration }).ToList();
         m_playing = null;
         m_tinted = new();

@@ -11,4 +11,6 @@ public sealed class UIText : Widget
     public Color Color { get; set; } = Color.White;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
     public bool WordWrap { get; set; } = true;
+    /// <summary>The TrueType file to draw with; null draws with the font of the language in force.</summary>
+    public string? FontFile { get; set; }
 }

@@ -17,5 +17,6 @@ public static class GameScenes
         scenes.Register(PhysicsSandbox.SceneName, PhysicsSandbox.Build);
         scenes.Register(DrawSandbox.SceneName, _ => DrawSandbox.Build());
         scenes.Register(DrawSandbox.DemoSceneName, _ => DrawSandbox.BuildDemo());
+        GameSandbox.Register(scenes);
     }
 }

@@ -22,6 +22,8 @@ public interface ILevelManager
     bool SetMinShapeCount(int shapeCount);
     /// <summary>True when the time became the stored best.</summary>
     bool SetMinTime(float playTime);
+    /// <summary>Makes the level after the current one current and starts loading it; false when there is none to go to.</summary>
+    bool LoadNextLevel(bool nextUnsolved);
     /// <summary>Reloads the current level.</summary>
     void RetryLevel();
 }

@@ -87,6 +87,7 @@ public sealed partial class LevelManager : Component, ILevelManager
     LevelCompletion ILevelManager.SetLevelComplete(bool solved, bool timeSolved, bool shapeSolved) => SetLevelComplete(solved, timeSolved, shapeSolved);
     bool ILevelManager.SetMinShapeCount(int shapeCount) => SetMinShapeCount(shapeCount);
     bool ILevelManager.SetMinTime(float playTime) => SetMinTime(playTime);
+    bool ILevelManager.LoadNextLevel(bool nextUnsolved) => LoadNextLevel(nextUnsolved);
     void ILevelManager.RetryLevel() => RetryLevel();
 
     /// <summary>The start routine's progress step: locks made whole, unknown keys purged, and
@@ -122,6 +123,9 @@ public sealed partial class LevelManager : Component, ILevelManager
 
     /// <summary>The current level's goal sentence, by its text id.</summary>
     public static StringId GetLevelHintId() => CurrentCommunity() is { } community ? community.Goal : GetLevelInfo(Level).Hint;
+
+    /// <summary>The current level's goal sentence in the language in force.</summary>
+    public static string GetLevelHint() => TextLibrary.Get(GetLevelHintId());
 
     public static LevelPenType GetPenType() => CurrentCommunity() is { } community ? community.PenMaterial : GetLevelInfo(Level).Pen;
 

@@ -13,6 +13,10 @@ public static class PlayServices
     public static IAchievementManager? Achievements { get; set; }
     public static ICloudSave? Cloud { get; set; }
     public static IGameplayVideo? Video { get; set; }
+    public static IGameDialogs? Dialogs { get; set; }
+    public static IChannelSdk Channel { get; set; } = new LocalChannelSdk();
+    /// <summary>Chooses the panel the menu scene opens on: true for the community browser, false for the level select.</summary>
+    public static Action<bool>? SetMenuScreen { get; set; }
     /// <summary>Set only while a community level is played.</summary>
     public static ICommunityPlay? Community { get; set; }
 }

@@ -1,46 +1,12 @@
-using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 
 namespace Pelmora.Text;
 
-/// <summary>Gives a sprite or other renderer on the same object its colour from the theme: when it starts, and
-/// again whenever the role or the theme changes, so a change shows at once. Without a theme the
-/// colour set in the scene stays.</summary>
-public sealed class SpriteStyle : Component
+/// <summary>Colours the sprite or other renderer on its object from the theme.</summary>
+public sealed class SpriteStyle : ThemedColor
 {
-    private StyleColor m_styleColor;
-    private StyleColors? m_style;
-    private bool m_started;
-
-    public StyleColor StyleColor
+    protected override void SetColor(Color color)
     {
-        get => m_styleColor;
-        set
-        {
-            m_styleColor = value;
-            if (m_started) Apply();
-        }
-    }
-
-    public StyleColors? Style
-    {
-        get => m_style;
-        set
-        {
-            m_style = value;
-            if (m_started) Apply();
-        }
-    }
-
-    public override void Start()
-    {
-        m_started = true;
-        Apply();
-    }
-
-    private void Apply()
-    {
-        if (m_style == null) return;
-        if (GetComponent<Renderer>() is { } target) target.Color = m_style.GetColor(m_styleColor);
+        if (GetComponent<Renderer>() is { } target) target.Color = color;
     }
 }

@@ -166,4 +166,30 @@ public class LifecycleTests
         Assert.Equal(1f, op.Progress);
         Assert.NotNull(host.Engine.Scenes.Find("content"));
     }
+
+    [Fact]
+    public void Loads_complete_in_the_order_asked_and_one_asked_at_once_brings_the_earlier_ones_along()
+    {
+        var host = new HeadlessHost();
+        host.Engine.Scenes.Register("Game", _ => new SceneObject("game"));
+        host.Engine.Scenes.Register("Level", _ => new SceneObject("level"));
+        host.Engine.Scenes.Register("Menu", _ => new SceneObject("menu"));
+
+        var game = host.Engine.Scenes.LoadSceneAsync("Game");
+        host.Engine.Scenes.LoadScene("Level", LoadSceneMode.Additive);
+        host.Frames(1);
+        Assert.True(game.IsDone);
+        Assert.Equal(new[] { "Game", "Level" }, host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+
+        // A held load keeps the one asked for after it waiting.
+        var menu = host.Engine.Scenes.LoadSceneAsync("Menu");
+        menu.AllowSceneActivation = false;
+        var extra = host.Engine.Scenes.LoadScene("Level", LoadSceneMode.Additive);
+        host.Frames(5);
+        Assert.False(extra.IsDone);
+        Assert.Equal(new[] { "Game", "Level" }, host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+        menu.AllowSceneActivation = true;
+        host.Frames(1);
+        Assert.Equal(new[] { "Menu", "Level" }, host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+    }
 }

@@ -49,6 +49,14 @@ internal sealed class FakeLevelManager(List<string> calls) : ILevelManager, ICom
         return true;
     }
 
+    /// <summary>What Next finds: true when there is a level to go to.</summary>
+    public bool HasNextLevel { get; set; }
+    public bool LoadNextLevel(bool nextUnsolved)
+    {
+        calls.Add($"LoadNextLevel {nextUnsolved}");
+        return HasNextLevel;
+    }
+
     public Action? OnRetry { get; set; }
     public void RetryLevel()
     {

@@ -17,6 +17,10 @@ internal sealed class ServiceRecorder : IDataStore, IStatsManager, IAchievementM
 
     public void PostLevelSolve(string levelKey, int solveCount, int attemptCount) => Calls.Add($"PostLevelSolve {levelKey} {solveCount} {attemptCount}");
     public void PostCommunitySolve(int index, LevelCompletion completion) => Calls.Add($"PostCommunitySolve {index} {completion}");
+
+    /// <summary>The count the statistics service answers with.</summary>
+    public int SolveCount { get; set; }
+    public void GetLevelSolveCount(string levelKey, Action<int> onCount) => onCount(SolveCount);
     public void CalculateAchievements(bool incremental) => Calls.Add($"CalculateAchievements {incremental}");
     public void CloudSave(bool force) => Calls.Add($"CloudSave {force}");
 

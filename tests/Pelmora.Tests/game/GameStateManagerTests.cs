@@ -267,4 +267,40 @@ public class GameStateManagerTests
         Assert.Equal(GameState.WaitForPlayerStart, p.State);
         Assert.Equal(["RestoreLevel", "PostCommunitySolve 4 Unsolved", "OnSetup", "OnSetupComplete"], p.Calls);
     }
+
+    [Fact]
+    public void A_built_in_level_solved_again_with_fewer_shapes_and_then_a_level_of_the_row_it_opened_are_stored_and_saved()
+    {
+        using var storage = new Pelmora.Tests.Data.TempStorage();
+        var content = Path.Combine(storage.Root, "content");
+        LoadingHost.WriteLevels(content, "L0001", "L0002", "L0003", "L0004", "L0006");
+        var cloud = new ServiceRecorder();
+        PlayServices.Cloud = cloud;
+        using var game = new LoadingHost(content);
+        try
+        {
+            var store = Pelmora.Data.DataStore.Instance!;
+
+            game.Solve(1, 2);
+            Assert.Equal((3, 2, 1), (store.LevelsSolved["A_01"], store.LevelsMinShapeCount["A_01"], store.MarketingSettings.LevelsCompleted));
+            var firstTime = store.LevelsMinTime["A_01"];
+            Assert.Equal(3, Pelmora.Data.SaveData.Load()!.LevelsSolved["A_01"]);
+
+            game.Solve(1, 1);
+            Assert.Equal((7, 1, 1), (store.LevelsSolved["A_01"], store.LevelsMinShapeCount["A_01"], store.MarketingSettings.LevelsCompleted));
+            Assert.True(store.LevelsMinTime["A_01"] <= firstTime);
+            Assert.Equal(["CloudSave False", "CloudSave False"], cloud.Calls);
+
+            game.Solve(2, 1).Solve(3, 0).Solve(4, 1);
+            Assert.False(Pelmora.Game.LevelManager.GetLevelLocked(6));
+            Assert.True(Pelmora.Game.LevelManager.GetLevelLocked(11));
+            game.Solve(6, 1);
+            var saved = Pelmora.Data.SaveData.Load()!;
+            Assert.Equal(7, saved.LevelsSolved["A_06"]);
+            Assert.Equal(1, saved.LevelsMinShapeCount["A_06"]);
+            Assert.False(saved.LevelsLocked["A_06"]);
+            Assert.Equal(5, saved.MarketingSettings.LevelsCompleted);
+        }
+        finally { PlayServices.Cloud = null; }
+    }
 }

@@ -87,6 +87,20 @@ public sealed class LevelLookupTests : IDisposable
     public void LevelOutsideTheCatalogueIsRefused(int level) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => LevelManager.GetLevelKey(level));
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void NextOnACommunityLevelIsTheCommunityPlayersAnswer(bool hasNext)
+    {
+        LevelManager.Level = 240;
+        LevelManager.Community = new FakeCommunityLevel { HasNext = hasNext };
+        LevelManager.CommunityLevel = true;
+
+        Assert.Equal(hasNext, LevelManager.LoadNextLevel(false));
+        Assert.Equal(240, LevelManager.Level);
+        Assert.False(m_storage.Logged("EndOfGame"));
+    }
+
     [Fact]
     public void CommunityFlagMakesCurrentLookupsAnswerForTheCommunityLevel()
     {

@@ -1,0 +1,33 @@
+using System.Diagnostics;
+using Pelmora.Platform;
+
+namespace Pelmora.Desktop;
+
+/// <summary>
+/// Sharing on the desktop, which has no share sheet: the message goes to the clipboard and the
+/// folder holding the file opens in the system's file manager, so the player can drop both into
+/// any application. The folder is passed as a single argument, never through a shell.
+/// </summary>
+internal sealed class DesktopShareSheet(IClipboard clipboard) : IShareSheet
+{
+    public void Share(string body, string filePath, string subject, string mimeType)
+    {
+        clipboard.SetText(body);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
+        if (folder == null) return;
+        var start = new ProcessStartInfo(FolderOpener()) { UseShellExecute = false };
+        start.ArgumentList.Add(folder);
+        try
+        {
+            using var process = Process.Start(start);
+            Log.Info($"Share: message copied; opened {folder} for {subject} ({mimeType}).");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Error($"Share: the folder {folder} could not be opened: {e.Message}");
+        }
+    }
+
+    private static string FolderOpener() =>
+        OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Pelmora.Drawing;
+using Pelmora.Platform;
+
+namespace Pelmora.Game.Sandboxes;
+
+/// <summary>Plays the game sandbox by itself: after a pause it draws one stroke, as a player's first
+/// stroke would, so the level runs to its result without a hand on the mouse.</summary>
+public sealed class SandboxAutoPlay : Component
+{
+    private float m_startTime;
+    private int m_point = -1;
+
+    public float Delay { get; set; } = 0.5f;
+    public Vector2[] Stroke { get; set; } = [];
+
+    public override void Start() => m_startTime = (float)Engine.Time.UnscaledTime;
+
+    public override void Update()
+    {
+        var drawing = TouchDrawPhysics.Instance;
+        var machine = GameStateManager.Instance;
+        if (drawing == null || machine == null || Stroke.Length < 2 || Engine.Time.UnscaledTime - m_startTime < Delay) return;
+        if (m_point < 0)
+        {
+            if (machine.State != GameState.WaitForPlayerStart) return;
+            machine.SetState(GameState.Playing);
+            drawing.StartDrawObject(Stroke[0]);
+        }
+        else if (m_point < Stroke.Length) drawing.DrawObject(Stroke[m_point]);
+        else
+        {
+            drawing.EndDrawObject(Stroke[^1], true);
+            Enabled = false;
+        }
+        m_point++;
+    }
+}

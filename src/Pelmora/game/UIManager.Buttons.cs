@@ -1,0 +1,129 @@
+using Pelmora.Data;
+using Pelmora.Platform;
+using Pelmora.Text;
+
+namespace Pelmora.Game;
+
+public sealed partial class UIManager
+{
+    public const string MenuSceneName = "LevelSelect";
+    public const string CommunityShareMessage = "I solved this level in #Pelmora";
+    public const string GameName = "Pelmora";
+
+    /// <summary>Retry during play costs a rewarded video.</summary>
+    public void RetryClicked() => PlayServices.Channel.ShowReward(code => PerformAction(() =>
+    {
+        if (code == "1") Machine?.SetState(GameState.Retry);
+    }));
+
+    public void SolvedRetryClicked()
+    {
+        Machine?.SetState(GameState.Retry);
+        PlayServices.Channel.ShowBanner("0");
+        PlayServices.Channel.ShowInters();
+    }
+
+    public void MenuClicked()
+    {
+        Machine?.SetState(GameState.Cleanup);
+        PlayServices.Channel.ShowBanner("0");
+        PlayServices.Channel.ShowInters();
+    }
+
+    public void LevelSelectClicked() => MenuClicked();
+
+    public void NextClicked()
+    {
+        PlayServices.Dialogs?.ShowLoadingDialog();
+        var levels = PlayServices.LevelManager;
+        if (levels?.LoadNextLevel(false) == true)
+        {
+            PlayServices.Dialogs?.CloseDialog();
+            Machine?.SetState(GameState.Retry);
+        }
+        else
+        {
+            OpenMenu(async: false);
+        }
+        PlayServices.Channel.ShowInters();
+        PlayServices.Channel.ShowBanner("0");
+    }
+
+    public override void LoadMenu()
+    {
+        PlayServices.Dialogs?.ShowLoadingDialog();
+        PerformAction(() => OpenMenu(async: true));
+    }
+
+    private void OpenMenu(bool async)
+    {
+        PlayServices.SetMenuScreen?.Invoke(LevelManager.CommunityLevel);
+        if (!Engine.Scenes.CanLoad(MenuSceneName))
+        {
+            Log.Error($"There is no scene '{MenuSceneName}' to go back to; staying in the game.");
+            PlayServices.Dialogs?.CloseDialog();
+            return;
+        }
+        if (async) Engine.Scenes.LoadSceneAsync(MenuSceneName);
+        else Engine.Scenes.LoadScene(MenuSceneName);
+    }
+
+    public void ShareClicked()
+    {
+        // Wait a frame so the button's press look is gone from the picture.
+        m_deferredDelay = 1;
+        PerformAction(() =>
+        {
+            var path = SaveShareScreenshot();
+            if (path == null) return;
+            m_deferredDelay = 5;
+            PerformAction(() => Share(path));
+        });
+    }
+
+    /// <summary>The whole window as a PNG in the persistent data folder; null (logged) when there is no picture.</summary>
+    private string? SaveShareScreenshot()
+    {
+        if (Engine.Graphics == null)
+        {
+            Log.Warning("Share: this host draws nothing, so there is no screenshot to share.");
+            return null;
+        }
+        var path = Path.Combine(StoragePath.GetPersistentDataPath(), s_screenshotFilename);
+        try
+        {
+            var image = Engine.Graphics.CaptureScreen(Engine.Screen.Width, Engine.Screen.Height);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, PngCodec.Encode(image));
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Failed to write image at: " + path + " with exception: " + e.Message);
+            return null;
+        }
+    }
+
+    private void Share(string path)
+    {
+        var sheet = Engine.ShareSheet;
+        if (sheet == null)
+        {
+            Log.Warning("Share: this host cannot share; the screenshot is at " + path);
+            return;
+        }
+        sheet.Share(ShareMessage(), path, GameName, "image/png");
+    }
+
+    /// <summary>The message shared with the screenshot.</summary>
+    public string ShareMessage()
+    {
+        var body = LevelManager.CommunityLevel
+            ? CommunityShareMessage
+            : TextLibrary.Get(StringId.S_SOCIAL_MESSAGE).Replace("{0}", LevelManager.Level.ToString(s_invariant));
+        // The stars text carries its own leading space in some translations; one space either way.
+        if (LevelManager.IsTimeSolved(m_duration) && LevelManager.IsShapesSolved(m_shapeCount))
+            body += " " + TextLibrary.Get(StringId.S_SOCIAL_STARS).TrimStart();
+        return body;
+    }
+}

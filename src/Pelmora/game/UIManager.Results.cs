@@ -1,0 +1,109 @@
+using System.Numerics;
+using Pelmora.Data;
+using Pelmora.Platform;
+using Pelmora.Platform.Rendering;
+using Pelmora.Text;
+
+namespace Pelmora.Game;
+
+public sealed partial class UIManager
+{
+    public const string FlashTrigger = "Flash";
+
+    private void OnSolved(float time, int shapes) => PerformAction(() =>
+    {
+        CameraFlash?.SetTrigger(FlashTrigger);
+        EnableTouchDraw(false);
+    });
+
+    /// <summary>Called by the flash at its brightest: the result screenshot, then the new thumbnail,
+    /// then the results.</summary>
+    public void CaptureScreenshot() => PerformAction(() =>
+    {
+        CornerRibbon?.SetActive(true);
+        var screen = LevelCamera?.Capture(Engine.Screen.Width, Engine.Screen.Height);
+        CornerRibbon?.SetActive(false);
+        if (ScreenshotImage != null)
+        {
+            ScreenshotImage.Texture = screen == null ? null : CropToPlayArea(screen);
+            ScreenshotImage.Color = Color.White;
+        }
+        CaptureThumbnail(LevelManager.GetLevelKey(), saved =>
+        {
+            if (saved && !LevelManager.CommunityLevel && DataStore.Instance != null)
+                DataStore.Instance.LevelImageVersion[LevelManager.GetLevelKey()] = LevelManager.GetLevelVersion();
+            Machine?.SetState(GameState.ShowResults);
+        });
+    });
+
+    /// <summary>Captures the level at thumbnail size and stores it under <paramref name="key"/>;
+    /// <paramref name="onComplete"/> learns whether a thumbnail was stored (not on a host without graphics).</summary>
+    public void CaptureThumbnail(string key, Action<bool> onComplete)
+    {
+        var size = LevelManager.CommunityLevel ? CommunityThumbnailSize : LevelManager.ThumbnailSize;
+        var image = LevelCamera?.Capture((int)size.X, (int)size.Y);
+        onComplete(image != null && LevelManager.SaveThumbnail(key, image));
+    }
+
+    /// <summary>Squares of a quarter of the screen height.</summary>
+    private Vector2 CommunityThumbnailSize => new(Math.Max(1, Engine.Screen.Height / 4));
+
+    /// <summary>The part of a full-screen capture that shows the walled play area.</summary>
+    private RgbaImage CropToPlayArea(RgbaImage screen)
+    {
+        if (PlayAreaBounds is not { } bounds || LevelCamera == null) return screen;
+        var a = LevelCamera.WorldToScreen(bounds.Min, screen.Width, screen.Height);
+        var b = LevelCamera.WorldToScreen(bounds.Max, screen.Width, screen.Height);
+        var x0 = Math.Clamp((int)MathF.Floor(MathF.Min(a.X, b.X)), 0, screen.Width - 1);
+        var y0 = Math.Clamp((int)MathF.Floor(MathF.Min(a.Y, b.Y)), 0, screen.Height - 1);
+        var x1 = Math.Clamp((int)MathF.Ceiling(MathF.Max(a.X, b.X)), x0 + 1, screen.Width);
+        var y1 = Math.Clamp((int)MathF.Ceiling(MathF.Max(a.Y, b.Y)), y0 + 1, screen.Height);
+        var crop = new RgbaImage(x1 - x0, y1 - y0);
+        for (var y = y0; y < y1; y++)
+            Array.Copy(screen.Pixels, (y * screen.Width + x0) * 4, crop.Pixels, (y - y0) * crop.Width * 4, crop.Width * 4);
+        return crop;
+    }
+
+    /// <summary>World rectangle the result screenshot is cut to; the whole screen when not set.</summary>
+    public (Vector2 Min, Vector2 Max)? PlayAreaBounds { get; set; }
+
+    private void OnShowResults() => PhysicsLevel?.SetActive(false);
+
+    public override void ShowGameComplete(LevelCompletion previouslyCompleted, LevelCompletion completed, float gameDuration, int shapeCount, int coinsEarned, int gemsEarned)
+    {
+        m_duration = gameDuration;
+        m_shapeCount = shapeCount;
+        Show(GamePanel, false);
+
+        SetText(CompleteText, TextLibrary.GetCompleteMessage());
+        if (GameCompletePanel != null) GameCompletePanel.AnchoredPosition = Vector2.Zero;
+        Show(GameCompletePanel, true);
+
+        var timeMet = LevelManager.IsTimeSolved(gameDuration);
+        var shapesMet = LevelManager.IsShapesSolved(shapeCount);
+        ShowStar(StarTime, timeMet);
+        ShowStar(StarShapes, shapesMet);
+
+        if (SolvedText?.Text is Platform.UI.UIText solved) solved.Color = SuccessfulColor;
+        SetText(SolvedTimeText, FormatTime(gameDuration));
+        SetColor(SolvedTimeText, null, timeMet ? SuccessfulColor : FailureColor);
+        SetText(SolvedShapeText, shapeCount.ToString(s_invariant));
+        SetColor(SolvedShapeText, null, shapesMet ? SuccessfulColor : FailureColor);
+
+        SetText(TimeGoalText, FormatTime(LevelManager.GetTimeGoal()));
+        SetText(ShapeGoalText, LevelManager.GetShapeGoal().ToString(s_invariant));
+        SetColor(TimeGoalText, TimeGoalIcon, timeMet ? Color.White : s_GoalTextColorOver);
+        SetColor(ShapeGoalText, ShapeGoalIcon, shapesMet ? Color.White : s_GoalTextColorOver);
+
+        Show(ButtonCompleteRetry, true);
+        Show(ButtonNext, true);
+    }
+
+    private static void ShowStar(Platform.UI.UIImage? star, bool show)
+    {
+        if (star == null) return;
+        // A vector star's own colour is its untinted look.
+        star.Color = star.Color.WithAlpha(1);
+        Show(star, show);
+    }
+}

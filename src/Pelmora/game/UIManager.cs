@@ -1,0 +1,307 @@
+using System.Globalization;
+using Pelmora.Data;
+using Pelmora.Drawing;
+using Pelmora.Platform;
+using Pelmora.Platform.Rendering;
+using Pelmora.Platform.UI;
+using Pelmora.Text;
+
+namespace Pelmora.Game;
+
+/// <summary>
+/// The game scene's screen: the goal, the level number, the counters against the two star goals,
+/// the records, the solve count and the pen during play; the results panel after a solve; the
+/// buttons; the level thumbnail and the result screenshot. Actions that must wait for the next
+/// frame go through a queue that runs one action a frame.
+/// </summary>
+public sealed partial class UIManager : UIBase
+{
+    /// <summary>The colour of a goal that has been missed.</summary>
+    public static readonly Color s_GoalTextColorOver = new(1, 1, 1, 0.35f);
+    public const string s_screenshotFilename = "screenshot.png";
+
+    private static readonly CultureInfo s_invariant = CultureInfo.InvariantCulture;
+
+    private float m_duration;
+    private int m_shapeCount;
+    private List<Action> m_deferredActions = null!;
+    private int m_deferredDelay;
+    private int m_levelSolvedCount;
+
+    public static UIManager? Instance { get; private set; }
+
+    public UIButton? ButtonRetry { get; set; }
+    public UIButton? ButtonCompleteRetry { get; set; }
+    /// <summary>Back to the level select from the results panel.</summary>
+    public UIButton? ButtonExit { get; set; }
+    public UIButton? ButtonNext { get; set; }
+    public UIButton? ButtonShare { get; set; }
+    public UIButton? ButtonMenu { get; set; }
+
+    public Widget? GamePanel { get; set; }
+    public Widget? GameCompletePanel { get; set; }
+    /// <summary>The level's visible objects.</summary>
+    public SceneObject? PhysicsLevel { get; set; }
+    /// <summary>Shown only inside the result screenshot.</summary>
+    public SceneObject? CornerRibbon { get; set; }
+    public Widget? RecordPanel { get; set; }
+
+    public UIText? LevelNumberText { get; set; }
+    public UIText? LevelSolveCountText { get; set; }
+    public UIText? CompleteText { get; set; }
+    public UIText? GoalText { get; set; }
+    public UIText? SolvedTimeText { get; set; }
+    public UIText? SolvedShapeText { get; set; }
+    public UIText? TimeGoalText { get; set; }
+    public UIText? ShapeGoalText { get; set; }
+    public UIText? SummaryTimeGoalText { get; set; }
+    public UIText? SummaryShapeGoalText { get; set; }
+    public UIText? RecordShapeText { get; set; }
+    public UIText? RecordTimeText { get; set; }
+    public LocalizedText? SolvedText { get; set; }
+
+    public UIImage? ImagePenType { get; set; }
+    /// <summary>Receives the result screenshot.</summary>
+    public UIImage? ScreenshotImage { get; set; }
+    public UIImage? TimeGoalIcon { get; set; }
+    public UIImage? ShapeGoalIcon { get; set; }
+    public UIImage? SummaryTimeGoalIcon { get; set; }
+    public UIImage? SummaryShapeGoalIcon { get; set; }
+    public UIImage? StarTime { get; set; }
+    public UIImage? StarShapes { get; set; }
+
+    /// <summary>A bar showing the share of the time goal left.</summary>
+    public UIImage? TimeGoalTimer { get; set; }
+    /// <summary>Fires "Flash"; its <see cref="AnimationEvents"/> asks for the screenshot.</summary>
+    public Animator? CameraFlash { get; set; }
+    public Camera? LevelCamera { get; set; }
+    /// <summary>Draws what lies over the level (the flash) and is left out of captures.</summary>
+    public Camera? UICamera { get; set; }
+    /// <summary>The level backgrounds, one per pack in turn.</summary>
+    public List<RgbaImage> LevelTextures { get; set; } = new();
+
+    public Color SuccessfulColor { get; set; } = new(0.45f, 0.87f, 0.52f);
+    public Color FailureColor { get; set; } = new(1f, 0.45f, 0.4f);
+
+    private static GameStateManager? Machine => GameStateManager.Instance;
+    private static TouchDrawPhysics? Drawing => TouchDrawPhysics.Instance;
+    private static ConfigSettings Config => DataStore.Instance?.ConfigSettings ?? new ConfigSettings();
+
+    public override void Awake()
+    {
+        if (IsSecondInstance(Instance))
+        {
+            Engine.DestroyImmediate(this);
+            return;
+        }
+        Instance = this;
+        m_deferredActions = new List<Action>();
+        // Lays the text out once with every digit, so later counters change nothing but the digits.
+        SetText(SummaryTimeGoalText, "0.0123456789");
+        SetText(SummaryTimeGoalText, "0.0");
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public override void OnDisable()
+    {
+        if (Machine != null) Machine.OnSetupComplete -= OnSetupComplete;
+    }
+
+    public override void Start()
+    {
+        var machine = Machine;
+        if (machine == null)
+        {
+            Log.Error("UIManager: the game scene has no state machine");
+            return;
+        }
+        machine.UserInterface = this;
+        machine.OnSetupComplete += OnSetupComplete;
+        machine.OnPlaying = OnPlaying;
+        machine.OnSolved = OnSolved;
+        machine.OnShowResults = OnShowResults;
+
+        TextLibrary.SetFont(AllTexts());
+        Localise();
+        PlayServices.Dialogs?.CloseDialog();
+
+        if (LevelCamera != null && UICamera != null) UICamera.SceneObject.Position = LevelCamera.SceneObject.Position;
+        if (!LevelManager.CommunityLevel) SetText(LevelNumberText, LevelManager.Level.ToString(s_invariant));
+
+        Show(GameCompletePanel, false);
+        Show(GoalText, false);
+        Show(GamePanel, false);
+        CountdownController.Instance?.ClearText();
+
+        SetText(SummaryShapeGoalText, LevelManager.GetShapeGoal().ToString(s_invariant));
+        SetText(SummaryTimeGoalText, FormatTime(LevelManager.GetTimeGoal()));
+        ShowRecords();
+        Show(ButtonShare, true);
+        machine.SetState(GameState.Setup);
+    }
+
+    private IEnumerable<Component?> AllTexts()
+    {
+        foreach (var localized in SceneTexts()) yield return localized.Text;
+        UIText?[] texts =
+        [
+            LevelNumberText, LevelSolveCountText, CompleteText, GoalText, SolvedTimeText, SolvedShapeText, TimeGoalText,
+            ShapeGoalText, SummaryTimeGoalText, SummaryShapeGoalText, RecordShapeText, RecordTimeText,
+        ];
+        foreach (var text in texts) yield return text;
+    }
+
+    private List<LocalizedText> SceneTexts()
+    {
+        var root = SceneObject;
+        while (root.Parent != null) root = root.Parent;
+        return root.GetComponentsInChildren<LocalizedText>(includeInactive: true);
+    }
+
+    private void Localise()
+    {
+        foreach (var localized in SceneTexts()) localized.Refresh();
+        SetText(GoalText, LevelManager.GetLevelHint());
+        ShowSolveCount(m_levelSolvedCount);
+    }
+
+    /// <summary>"Solved 1,234 times"; empty for no solves.</summary>
+    private void ShowSolveCount(int count) =>
+        SetText(LevelSolveCountText, count > 0 ? TextLibrary.Get(StringId.S_SOLVEDTIMES).Replace("{0}", count.ToString("#,#", s_invariant)) : "");
+
+    private void ShowRecords()
+    {
+        var store = DataStore.Instance;
+        var key = LevelManager.GetLevelKey();
+        if (!LevelManager.CommunityLevel && store != null
+            && store.LevelsMinShapeCount.TryGetValue(key, out var shapes) && store.LevelsMinTime.TryGetValue(key, out var time))
+        {
+            SetText(RecordShapeText, shapes.ToString(s_invariant));
+            SetText(RecordTimeText, FormatTime(time));
+            return;
+        }
+        Show(RecordPanel, false);
+    }
+
+    public override void Update()
+    {
+        if (Engine.Input.BackPressed) Machine?.SetState(GameState.Cleanup);
+        if (m_deferredActions.Count > 0 && m_deferredDelay == 0)
+        {
+            var action = m_deferredActions[0];
+            m_deferredActions.RemoveAt(0);
+            action();
+        }
+        if (m_deferredDelay > 0) m_deferredDelay--;
+    }
+
+    /// <summary>Runs the action in a later frame, on the frame loop; one queued action runs a frame.</summary>
+    public void PerformAction(Action action) => m_deferredActions.Add(action);
+
+    public override void OnSetup()
+    {
+        CountdownController.Instance?.StopCountdown();
+        Show(GameCompletePanel, false);
+        Show(GamePanel, true);
+        PhysicsLevel?.SetActive(true);
+        if (ImagePenType != null) ImagePenType.Color = TouchDrawPhysics.GetPenColor(LevelManager.GetPenType());
+        if (ButtonRetry != null) ButtonRetry.Interactable = true;
+        SetText(GoalText, LevelManager.GetLevelHint());
+        Show(GoalText, true);
+    }
+
+    private void OnSetupComplete()
+    {
+        if (LevelManager.CommunityLevel)
+        {
+            // The community service does not report solve counts yet.
+            ShowSolveCount(0);
+            return;
+        }
+        var key = LevelManager.GetLevelKey();
+        if (Config.ShowSolveCount && PlayServices.Stats is { } stats)
+            stats.GetLevelSolveCount(key, count => PerformAction(() =>
+            {
+                m_levelSolvedCount = count;
+                ShowSolveCount(count);
+            }));
+        else ShowSolveCount(0);
+
+        var current = LevelManager.GetLevelVersion();
+        var stored = DataStore.Instance?.LevelImageVersion.GetValueOrDefault(key, -1) ?? -1;
+        if (stored == current) return;
+        // The thumbnail shows the level as laid out, before the first stroke and without the controls.
+        Show(GamePanel, false);
+        Show(GoalText, false);
+        PerformAction(() =>
+        {
+            var image = LevelCamera?.Capture((int)LevelManager.ThumbnailSize.X, (int)LevelManager.ThumbnailSize.Y);
+            Show(GamePanel, true);
+            Show(GoalText, true);
+            if (image == null || !LevelManager.SaveThumbnail(key, image)) return;
+            DataStore.Instance!.LevelImageVersion[key] = current;
+            PerformAction(DataStore.Save);
+        });
+    }
+
+    private void OnPlaying()
+    {
+        Show(GoalText, false);
+        Drawing?.EnablePhysics(true);
+    }
+
+    public override void UpdateUI(float duration, int shapes)
+    {
+        var goalTime = LevelManager.GetTimeGoal();
+        var goalShapes = LevelManager.GetShapeGoal();
+        var remaining = Math.Max(goalTime - duration, 0);
+        var timeOver = duration > goalTime;
+        var shapesOver = shapes > goalShapes;
+        SetColor(SummaryTimeGoalText, SummaryTimeGoalIcon, timeOver ? s_GoalTextColorOver : Color.White);
+        SetColor(SummaryShapeGoalText, SummaryShapeGoalIcon, shapesOver ? s_GoalTextColorOver : Color.White);
+        SetText(SummaryTimeGoalText, timeOver ? "0.0" : FormatTime(remaining));
+        SetText(SummaryShapeGoalText, string.Create(s_invariant, $"{shapes}/{goalShapes}"));
+        if (TimeGoalTimer != null) TimeGoalTimer.FillAmount = goalTime > 0 ? Math.Max(remaining / goalTime, 0) : 0;
+    }
+
+    /// <summary>Lets the player draw and the level move again, or stops both; the stopwatch and a
+    /// running countdown pause and resume with them.</summary>
+    public void EnableTouchDraw(bool enable)
+    {
+        var drawing = Drawing;
+        if (drawing != null)
+        {
+            drawing.TouchEnabled = enable;
+            drawing.EnablePhysics(enable && Machine?.State == GameState.WaitForPlayerStart ? LevelManager.IsStartActive() : enable);
+        }
+        if (enable)
+        {
+            CountdownController.Instance?.ResumeCountdown();
+            Machine?.ResumeTimer();
+        }
+        else
+        {
+            CountdownController.Instance?.PauseCountdown();
+            Machine?.PauseTimer();
+        }
+    }
+
+    private static string FormatTime(float seconds) => seconds.ToString("0.0", s_invariant);
+
+    private static void SetText(UIText? text, string value)
+    {
+        if (text != null) text.Text = value;
+    }
+
+    private static void SetColor(UIText? text, UIImage? icon, Color color)
+    {
+        if (text != null) text.Color = color;
+        if (icon != null) icon.Color = color;
+    }
+
+    private static void Show(Component? widget, bool show) => widget?.SceneObject.SetActive(show);
+}

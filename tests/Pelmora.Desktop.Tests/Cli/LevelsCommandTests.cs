@@ -1,0 +1,81 @@
+using System.Numerics;
+using Pelmora.Desktop.Cli;
+using Pelmora.Drawing;
+using Pelmora.Game;
+
+namespace Pelmora.Desktop.Tests.Cli;
+
+public class LevelsCommandTests : IDisposable
+{
+    private readonly string m_folder = Directory.CreateTempSubdirectory("pelmora-levels-").FullName;
+
+    public void Dispose() => Directory.Delete(m_folder, recursive: true);
+
+    private static (int Exit, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var exit = LevelsCommand.Run(args, output, error);
+        return (exit, output.ToString(), error.ToString());
+    }
+
+    private string Write(string name, string text)
+    {
+        var path = Path.Combine(m_folder, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void A_recording_that_draws_a_shape_solves_the_first_level_with_three_stars()
+    {
+        var recording = TouchDrawRecorder.ToXml(
+        [
+            new TimedPoint(0, new Vector2(-4, 5), PointType.Begin),
+            new TimedPoint(0.1f, new Vector2(0, 2), PointType.Middle),
+            new TimedPoint(0.2f, new Vector2(4, 5), PointType.End),
+        ]);
+
+        var (exit, output, _) = Run("try", "--level", "1", Write("shape.xml", recording));
+
+        Assert.Equal(0, exit);
+        Assert.Contains("level   1 L0001  solved", output);
+        Assert.Contains("stars 3", output);
+    }
+
+    [Fact]
+    public void Strokes_that_miss_the_goal_fail_with_exit_code_1()
+    {
+        var (exit, output, _) = Run("try", "--level", "2", Write("dot.json", """{"solution":[[{"t":0,"x":-37,"y":29}]]}"""));
+
+        Assert.Equal(1, exit);
+        Assert.Contains("unsolved", output);
+        Assert.Contains("FAIL: is not solved by the strokes", output);
+    }
+
+    [Fact]
+    public void A_file_without_strokes_is_refused_with_its_reason()
+    {
+        var (exit, _, error) = Run("try", "--level", "1", Write("bad.json", """[[{"t":0,"x":1}]]"""));
+
+        Assert.Equal(1, exit);
+        Assert.Contains("holds no strokes", error);
+        Assert.Contains("\"y\" must be a number", error);
+    }
+
+    [Theory]
+    [InlineData("no verb")]
+    [InlineData("unknown verb 'check'", "check")]
+    [InlineData("--level needs a number from 1, not 'x'", "validate", "--level", "x")]
+    [InlineData("there are 240 levels", "validate", "--level", "241")]
+    [InlineData("try needs --level N and a file", "try", "--level", "1")]
+    [InlineData("--level needs a level number from 1 to 240, not '0'", "try", "--level", "0", "f.json")]
+    public void Bad_usage_exits_with_code_2(string why, params string[] args)
+    {
+        var (exit, _, error) = Run(args);
+
+        Assert.True(exit == 2, why);
+        Assert.Contains("usage: pelmora levels", error);
+        if (args.Length > 0) Assert.Contains(why, error);
+    }
+}

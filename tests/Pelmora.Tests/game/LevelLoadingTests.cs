@@ -1,0 +1,174 @@
+using System.Numerics;
+using Pelmora.Data;
+using Pelmora.Game;
+using Pelmora.Game.Scenes;
+using Pelmora.Platform;
+using Pelmora.Platform.UI;
+using Pelmora.Tests.Data;
+using Pelmora.Tests.Support;
+
+namespace Pelmora.Tests.Game;
+
+public sealed class LevelLoadingTests : IDisposable
+{
+    private readonly TempStorage m_storage = new();
+    private readonly List<LoadingHost> m_hosts = [];
+    private string Content => Path.Combine(m_storage.Root, "content");
+
+    public LevelLoadingTests() => LoadingHost.WriteLevels(Content, "L0001", "L0002", "L0003", "L0004", "L0006", "L0114");
+
+    public void Dispose()
+    {
+        foreach (var host in m_hosts) host.Dispose();
+        m_storage.Dispose();
+    }
+
+    private LoadingHost Start()
+    {
+        var host = new LoadingHost(Content);
+        m_hosts.Add(host);
+        return host;
+    }
+
+    [Fact]
+    public void A_level_scene_joins_the_game_scene_and_its_root_goes_under_the_drawing_two_frames_after_the_load_with_the_pen_set()
+    {
+        var game = Start();
+        LevelManager.LoadLevel(113); // scene L0114, floaty pen
+
+        game.Host.Frames(1);
+        Assert.Equal(["PhysicsGame", "L0114"], game.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+        var root = game.Engine.Scenes.Find("Level")!;
+        Assert.Null(root.Parent);
+        Assert.Equal(Pelmora.Drawing.PenMaterials.Normal, game.Drawing.ShapeMaterial);
+
+        game.Host.Frames(1);
+        Assert.Same(game.Drawing.LevelParent, root.Parent);
+        Assert.Equal(Vector3.Zero, root.LocalPosition);
+        Assert.Same(root, LevelManager.LevelParent);
+        Assert.Same(game.Drawing.FloatingMaterial, game.Drawing.ShapeMaterial);
+        Assert.Same(game.Drawing.FloatingPhysicsMaterial, game.Drawing.ShapePhysicsMaterial);
+        Assert.Equal(113, LevelManager.Level);
+        Assert.True(m_storage.Logged("Loading static level..."));
+        Assert.True(m_storage.Logged("Loaded scene."));
+        Assert.True(m_storage.Logged("No level bundle; levels load by scene name."));
+
+        game.Host.Frames(1);
+        Assert.Equal(GameState.WaitForPlayerStart, game.State);
+    }
+
+    [Fact]
+    public void A_level_without_a_scene_file_opens_on_the_empty_game_scene_with_its_pen_and_no_error()
+    {
+        var game = Start();
+        LevelManager.LoadLevel(118); // scene L0119 is not written; bouncy pen
+
+        for (var frame = 0; frame < 8; frame++) game.Host.Frames(1);
+
+        Assert.Equal(["PhysicsGame"], game.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Null(game.Engine.Scenes.Find("Level"));
+        Assert.Null(LevelManager.LevelParent);
+        Assert.Same(game.Drawing.BouncyMaterial, game.Drawing.ShapeMaterial);
+        Assert.Equal(GameState.WaitForPlayerStart, game.State);
+        Assert.False(m_storage.Logged("Loaded scene."));
+        Assert.DoesNotContain(m_storage.Lines, l => l.Level >= LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(240, false, 0, 0, false, 240)]
+    [InlineData(20, false, 0, 0, true, 21)]
+    [InlineData(5, false, 0, 0, false, 5)]
+    [InlineData(5, true, 6, 7, true, 8)]
+    [InlineData(5, true, 6, 240, true, 240)]
+    public void Next_goes_to_the_following_open_level_or_says_there_is_none(int from, bool nextUnsolved, int solvedFrom, int solvedTo, bool expected, int level)
+    {
+        var game = Start();
+        if (from == 20 || nextUnsolved) LevelManager.UnlockLevels();
+        for (var l = solvedFrom; l >= 1 && l <= solvedTo; l++) DataStore.Instance!.LevelsSolved[LevelManager.GetLevelKey(l)] = 1;
+        LevelManager.Level = from;
+
+        Assert.Equal(expected, LevelManager.LoadNextLevel(nextUnsolved));
+
+        Assert.Equal(level, LevelManager.Level);
+        Assert.Equal(from == 240, m_storage.Logged("Analytics event: EndOfGame / NextPressed"));
+        game.Host.Frames(6);
+        Assert.Equal(expected, game.Engine.Scenes.GetScene(PhysicsGameScene.SceneName) != null);
+    }
+
+    [Fact]
+    public void Retry_reloads_the_level_in_a_new_game_scene_without_the_drawn_shapes()
+    {
+        var game = Start().Open(1).Stroke(-30);
+        var firstMachine = game.Machine;
+        Assert.Equal(GameState.Playing, game.State);
+        Assert.Single(game.Drawing.Shapes);
+
+        game.Machine.SetState(GameState.Retry);
+        game.Host.Frames(3);
+
+        Assert.Equal(GameState.WaitForPlayerStart, game.State);
+        Assert.NotSame(firstMachine, game.Machine);
+        Assert.Empty(game.Drawing.Shapes);
+        Assert.Same(game.Drawing.LevelParent, game.Engine.Scenes.Find("PlayArea/LevelParent/Level")?.Parent);
+        Assert.Equal(1, LevelManager.Level);
+    }
+
+    [Fact]
+    public void A_level_opened_by_its_scene_name_becomes_current_and_an_unknown_name_does_nothing()
+    {
+        var game = Start();
+        LevelManager.LoadLevel("L0119");
+        Assert.Equal(118, LevelManager.Level);
+
+        game.Host.Frames(4);
+        var scene = game.Engine.Scenes.GetScene(PhysicsGameScene.SceneName);
+        LevelManager.LoadLevel("L9999");
+        LevelManager.LoadLevel(241);
+        game.Host.Frames(6);
+
+        Assert.Equal(118, LevelManager.Level);
+        Assert.Same(scene, game.Engine.Scenes.GetScene(PhysicsGameScene.SceneName));
+    }
+
+    [Fact]
+    public void Progress_of_a_solved_row_is_there_after_a_restart_on_the_same_data_folder()
+    {
+        var game = Start();
+        game.Solve(1, 1).Solve(2, 2).Solve(3, 0).Solve(4, 1);
+        Assert.False(LevelManager.GetLevelLocked(6));
+        var bestTime = DataStore.Instance!.LevelsMinTime["A_01"];
+        game.Dispose();
+        m_hosts.Remove(game);
+        DataStore.Instance = null;
+
+        Start();
+
+        Assert.Equal([7, 3, 7, 7], new[] { 1, 2, 3, 4 }.Select(l => (int)LevelManager.GetLevelCompletion(l)));
+        Assert.Equal(0, (int)LevelManager.GetLevelCompletion(5));
+        Assert.Equal([1, 2, 0, 1], new[] { "A_01", "A_02", "A_03", "A_04" }.Select(k => DataStore.Instance!.LevelsMinShapeCount[k]));
+        Assert.InRange(bestTime, 0.1f, 10f);
+        Assert.Equal(bestTime, DataStore.Instance!.LevelsMinTime["A_01"]);
+        Assert.Equal(Enumerable.Range(1, 10), Enumerable.Range(1, 240).Where(l => !LevelManager.GetLevelLocked(l)));
+        Assert.Equal(4, DataStore.Instance.MarketingSettings.LevelsCompleted);
+    }
+
+    [Fact]
+    public void The_start_up_scene_makes_the_services_and_shows_the_menu_only_after_its_delay_with_the_progress_on_its_bar()
+    {
+        var game = Start();
+        game.Engine.Scenes.Register(SplashScene.MenuSceneName, _ => new SceneObject("Menu"));
+        game.Host.LoadScene(SplashScene.SceneName);
+        var bar = game.Engine.Scenes.Find("Canvas/ProgressBar/Fill")!.GetComponent<UIImage>()!;
+        var started = game.Engine.Time.UnscaledTime;
+
+        game.Host.Frames(10);
+        Assert.Equal(SplashScene.SceneName, game.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(0.9f, bar.FillAmount, 3);
+
+        while (game.Engine.Scenes.ActiveScene.Name == SplashScene.SceneName) game.Host.Frames(1);
+        Assert.Equal(SplashScene.MenuSceneName, game.Engine.Scenes.ActiveScene.Name);
+        Assert.True(game.Engine.Time.UnscaledTime - started >= SplashScene.LoadingDelay);
+        Assert.NotNull(DataStore.Instance);
+        Assert.True(LevelManager.Instance!.SceneObject.SurvivesSceneLoad);
+    }
+}
