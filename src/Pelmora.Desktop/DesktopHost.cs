@@ -4,6 +4,7 @@ using Pelmora.Levels;
 using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
+using Pelmora.Text;
 using Raylib_cs;
 using Camera = Pelmora.Platform.Rendering.Camera;
 
@@ -25,6 +26,7 @@ public sealed class DesktopHost : IGraphics
     private Engine m_engine = null!;
     private WorldPainter m_world = null!;
     private UIPainter m_ui = null!;
+    private bool m_languageApplied;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -54,8 +56,18 @@ public sealed class DesktopHost : IGraphics
             Console.Error.WriteLine($"pelmora: there is no scene '{scene}'.");
             return 2;
         }
-        if (m_options.Language != null) Log.Info($"Language '{m_options.Language}' requested.");
+        using var log = new DesktopLog(Storage.InternalPath);
         Log.Info($"Data folders: {Storage.InternalPath} and {Storage.PersistentDataPath}.");
+        m_engine.Scenes.SceneLoaded += (loaded, _) =>
+        {
+            Log.Info($"Scene '{loaded.Name}' ready {log.Uptime:F2} s after launch.");
+            // The text library exists once the start-up scene has made the services.
+            if (m_options.Language is { } language && TextLibrary.Instance != null && !m_languageApplied)
+            {
+                m_languageApplied = true;
+                TextLibrary.LoadLanguage(language);
+            }
+        };
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);

@@ -54,7 +54,15 @@ public sealed class DesktopOptions
             switch (name)
             {
                 case "--scene": o.Scene = value; break;
-                case "--language": o.Language = value; break;
+                case "--language":
+                    // A language name also names a translation file, so it may only be letters.
+                    if (value.Length == 0 || !value.All(char.IsAsciiLetter))
+                    {
+                        error = $"'{value}' is not a language name (letters only, e.g. English, German)";
+                        return null;
+                    }
+                    o.Language = value;
+                    break;
                 case "--data-dir": o.DataDir = value; break;
                 case "--screenshot": o.Screenshot = value; break;
                 case "--level":

@@ -15,7 +15,7 @@ public static class SplashScene
     public const string SceneName = "Splash";
     public const string MenuSceneName = "LevelSelect";
     /// <summary>Unscaled seconds the loading screen shows at least.</summary>
-    public const float LoadingDelay = 1.5f;
+    public const float LoadingDelay = 0.5f;
     private static readonly Color s_barBack = new(0.22f, 0.26f, 0.34f);
     private static readonly Color s_barFill = new(0.96f, 0.6f, 0.15f);
 
