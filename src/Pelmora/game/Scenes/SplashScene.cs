@@ -59,5 +59,7 @@ public static class SplashScene
         new SceneObject("LevelManager").AddComponent<LevelManager>();
         new SceneObject("TextLibrary").AddComponent<TextLibrary>();
         DialogManager.Create();
+        // Leaving a level opens the menu on the level select (or the community list), not the title.
+        PlayServices.SetMenuScreen = community => ScreenManager.MenuScreen = community ? MenuScreen.Community : MenuScreen.LevelSelect;
     }
 }
