@@ -8,7 +8,7 @@ using Mesh = Pelmora.Platform.Rendering.Mesh;
 
 namespace Pelmora.Desktop;
 
-/// <summary>Draws what a camera sees: its background, then meshes, icons and texts by sorting
+/// <summary>Draws what a camera sees: its background, then meshes, icons, fill pictures and texts by sorting
 /// order and, within an order, farther (larger z) first.</summary>
 internal sealed class WorldPainter(FontSet fonts)
 {
@@ -33,6 +33,12 @@ internal sealed class WorldPainter(FontSet fonts)
                 case IconRenderer icon:
                     var scale = Vector2.Abs(r.SceneObject.LossyScale);
                     IconPainter.Draw(icon.Icon, ToScreen(Vector2.Zero), icon.Size * scale / k, rotation, icon.Color);
+                    break;
+                case ImageRenderer image when image.FillAmount > 0:
+                    var imageSize = image.Size * Vector2.Abs(r.SceneObject.LossyScale) / k;
+                    if (image.FillAmount >= 1) IconPainter.Draw(image.Icon, ToScreen(Vector2.Zero), imageSize, rotation, image.Color);
+                    // A partly filled picture is the pie of its fill, sweeping clockwise from the top.
+                    else Raylib.DrawCircleSector(ToScreen(Vector2.Zero), MathF.Min(imageSize.X, imageSize.Y) / 2, -90 - rotation, -90 - rotation + 360 * image.FillAmount, 48, RaylibColors.From(image.Color));
                     break;
                 case TextRenderer text when text.Text.Length > 0:
                     var size = text.Size * Math.Abs(r.SceneObject.LossyScale.Y) / k;
