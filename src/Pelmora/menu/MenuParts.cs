@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pelmora.Game.Scenes;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
@@ -10,7 +11,8 @@ namespace Pelmora.Menu;
 /// are reference pixels from an anchor point of the parent (y up).</summary>
 public static class MenuParts
 {
-    public static readonly Color BackgroundColor = new(0.13f, 0.16f, 0.23f);
+    // The menu stands on the same navy as the play area.
+    public static readonly Color BackgroundColor = PlayArea.BackgroundColor;
     public static readonly Color CardColor = new(0.19f, 0.23f, 0.32f, 0.97f);
     public static readonly Color ButtonColor = new(0.24f, 0.49f, 0.79f);
     public static readonly Color AccentColor = new(1f, 0.54f, 0.24f);
