@@ -114,6 +114,7 @@ public abstract class Collider : Component
         AddShapes(builder);
         var friction = m_material?.Friction ?? 0.4f;
         var bounciness = m_material?.Bounciness ?? 0f;
+        // Shapes join without density, or Aether would recompute the body's mass once per piece.
         foreach (var shape in builder.Shapes)
         {
             var f = body.CreateFixture(shape);
@@ -123,8 +124,10 @@ public abstract class Collider : Component
             f.IsSensor = m_isTrigger;
             f.CollisionCategories = (nkast.Aether.Physics2D.Dynamics.Category)(1 << o.Layer);
             f.CollidesWith = collidesWith(o.Layer);
+            f.Shape.Density = ShapeBuilder.Density;
             m_fixtures.Add(f);
         }
+        if (builder.Shapes.Count > 0) body.ResetMassData();
         m_rigidbody?.ApplyMassOverrides();
     }
 

@@ -203,7 +203,8 @@ public sealed class PhysicsWorld
         if (c.OwnBody is { } own)
         {
             m_world.Remove(own);
-            m_staticColliders.Remove(c);
+            // Searched from the end: the newest colliders (a stroke's pieces) go first.
+            m_staticColliders.RemoveAt(m_staticColliders.LastIndexOf(c));
         }
         c.AttachTo(null, null);
     }

@@ -173,8 +173,7 @@ public sealed partial class TouchDrawPhysics
     {
         var union = createPolygonWithClipper(points, root);
         foreach (var piece in pieces)
-            foreach (var collider in piece.GetComponents<Collider>().ToArray())
-                Engine.DestroyImmediate(collider);
+            if (piece.GetComponent<Collider>() is { } collider) Engine.DestroyImmediate(collider);
 
         // The body comes before its collider so the collider's pieces are built once, on it.
         var body = root.AddComponent<Rigidbody>();
@@ -214,8 +213,9 @@ public sealed partial class TouchDrawPhysics
         var relative = new Vector2[points.Count];
         for (var i = 0; i < points.Count; i++) relative[i] = new Vector2(points[i].X - origin.X, points[i].Y - origin.Y);
 
-        var subjects = new Paths64();
         var n = relative.Length;
+        var subjects = new Paths64(2 * n);
+        var disc = DiscOffsets();
         var previous = 0f;
         for (var i = 0; i < n; i++)
         {
@@ -223,10 +223,22 @@ public sealed partial class TouchDrawPhysics
             if (i == 0) previous = angle;
             var sharp = MathF.Abs(Turn(angle, previous)) > s_sharpAngle;
             if (i + 1 < n) subjects.Add(getClipperPolygonFromPoints(relative[i], relative[i + 1], angle, previous, sharp));
-            if (i == 0 || i == n - 1 || sharp) subjects.Add(getClipperCircleFromPoint(relative[i]));
+            if (i == 0 || i == n - 1 || sharp) subjects.Add(getClipperCircleFromPoint(relative[i], disc));
             previous = angle;
         }
         return subjects;
+    }
+
+    /// <summary>The disc's vertices around the origin, clockwise from the top.</summary>
+    private Vector2[] DiscOffsets()
+    {
+        var offsets = new Vector2[s_discVertices];
+        for (var k = 0; k < s_discVertices; k++)
+        {
+            var (s, c) = MathF.SinCos(s_discStep * k * (MathF.PI / 180f));
+            offsets[k] = new Vector2(CollisionRadius * s, CollisionRadius * c);
+        }
+        return offsets;
     }
 
     private float CollisionRadius => m_pointRadius + s_collisionPadding;
@@ -250,14 +262,10 @@ public sealed partial class TouchDrawPhysics
         return path;
     }
 
-    private Path64 getClipperCircleFromPoint(Vector2 p)
+    private static Path64 getClipperCircleFromPoint(Vector2 p, Vector2[] disc)
     {
-        var path = new Path64(s_discVertices);
-        for (var k = 0; k < s_discVertices; k++)
-        {
-            var (s, c) = MathF.SinCos(s_discStep * k * (MathF.PI / 180f));
-            path.Add(ToGrid(new Vector2(p.X + CollisionRadius * s, p.Y + CollisionRadius * c)));
-        }
+        var path = new Path64(disc.Length);
+        foreach (var offset in disc) path.Add(ToGrid(p + offset));
         return path;
     }
 

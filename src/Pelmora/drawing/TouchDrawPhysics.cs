@@ -432,7 +432,9 @@ public sealed partial class TouchDrawPhysics : Component
             {
                 var last = m_drawShape[^1];
                 m_drawShape.RemoveAt(m_drawShape.Count - 1);
-                Engine.Destroy(last);
+                // At once: a collider left until the frame's end would be moved onto the
+                // shape's body should the stroke end in this frame.
+                Engine.DestroyImmediate(last);
             }
         }
         m_lastlastDrawPoint = m_lastDrawPoint;
