@@ -13,7 +13,8 @@ namespace Pelmora.Benchmarks;
 /// <summary>
 /// Ending a stroke of 20, 100 and 500 points: the whole step (the union of its discs and
 /// quadrilaterals, the polygon collider and its convex pieces, the body) against the bare
-/// Clipper union of the same building blocks.
+/// Clipper union of the same building blocks. Two strokes: a scribble, whose every joint turns
+/// sharply and so gets a disc, and a smooth spiral, whose discs are only at its ends.
 /// </summary>
 [MedianColumn]
 [Config(typeof(Config))]
@@ -23,16 +24,31 @@ public class StrokeEndBenchmark
     // setup; without tiering off that call would run unoptimised first-tier code.
     private sealed class Config : ManualConfig
     {
-        public Config() => AddJob(Job.ShortRun.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredCompilation", "0")).WithId("ShortRunNoTiering"));
+        public Config() => AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(5).WithIterationCount(30)
+            .WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredCompilation", "0")).WithId("NoTiering"));
     }
+
+    public enum StrokeShape { Scribble, Spiral }
 
     private HeadlessHost m_host = null!;
     private TouchDrawPhysics m_drawing = null!;
     private Vector2[] m_points = [];
     private Paths64 m_blocks = null!;
 
+    [Params(StrokeShape.Scribble, StrokeShape.Spiral)]
+    public StrokeShape Stroke { get; set; }
+
     [Params(20, 100, 500)]
     public int Points { get; set; }
+
+    /// <summary>Back and forth across a band 1 unit high, 0.6 units on per point: each joint
+    /// turns about 120°.</summary>
+    private static Vector2[] Scribble(int count)
+    {
+        var points = new Vector2[count];
+        for (var i = 0; i < count; i++) points[i] = new Vector2(-30 + 0.6f * i, i % 2);
+        return points;
+    }
 
     /// <summary>A spiral out from the centre, one point per 1.0 units, rings 3.2 apart.</summary>
     private static Vector2[] Spiral(int count)
@@ -54,7 +70,7 @@ public class StrokeEndBenchmark
         m_host = new HeadlessHost();
         m_host.Engine.Scenes.Register("bench", _ => m_drawing = PlayArea.Build().Drawing);
         m_host.LoadScene("bench");
-        m_points = Spiral(Points);
+        m_points = Stroke == StrokeShape.Scribble ? Scribble(Points) : Spiral(Points);
         var origin = new Vector3(m_points[0], 0);
         m_blocks = m_drawing.createStrokeBlocks(m_points.Select(p => new Vector3(p, 0)).ToList(), origin);
     }
