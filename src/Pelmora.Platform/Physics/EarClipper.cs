@@ -232,10 +232,13 @@ internal sealed class EarClipper
         m_x[p] >= box.MinX && m_x[p] <= box.MaxX && m_y[p] >= box.MinY && m_y[p] <= box.MaxY && Blocks(p, a, b, c);
 
     /// <summary>Whether node p, a reflex or flat corner inside triangle abc, stops abc being an ear.</summary>
-    private bool Blocks(int p, int a, int b, int c) =>
-        p != a && p != c && !Same(p, a)
-        && PointInTriangle(m_x[a], m_y[a], m_x[b], m_y[b], m_x[c], m_y[c], m_x[p], m_y[p])
-        && Area(m_prev[p], p, m_next[p]) >= 0;
+    private bool Blocks(int p, int a, int b, int c)
+    {
+        if (p == a || p == c || Same(p, a)) return false;
+        long px = m_x[p], py = m_y[p], ax = m_x[a] - px, ay = m_y[a] - py;
+        long bx = m_x[b] - px, by = m_y[b] - py, cx = m_x[c] - px, cy = m_y[c] - py;
+        return cx * ay >= ax * cy && ax * by >= bx * ay && bx * cy >= cx * by && Area(m_prev[p], p, m_next[p]) >= 0;
+    }
 
     /// <summary>Cuts off the corner at p where two neighbouring edges cross.</summary>
     private int CureLocalIntersections(int start)
