@@ -273,11 +273,13 @@ public sealed partial class TouchDrawPhysics
 
     private void createCollisionWithClipper(Paths64 union, SceneObject root)
     {
-        var collider = root.AddComponent<PolygonCollider>();
-        collider.Material = ShapePhysicsMaterial;
         var paths = new List<Vector2[]>(union.Count);
         foreach (var polygon in union)
             paths.Add(polygon.Select(p => new Vector2(p.X / (float)s_clipperPrecision, p.Y / (float)s_clipperPrecision)).ToArray());
+        // Set up before it joins the object, so its pieces are built once and not first as the
+        // default square.
+        var collider = new PolygonCollider { Material = ShapePhysicsMaterial };
         collider.SetPaths(paths);
+        root.AddComponent(collider);
     }
 }
