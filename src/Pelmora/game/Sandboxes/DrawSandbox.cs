@@ -22,7 +22,9 @@ public static class DrawSandbox
 
     public static PlayArea BuildDemo()
     {
-        var area = Build();
+        // Recordings replay their points without the input step's checks, so they would draw
+        // straight through a no-draw zone.
+        var area = Build(noDrawZone: false);
         var o = new SceneObject("Recorder", area.Root);
         o.SetActive(false);
         var recorder = o.AddComponent<TouchDrawRecorder>();
@@ -33,7 +35,7 @@ public static class DrawSandbox
         return area;
     }
 
-    public static PlayArea Build()
+    public static PlayArea Build(bool noDrawZone = true)
     {
         var area = PlayArea.Build();
         var objects = area.Drawing.ObjectsParent;
@@ -43,6 +45,19 @@ public static class DrawSandbox
         var ball = SceneParts.Disc("Ball", objects, new Vector2(-26, -8), 2.5f, BallColor);
         ball.AddComponent<Rigidbody>();
 
+        if (noDrawZone) AddNoDrawZone(objects);
+
+        var help = new SceneObject("Help", area.Root) { LocalPosition = new Vector3(0, 27.5f, 0) };
+        var text = help.AddComponent<TextRenderer>();
+        text.Size = 2.2f;
+        text.Color = PlayArea.TextColor;
+        area.Root.AddComponent<DrawSandboxControls>().Setup(area.Drawing, text);
+        area.Drawing.EnablePhysics(true);
+        return area;
+    }
+
+    private static void AddNoDrawZone(SceneObject? objects)
+    {
         var zone = new SceneObject("NoDrawZone", objects) { LocalPosition = new Vector3(10, 14, 1) };
         var zoneRenderer = zone.AddComponent<MeshRenderer>();
         zoneRenderer.Mesh = SceneParts.RectangleMesh(new Vector2(16, 12));
@@ -52,13 +67,5 @@ public static class DrawSandbox
         zoneCollider.Size = new Vector2(16, 12);
         zoneCollider.IsTrigger = true;
         zone.AddComponent<NoDrawTrigger>();
-
-        var help = new SceneObject("Help", area.Root) { LocalPosition = new Vector3(0, 27.5f, 0) };
-        var text = help.AddComponent<TextRenderer>();
-        text.Size = 2.2f;
-        text.Color = PlayArea.TextColor;
-        area.Root.AddComponent<DrawSandboxControls>().Setup(area.Drawing, text);
-        area.Drawing.EnablePhysics(true);
-        return area;
     }
 }
