@@ -232,16 +232,17 @@ public sealed partial class TouchDrawPhysics : Component
 
     private bool Solid(Vector2 p) => Engine.Physics.OverlapPoint(p, includeTriggers: false) != null;
 
-    private RaycastHit? CastCircle(Vector2 from, Vector2 to)
+    private RaycastHit? CastCircle(Vector2 from, Vector2 to, float radiusScale = 1f)
     {
+        var radius = m_pointRadius * radiusScale;
         var delta = to - from;
         var distance = delta.Length();
         // A cast that does not move only asks what overlaps its start.
         if (distance < 1e-6f)
-            return Engine.Physics.OverlapCircleAll(from, m_pointRadius, includeTriggers: false) is { Count: > 0 } overlaps
+            return Engine.Physics.OverlapCircleAll(from, radius, includeTriggers: false) is { Count: > 0 } overlaps
                 ? new RaycastHit(overlaps[0], from, Vector2.Zero, 0f, 0f)
                 : null;
-        return Engine.Physics.CircleCast(from, m_pointRadius, delta / distance, distance, includeTriggers: false);
+        return Engine.Physics.CircleCast(from, radius, delta / distance, distance, includeTriggers: false);
     }
 
     /// <summary>Keeps a stroke from passing through solid objects: answers whether the move from
@@ -271,7 +272,10 @@ public sealed partial class TouchDrawPhysics : Component
             }
         }
         clampPosition(ref position);
-        return blocked;
+        // The stroke joins this point to its last drawn one, not to `previous` (which may lie inside
+        // an obstacle, where casts see nothing): that join must not run through anything. A thin
+        // cast, so a join that only grazes an edge it was routed round still counts as free.
+        return blocked || (IsDrawing && CastCircle(Flat(m_lastDrawPoint), position, 0.5f) != null);
     }
 
     private void checkForPath(Vector2 position, Vector2 previous)

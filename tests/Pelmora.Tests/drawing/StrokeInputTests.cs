@@ -56,6 +56,32 @@ public class StrokeInputTests
         Assert.All(h.RecordedPoints, p => Assert.True(p.X < -1.25f - Radius));
     }
 
+    [Theory]
+    [InlineData(0.01f)] // a hair too low for the pen: the way round the pivot's tip runs through the plank
+    [InlineData(0.8f)]  // room under the plank: the pivot stops the stroke
+    public void A_stroke_under_a_plank_on_a_pivot_is_never_joined_through_either(float belowGap)
+    {
+        var h = new DrawingHost();
+        var plank = Block(h, new(0, 0), new(30, 1));
+        var pivot = new SceneObject("Pivot", h.Drawing.ObjectsParent);
+        pivot.AddComponent<PolygonCollider>().SetPaths([[new(-2.5f, -7.5f), new(2.5f, -7.5f), new(0, -0.5f)]]);
+        h.Run(0.1);
+
+        var y = -0.5f - Radius - belowGap + 0.02f;
+        h.Press(new(-20, y));
+        for (var x = -19.2f; x <= 20; x += 0.8f) h.DragTo(new(x, y));
+        h.Release(new(20, y));
+
+        var points = h.RecordedPoints.ToList();
+        for (var i = 1; i < points.Count; i++)
+        {
+            var delta = points[i] - points[i - 1];
+            if (delta.Length() < 1e-4f) continue;
+            Assert.DoesNotContain(h.Engine.Physics.RaycastAll(points[i - 1], Vector2.Normalize(delta), delta.Length()),
+                hit => hit.Collider.SceneObject == plank || hit.Collider.SceneObject == pivot);
+        }
+    }
+
     [Fact]
     public void A_press_inside_an_object_draws_nothing_and_a_drag_from_there_starts_where_it_is_free()
     {
