@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pelmora.Platform.Physics;
 
 namespace Pelmora.Platform.Rendering;
 
@@ -24,6 +25,21 @@ public sealed class Mesh
             BoundsMin = min;
             BoundsMax = max;
         }
+    }
+
+    /// <summary>The filled area of outlines and holes (a path inside another is a hole). Shares the
+    /// colliders' split, so paths that touch or cross themselves fill as they collide.</summary>
+    public static Mesh FromOutlines(IReadOnlyList<Vector2[]> paths)
+    {
+        var vertices = new List<Vector2>();
+        var triangles = new List<int>();
+        foreach (var piece in ConvexDecomposition.Decompose(paths))
+        {
+            var first = vertices.Count;
+            vertices.AddRange(piece);
+            for (var i = 2; i < piece.Length; i++) triangles.AddRange([first, first + i - 1, first + i]);
+        }
+        return new Mesh([.. vertices], [.. triangles]);
     }
 
     public Vector2[] Vertices { get; }

@@ -281,8 +281,8 @@ public sealed class ObjectTreeLoader
     private static Mesh ReadPolygonMesh(JsonElement entry, string where, Build b)
     {
         var points = Optional(entry, "points") is { } pts ? ReadPoints(pts, where + ".points", b) : throw b.Error(where, "a polygon mesh needs \"points\"");
-        try { return SceneParts.PolygonMesh([points]); }
-        catch (ArgumentException e) { throw b.Error(where + ".points", e.Message); }
+        var mesh = Mesh.FromOutlines([points]);
+        return mesh.Triangles.Length > 0 ? mesh : throw b.Error(where + ".points", "the outline encloses no area");
     }
 
     /// <summary>Sets public properties by their names; references are set once the whole tree exists.</summary>

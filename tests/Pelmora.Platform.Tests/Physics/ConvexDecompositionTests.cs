@@ -34,6 +34,10 @@ public class ConvexDecompositionTests
         // One path crossing itself: only the union tells what is inside.
         { "figure eight", [[new(0, 0), new(2, 2), new(2, 0), new(0, 2)]] },
         { "overlapping squares", [Rect(0, 0, 2, 2), Rect(1, 1, 3, 3)] },
+        // Hand-written level outlines: a corner given twice, a point on a straight side, the closing point repeated.
+        { "repeated corner", [[new(0, 0), new(4, 0), new(4, 0), new(4, 3), new(0, 3)]] },
+        { "point on a side", [[new(0, 0), new(2, 0), new(4, 0), new(4, 3), new(0, 3)]] },
+        { "closed by its first point", [[new(0, 0), new(4, 0), new(2, 3), new(0, 0)]] },
     };
 
     [Theory]

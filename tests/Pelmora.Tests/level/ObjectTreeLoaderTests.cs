@@ -75,6 +75,7 @@ public class ObjectTreeLoaderTests
         { """{"name":"A","positon":[0,0]}""", "(root)", "unknown key 'positon'" },
         { """{"name":"A","components":[{"type":"PhysicsButton","OnClick":[{"Target":"A","Component":"Magnet","Method":"Flip"}]}]}""", "A.components[0] (PhysicsButton).OnClick[0]", "'A' has no component Magnet" },
         { """{"name":"A","render":{"mesh":"disc"}}""", "A.render", "a disc needs a \"radius\"" },
+        { """{"name":"A","render":{"mesh":"polygon","points":[[0,0],[1,1],[3,3]]}}""", "A.render.points", "the outline encloses no area" },
         { """{"name":"A", """, "(file)", "not valid JSON" },
         { """{"name":"A","solution":[[{"t":1,"x":0,"y":0}],[{"t":0.5,"x":1,"y":1}]]}""", "solution", "stroke 1, point 0: time 0.5 goes back" },
         { """{"name":"A","solution":[[]]}""", "solution", "stroke 0: a stroke is a non-empty list of points" },
@@ -82,6 +83,24 @@ public class ObjectTreeLoaderTests
         { """{"name":"A","children":[{"name":"B","solution":[]}]}""", "A", "unknown key 'solution'" },
         { """{"name":"A","outside":[{"path":"PlayArea/Ground","components":[]}]}""", "outside[0]", "no object outside the file at 'PlayArea/Ground'" },
     };
+
+    [Fact]
+    public void A_polygon_look_whose_outline_runs_out_and_back_over_itself_fills_its_area()
+    {
+        var host = new HeadlessHost();
+        // A corner typed twice by hand: the outline goes out to (5.6,-2.8), back to (3,0), then on
+        // down nearly the same line.
+        const string level = """{ "name": "Hill", "render": { "mesh": "polygon", "points": [[0,0],[3,0],[5.6,-2.8],[3,0],[8.2,-5.3],[8.2,-10],[0,-10]] } }""";
+        var mesh = new ObjectTreeLoader().Load("L9999.json", level, null).GetComponent<MeshRenderer>()!.Mesh!;
+
+        var area = 0f;
+        for (var i = 0; i < mesh.Triangles.Length; i += 3)
+        {
+            var (a, b, c) = (mesh.Vertices[mesh.Triangles[i]], mesh.Vertices[mesh.Triangles[i + 1]], mesh.Vertices[mesh.Triangles[i + 2]]);
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2;
+        }
+        Assert.Equal(68.22f, area, 2);
+    }
 
     [Fact]
     public void A_level_carries_its_solution_and_arms_triggers_outside_itself()

@@ -55,7 +55,7 @@ public static class PhysicsSandbox
 
         var notched = new[] { new Vector2(-1, -0.8f), new(1, -0.8f), new(1, 0.8f), new(0.35f, 0.8f), new(0, 0.25f), new(-0.35f, 0.8f), new(-1, 0.8f) };
         var hole = new[] { new Vector2(-0.4f, -0.5f), new(-0.4f, -0.1f), new(0.4f, -0.1f), new(0.4f, -0.5f) };
-        var block = Body(world, "Block", new Vector2(4.5f, 2f), SceneParts.PolygonMesh([notched, hole]), BlockColor);
+        var block = Body(world, "Block", new Vector2(4.5f, 2f), Mesh.FromOutlines([notched, hole]), BlockColor);
         block.AddComponent<PolygonCollider>().SetPaths([notched, hole]);
 
         var plankSize = new Vector2(5f, 0.3f);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Clipper2Lib;
 using Pelmora.Platform;
 using Pelmora.Platform.Physics;
 using Pelmora.Platform.Rendering;
@@ -52,31 +51,5 @@ public static class SceneParts
             triangles[i * 3 + 2] = (i + 1) % segments + 1;
         }
         return new Mesh(vertices, triangles);
-    }
-
-    /// <summary>Outlines and holes (a path inside another is a hole), triangulated.</summary>
-    public static Mesh PolygonMesh(IReadOnlyList<Vector2[]> paths)
-    {
-        const double precision = 1000;
-        var input = new Paths64();
-        foreach (var path in paths)
-            input.Add(new Path64(path.Select(p => new Point64(p.X * precision, p.Y * precision))));
-        var result = Clipper.Triangulate(input, out var triangles, true);
-        if (result != TriangulateResult.success) throw new ArgumentException($"The outline cannot be triangulated ({result}).", nameof(paths));
-        var vertices = new List<Vector2>();
-        var indices = new List<int>();
-        var index = new Dictionary<Point64, int>();
-        foreach (var triangle in triangles)
-            foreach (var p in triangle)
-            {
-                if (!index.TryGetValue(p, out var i))
-                {
-                    i = vertices.Count;
-                    index[p] = i;
-                    vertices.Add(new Vector2((float)(p.X / precision), (float)(p.Y / precision)));
-                }
-                indices.Add(i);
-            }
-        return new Mesh([.. vertices], [.. indices]);
     }
 }
