@@ -28,16 +28,25 @@ public sealed class Mesh
     }
 
     /// <summary>The filled area of outlines and holes (a path inside another is a hole). Shares the
-    /// colliders' split, so paths that touch or cross themselves fill as they collide.</summary>
+    /// colliders' split, so paths that touch or cross themselves fill as they collide. Pieces share
+    /// their corners, so inner edges stay inner (outlines are drawn along unshared edges).</summary>
     public static Mesh FromOutlines(IReadOnlyList<Vector2[]> paths)
     {
         var vertices = new List<Vector2>();
+        var index = new Dictionary<Vector2, int>();
         var triangles = new List<int>();
         foreach (var piece in ConvexDecomposition.Decompose(paths))
         {
-            var first = vertices.Count;
-            vertices.AddRange(piece);
-            for (var i = 2; i < piece.Length; i++) triangles.AddRange([first, first + i - 1, first + i]);
+            var corners = new int[piece.Length];
+            for (var i = 0; i < piece.Length; i++)
+            {
+                if (!index.TryGetValue(piece[i], out corners[i]))
+                {
+                    corners[i] = index[piece[i]] = vertices.Count;
+                    vertices.Add(piece[i]);
+                }
+            }
+            for (var i = 2; i < corners.Length; i++) triangles.AddRange([corners[0], corners[i - 1], corners[i]]);
         }
         return new Mesh([.. vertices], [.. triangles]);
     }
