@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# Drops 110 plain strokes on each built-in level (30 dots on a grid; horizontal, vertical and
-# diagonal straight lines over the play area) and lists the ones that win it: a level should
-# need an idea, not a dot or a line dropped in the right place. Usage: level-sweep.sh [LEVEL...]
+# Drops 133 plain strokes on each built-in level (30 dots on a grid; horizontal, vertical and
+# diagonal straight lines over the play area; long poles and slides) and lists the ones that win
+# it: a level should need an idea, not a dot or a line dropped in the right place. Usage: level-sweep.sh [LEVEL...]
 # (default 2–40; level 1 is won by any shape). Needs python3.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -24,6 +24,13 @@ for cx in (-24, -8, 8, 24):
     for cy in (-22, -5, 12):
         cases[f"d1_{cx}_{cy}"] = line(cx - 5, cy - 5, cx + 5, cy + 5)
         cases[f"d2_{cx}_{cy}"] = line(cx - 5, cy + 5, cx + 5, cy - 5)
+# Long poles that topple onto whatever they stand beside, and long slides across the scene.
+for x in (-30, -20, -10, 0, 10, 20, 30):
+    cases[f"pole_{x}"] = line(x, -34, x, 34)
+    cases[f"lean_{x}"] = line(x - 6, -30, x + 6, 34)
+    cases[f"lean2_{x}"] = line(x + 6, -30, x - 6, 34)
+cases["slide_1"] = line(-36, 34, 36, -34)
+cases["slide_2"] = line(-36, -34, 36, 34)
 for x in (-28, -14, 0, 14, 28):
     for y in (-28, -16, -4, 8, 20, 26): cases[f"dot_{x}_{y}"] = [[{"t": 0.0, "x": x, "y": y}]]
 for name, strokes in cases.items(): json.dump(strokes, open(f"{sys.argv[1]}/{name}.json", "w"))
