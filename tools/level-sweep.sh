@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
-# Drops 133 plain strokes on each built-in level (30 dots on a grid; horizontal, vertical and
-# diagonal straight lines over the play area; long poles and slides) and lists the ones that win
-# it: a level should need an idea, not a dot or a line dropped in the right place. Usage: level-sweep.sh [LEVEL...]
-# (default 2–40; level 1 is won by any shape). Needs python3.
+# Drops 193 plain strokes on each built-in level (30 dots on a grid; horizontal, vertical and
+# diagonal straight lines over the play area; long poles and slides; short sticks dropped from
+# high) and lists the ones that win it: a level should need an idea, not a dot or a line dropped
+# in the right place. Usage: level-sweep.sh [LEVEL...] (default 2–40; level 1 is won by any
+# shape). Needs python3.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 work=$(mktemp -d)
@@ -31,6 +32,14 @@ for x in (-30, -20, -10, 0, 10, 20, 30):
     cases[f"lean2_{x}"] = line(x + 6, -30, x - 6, 34)
 cases["slide_1"] = line(-36, 34, 36, -34)
 cases["slide_2"] = line(-36, -34, 36, 34)
+# Short sticks tumble when they land, and a tumbling stick dropped from high hops over lips and
+# knocks things a dot would not.
+for x in (-28, -14, 0, 14, 28):
+    for y in (8, 20, 30):
+        for length in (1.5, 5):
+            for dx, dy in ((0.5, 0.866), (-0.5, 0.866)):
+                h = length / 2
+                cases[f"stick_{x}_{y}_{length}_{dx}"] = line(x - h * dx, y - h * dy, x + h * dx, y + h * dy)
 for x in (-28, -14, 0, 14, 28):
     for y in (-28, -16, -4, 8, 20, 26): cases[f"dot_{x}_{y}"] = [[{"t": 0.0, "x": x, "y": y}]]
 for name, strokes in cases.items(): json.dump(strokes, open(f"{sys.argv[1]}/{name}.json", "w"))
