@@ -12,7 +12,8 @@ namespace Pelmora.Desktop.Cli;
 /// whether it was solved, with how many shapes, in what time and for how many stars; a start-active
 /// level must also stay unsolved while nothing is drawn. <c>try --level N FILE</c> replays the
 /// strokes of FILE (a drawing recording in XML, or a solution in JSON) on level N.
-/// Exit codes: 0 every level passed, 1 a level failed, 2 bad usage.
+/// <c>--jobs</c> checks that many levels at once, each on a thread with a game of its own (the
+/// default is one a core). Exit codes: 0 every level passed, 1 a level failed, 2 bad usage.
 /// </summary>
 public static class LevelsCommand
 {
@@ -63,7 +64,7 @@ public static class LevelsCommand
     private static int Validate(string[] args, TextWriter output, TextWriter error, TextResources resources)
     {
         int? level = null;
-        var jobs = 1;
+        var jobs = Environment.ProcessorCount;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] is not ("--level" or "--jobs") || i + 1 >= args.Length) return Bad(error, $"unexpected '{args[i]}'");
@@ -73,7 +74,7 @@ public static class LevelsCommand
             else jobs = n;
             i++;
         }
-        if (level > LevelManager.GetLevelCount()) return Bad(error, $"there are {LevelManager.GetLevelCount()} levels");
+        if (level > LevelCatalogue.BuiltIn.GetLevelCount()) return Bad(error, $"there are {LevelCatalogue.BuiltIn.GetLevelCount()} levels");
 
         var levels = level is { } one ? [one] : LevelValidator.LevelsWithScenes(resources);
         if (levels.Count == 0)
@@ -82,7 +83,7 @@ public static class LevelsCommand
             return 1;
         }
         var clock = Stopwatch.StartNew();
-        var lines = jobs > 1 && levels.Count > 1 ? InChildProcesses(levels, jobs) : levels.Select(n => Line(LevelValidator.Check(n, resources))).ToList();
+        var lines = CheckAll(levels, jobs, resources);
         var failed = 0;
         foreach (var (passed, text) in lines)
         {
@@ -97,8 +98,8 @@ public static class LevelsCommand
     private static int Try(string[] args, TextWriter output, TextWriter error, TextResources resources)
     {
         if (args.Length != 3 || args[0] != "--level") return Bad(error, "try needs --level N and a file");
-        if (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1 || level > LevelManager.GetLevelCount())
-            return Bad(error, $"--level needs a level number from 1 to {LevelManager.GetLevelCount()}, not '{args[1]}'");
+        if (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1 || level > LevelCatalogue.BuiltIn.GetLevelCount())
+            return Bad(error, $"--level needs a level number from 1 to {LevelCatalogue.BuiltIn.GetLevelCount()}, not '{args[1]}'");
         List<TimedPoint> points;
         try
         {
@@ -117,41 +118,18 @@ public static class LevelsCommand
 
     private static (bool Passed, string Text) Line(LevelCheck c)
     {
-        var info = LevelManager.GetLevelInfo(c.Level);
+        var info = LevelCatalogue.BuiltIn.GetLevelInfo(c.Level);
         var text = string.Create(CultureInfo.InvariantCulture,
             $"level {c.Level,3} {c.File}  {(c.Solved ? "solved" : "unsolved"),-8}  shapes {c.Shapes}/{info.ShapeGoal}  time {c.Time:0.0}/{info.TimeGoal:0.#} s  stars {c.Stars}");
         return (c.Passed, c.Passed ? text : $"{text}  FAIL: {c.Problem}");
     }
 
-    /// <summary>The game's managers are single instances per process, so parallel checks each get a process.</summary>
-    private static List<(bool, string)> InChildProcesses(List<int> levels, int jobs)
+    /// <summary>Checks the levels on <paramref name="jobs"/> threads, each check a game of its own;
+    /// the lines come back in the order of <paramref name="levels"/>.</summary>
+    internal static (bool Passed, string Text)[] CheckAll(IReadOnlyList<int> levels, int jobs, TextResources resources)
     {
-        var results = new (bool, string)[levels.Count];
-        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
-        {
-            var start = SelfStart();
-            start.ArgumentList.Add("levels");
-            start.ArgumentList.Add("validate");
-            start.ArgumentList.Add("--level");
-            start.ArgumentList.Add(levels[i].ToString(CultureInfo.InvariantCulture));
-            start.RedirectStandardOutput = true;
-            start.RedirectStandardError = true;
-            using var child = Process.Start(start)!;
-            var stderr = child.StandardError.ReadToEndAsync();
-            var lines = child.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            child.WaitForExit();
-            var text = lines.Length > 0 ? lines[0].TrimEnd('\r') : $"level {levels[i],3}  FAIL: the check stopped ({stderr.Result.Trim()})";
-            results[i] = (child.ExitCode == 0, text);
-        });
-        return results.ToList();
-    }
-
-    /// <summary>This program again, whether it runs as its own executable or through dotnet.</summary>
-    private static ProcessStartInfo SelfStart()
-    {
-        var process = Environment.ProcessPath ?? "pelmora";
-        var start = new ProcessStartInfo(process) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(process) == "dotnet") start.ArgumentList.Add(typeof(LevelsCommand).Assembly.Location);
-        return start;
+        var lines = new (bool, string)[levels.Count];
+        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => lines[i] = Line(LevelValidator.Check(levels[i], resources)));
+        return lines;
     }
 }

@@ -1,3 +1,4 @@
+using Pelmora.Game;
 using Pelmora.Data;
 using Pelmora.Platform;
 
@@ -50,9 +51,9 @@ public static class SaveCommand
             else
             {
                 if (string.IsNullOrEmpty(dataDir)) dataDir = Environment.GetEnvironmentVariable("PELMORA_DATA_DIR");
-                StoragePath.Folders = StorageFolders.ForDesktop(string.IsNullOrEmpty(dataDir) ? null : dataDir);
-                source = $"{StoragePath.Folders.InternalPath} or {StoragePath.Folders.PersistentDataPath}";
-                store = SaveData.Load();
+                var storage = new StoragePath(PelmoraOptions.DesktopFolders(string.IsNullOrEmpty(dataDir) ? null : dataDir));
+                source = $"{storage.Folders.InternalPath} or {storage.Folders.PersistentDataPath}";
+                store = SaveData.Load(storage);
             }
         }
         finally

@@ -16,8 +16,8 @@ public sealed class StorageFolders
     public string PersistentDataPath { get; }
 
     /// <summary>The desktop's folders: XDG data home, %LOCALAPPDATA% or Application Support,
-    /// each with "Pelmora" and "Pelmora/persistent"; <paramref name="overrideRoot"/> moves both.</summary>
-    public static StorageFolders ForDesktop(string? overrideRoot)
+    /// each with the product's folder and its "persistent" folder; <paramref name="overrideRoot"/> moves both.</summary>
+    public static StorageFolders ForDesktop(string productName, string? overrideRoot)
     {
         var root = overrideRoot;
         if (string.IsNullOrEmpty(root))
@@ -30,7 +30,7 @@ public sealed class StorageFolders
                 var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
                 baseDir = string.IsNullOrEmpty(xdg) ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share") : xdg;
             }
-            root = Path.Combine(baseDir, "Pelmora");
+            root = Path.Combine(baseDir, productName);
         }
         return new StorageFolders(root, Path.Combine(root, "persistent"));
     }

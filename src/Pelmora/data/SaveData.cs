@@ -22,10 +22,8 @@ public static class SaveData
     private static readonly string[] s_recoveredMembers = ["LevelsSolved", "LevelsLocked", "LevelsMinShapeCount", "LevelsMinTime", "AchievementEarned"];
     private static XmlSerializer? s_xmlSerializer;
 
-    internal static SaveFileSystem FileSystem { get; set; } = SaveFileSystem.Default;
-
     /// <summary>Writes the JSON save; true when the new file is in place.</summary>
-    public static bool Save(DataStore store)
+    public static bool Save(DataStore store, StoragePath storage)
     {
         byte[] bytes;
         try
@@ -39,12 +37,12 @@ public static class SaveData
             return false;
         }
 
-        var folder = StoragePath.GetInternalStoragePath();
-        var stream = OpenTemp(folder, "InternalPathNotFound");
+        var folder = storage.GetInternalStoragePath();
+        var stream = OpenTemp(storage, folder, "InternalPathNotFound");
         if (stream == null)
         {
-            folder = StoragePath.GetPersistentDataPath();
-            stream = OpenTemp(folder, "PathNotFound");
+            folder = storage.GetPersistentDataPath();
+            stream = OpenTemp(storage, folder, "PathNotFound");
             if (stream == null) return false;
         }
         var temp = Path.Combine(folder, s_tempFilename);
@@ -52,8 +50,8 @@ public static class SaveData
         {
             using (stream)
             {
-                FileSystem.Write(stream, bytes);
-                FileSystem.Flush(stream);
+                storage.FileSystem.Write(stream, bytes);
+                storage.FileSystem.Flush(stream);
             }
         }
         catch (Exception e)
@@ -61,7 +59,7 @@ public static class SaveData
             Log.Exception(e, $"Failed to write save data at: {temp}");
             return false;
         }
-        return ReplaceFinal(temp, Path.Combine(folder, s_newfilename));
+        return ReplaceFinal(storage.FileSystem, temp, Path.Combine(folder, s_newfilename));
     }
 
     /// <summary>The store as the next save would write it, without the byte-order mark.</summary>
@@ -71,12 +69,12 @@ public static class SaveData
         return JsonSerializer.Serialize(store, SaveJson.Options);
     }
 
-    private static Stream? OpenTemp(string folder, string debugEvent)
+    private static Stream? OpenTemp(StoragePath storage, string folder, string debugEvent)
     {
         var path = Path.Combine(folder, s_tempFilename);
         try
         {
-            return FileSystem.Create(path);
+            return storage.FileSystem.Create(path);
         }
         catch (Exception e)
         {
@@ -89,16 +87,16 @@ public static class SaveData
     /// <summary>Renames the written temporary file over the final one. When the rename cannot
     /// replace it, the final file is deleted and the rename tried again; the temporary file is
     /// complete by then, and loading falls back to it while no final file exists.</summary>
-    private static bool ReplaceFinal(string temp, string final)
+    private static bool ReplaceFinal(SaveFileSystem files, string temp, string final)
     {
         try
         {
-            FileSystem.Move(temp, final, overwrite: true);
+            files.Move(temp, final, overwrite: true);
             return true;
         }
         catch (Exception e)
         {
-            if (!FileSystem.Exists(final))
+            if (!files.Exists(final))
             {
                 Log.Exception(e, $"Failed to move save data to: {final}");
                 return false;
@@ -107,8 +105,8 @@ public static class SaveData
         }
         try
         {
-            FileSystem.Delete(final);
-            FileSystem.Move(temp, final, overwrite: false);
+            files.Delete(final);
+            files.Move(temp, final, overwrite: false);
             return true;
         }
         catch (Exception e)
@@ -120,16 +118,16 @@ public static class SaveData
 
     /// <summary>The store of the newest-format save there is, with its pair lists merged; none
     /// when there is no save or the JSON save cannot be read.</summary>
-    public static DataStore? Load()
+    public static DataStore? Load(StoragePath storage)
     {
-        var store = FindAndRead();
+        var store = FindAndRead(storage);
         store?.AfterLoad();
         return store;
     }
 
-    private static DataStore? FindAndRead()
+    private static DataStore? FindAndRead(StoragePath storage)
     {
-        var folders = new[] { StoragePath.GetInternalStoragePath(), StoragePath.GetPersistentDataPath() };
+        var folders = new[] { storage.GetInternalStoragePath(), storage.GetPersistentDataPath() };
         foreach (var folder in folders)
         {
             var path = Path.Combine(folder, s_newfilename);

@@ -3,23 +3,23 @@ using Pelmora.Platform;
 namespace Pelmora.Data;
 
 /// <summary>
-/// Where the game's files live: the internal storage folder, with the persistent data folder as
-/// the fallback. Both come from <see cref="Folders"/>, which the host sets (tests use a temp folder).
+/// Where one game's files live: the internal storage folder, with the persistent data folder as
+/// the fallback, and the file operations saves go through (a test may make any of them fail).
 /// </summary>
-public static class StoragePath
+public sealed class StoragePath
 {
-    private static StorageFolders? s_folders;
+    public StoragePath(StorageFolders folders) => Folders = folders;
 
-    /// <summary>The two folders; until a host sets them, the desktop's, moved by PELMORA_DATA_DIR.</summary>
-    public static StorageFolders Folders
-    {
-        get => s_folders ??= StorageFolders.ForDesktop(Environment.GetEnvironmentVariable("PELMORA_DATA_DIR"));
-        set => s_folders = value;
-    }
+    internal StoragePath(StorageFolders folders, SaveFileSystem fileSystem)
+        : this(folders) => FileSystem = fileSystem;
+
+    public StorageFolders Folders { get; }
+
+    internal SaveFileSystem FileSystem { get; set; } = SaveFileSystem.Default;
 
     /// <summary>The internal storage folder, created if missing; the persistent data folder when
     /// it cannot be made. Asked afresh on every call.</summary>
-    public static string GetInternalStoragePath()
+    public string GetInternalStoragePath()
     {
         var path = Folders.InternalPath;
         try
@@ -36,7 +36,7 @@ public static class StoragePath
 
     /// <summary>The persistent data folder, created if missing (a failure is logged; the writes
     /// that follow then report their own failure).</summary>
-    public static string GetPersistentDataPath()
+    public string GetPersistentDataPath()
     {
         var path = Folders.PersistentDataPath;
         try

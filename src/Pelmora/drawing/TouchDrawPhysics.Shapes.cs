@@ -1,5 +1,6 @@
 using System.Numerics;
 using Clipper2Lib;
+using Pelmora.Game;
 using Pelmora.Data;
 using Pelmora.Platform;
 using Pelmora.Platform.Physics;
@@ -193,7 +194,7 @@ public sealed partial class TouchDrawPhysics
         body.Mass = Math.Max(massValue, 1f);
         m_shapeList.Add(root);
         OnDrawShape?.Invoke(massValue);
-        if (DataStore.Instance is { } store) store.ShapeCount++;
+        if (Engine.Store is { } store) store.ShapeCount++;
     }
 
     /// <summary>The stroke's outline as the union of its quadrilaterals and discs on a 1/256 grid.</summary>

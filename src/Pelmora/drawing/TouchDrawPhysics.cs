@@ -10,7 +10,7 @@ namespace Pelmora.Drawing;
 /// <summary>
 /// Reads the finger (the primary mouse button) every frame, decides whether a stroke may start,
 /// continue or must end, keeps the stroke's points and turns each finished stroke into one solid
-/// body. Also pauses and resumes the simulation. One per scene, reached through <see cref="Instance"/>.
+/// body. Also pauses and resumes the simulation. One per game scene, registered in its engine's services.
 /// </summary>
 public sealed partial class TouchDrawPhysics : Component
 {
@@ -28,9 +28,8 @@ public sealed partial class TouchDrawPhysics : Component
 
     private const float s_radiansToDegrees = 57.295776f;
 
-    // The drawing rectangle is shared by every instance: the last setter wins.
-    private static Vector2 s_clampBottomLeft = s_defaultClampBottomLeft;
-    private static Vector2 s_clampTopRight = s_defaultClampTopRight;
+    private Vector2 m_clampBottomLeft = s_defaultClampBottomLeft;
+    private Vector2 m_clampTopRight = s_defaultClampTopRight;
 
     private readonly List<Vector3> m_drawPoints = new();
     private readonly List<SceneObject> m_drawShape = new();
@@ -49,9 +48,7 @@ public sealed partial class TouchDrawPhysics : Component
     private DeviceOrientation m_deviceOrientation;
     private CollisionDetectionMode m_collisionMode = CollisionDetectionMode.Discrete;
 
-    public static TouchDrawPhysics? Instance { get; private set; }
-
-    /// <summary>Stroke thickness (diameter) in world units; also scales the mass.</summary>
+        /// <summary>Stroke thickness (diameter) in world units; also scales the mass.</summary>
     public float ShapeScale { get; set; } = 2.5f;
     public PhysicsMaterial? ShapePhysicsMaterial { get; set; }
     public RenderMaterial? ShapeMaterial { get; set; }
@@ -97,17 +94,16 @@ public sealed partial class TouchDrawPhysics : Component
     public float PointRadius => m_pointRadius;
     public bool IsDrawing => m_drawPoints.Count > 0;
     public IReadOnlyList<SceneObject> Shapes => m_shapeList;
-    public static Vector2 ClampBottomLeft => s_clampBottomLeft;
-    public static Vector2 ClampTopRight => s_clampTopRight;
+    public Vector2 ClampBottomLeft => m_clampBottomLeft;
+    public Vector2 ClampTopRight => m_clampTopRight;
 
     public override void Awake()
     {
-        if (IsSecondInstance(Instance))
+        if (!RegisterAsSingle<TouchDrawPhysics>())
         {
             Engine.DestroyImmediate(this);
             return;
         }
-        Instance = this;
         m_pointRadius = ShapeScale * 0.5f + s_pointRadiusPadding;
         m_edgeTolerance = 3f * m_pointRadius;
         m_deviceOrientation = Engine.Screen.Orientation;
@@ -115,17 +111,14 @@ public sealed partial class TouchDrawPhysics : Component
         ShapeCount = 0;
     }
 
-    public override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    public override void OnDestroy() => UnregisterSingle<TouchDrawPhysics>();
 
-    public static void SetDefaultBoundary() => SetBoundary(s_defaultClampBottomLeft, s_defaultClampTopRight);
+    public void SetDefaultBoundary() => SetBoundary(s_defaultClampBottomLeft, s_defaultClampTopRight);
 
-    public static void SetBoundary(Vector2 bottomLeft, Vector2 topRight)
+    public void SetBoundary(Vector2 bottomLeft, Vector2 topRight)
     {
-        s_clampBottomLeft = bottomLeft;
-        s_clampTopRight = topRight;
+        m_clampBottomLeft = bottomLeft;
+        m_clampTopRight = topRight;
     }
 
     public void ResetCounts() => ShapeCount = 0;
@@ -218,10 +211,10 @@ public sealed partial class TouchDrawPhysics : Component
         return true;
     }
 
-    private static void clampPosition(ref Vector2 position) => position = Clamp(position);
+    private void clampPosition(ref Vector2 position) => position = Clamp(position);
 
-    private static Vector2 Clamp(Vector2 p) =>
-        new(Math.Clamp(p.X, s_clampBottomLeft.X, s_clampTopRight.X), Math.Clamp(p.Y, s_clampBottomLeft.Y, s_clampTopRight.Y));
+    private Vector2 Clamp(Vector2 p) =>
+        new(Math.Clamp(p.X, m_clampBottomLeft.X, m_clampTopRight.X), Math.Clamp(p.Y, m_clampBottomLeft.Y, m_clampTopRight.Y));
 
     private bool canDraw(Vector2 position)
     {

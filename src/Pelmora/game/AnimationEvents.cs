@@ -21,7 +21,7 @@ public sealed class AnimationEvents : Component
 
     public void CaptureScreenshot()
     {
-        if (UIManager.Instance != null) UIManager.Instance.CaptureScreenshot();
+        if (Engine.Services.TryGet<UIManager>() is { } screen) screen.CaptureScreenshot();
         else Log.Warning("The flash went off without an in-game screen to capture.");
     }
 }

@@ -25,9 +25,7 @@ public sealed class TouchDrawRecorder : Component
     private int m_index = 1;
     private Vector2 m_previousPoint;
 
-    public static TouchDrawRecorder? Instance { get; private set; }
-
-    public bool AutoPlayback { get; set; }
+        public bool AutoPlayback { get; set; }
     public bool Loop { get; set; }
     public TouchDrawPhysics? DrawPhysics { get; set; }
     /// <summary>Where the recordings are read from.</summary>
@@ -43,12 +41,11 @@ public sealed class TouchDrawRecorder : Component
 
     public override void Awake()
     {
-        if (IsSecondInstance(Instance))
+        if (!RegisterAsSingle<TouchDrawRecorder>())
         {
             Engine.DestroyImmediate(this);
             return;
         }
-        Instance = this;
     }
 
     public override void Start()
@@ -59,7 +56,7 @@ public sealed class TouchDrawRecorder : Component
     public override void OnDestroy()
     {
         if (DrawPhysics != null) DrawPhysics.OnRecordPoint -= RecordPoint;
-        if (Instance == this) Instance = null;
+        UnregisterSingle<TouchDrawRecorder>();
     }
 
     public void StartRecording()

@@ -86,7 +86,7 @@ public sealed partial class LevelSelectScene
     private ImageBar BuildPageBar(SceneObject panel)
     {
         const float dot = 30, gap = 14;
-        var count = LevelManager.PackCount;
+        var count = panel.Engine.Catalogue.PackCount;
         var bar = Add<Widget>(nameof(LevelSelectUIEvents.PageBar), panel, Bottom, new Vector2(0, 34), new Vector2(count * (dot + gap), dot));
         for (var i = 0; i < count; i++)
         {

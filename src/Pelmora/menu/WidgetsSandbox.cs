@@ -18,9 +18,9 @@ public static class WidgetsSandbox
     public static readonly Color BackgroundColor = new(0.9f, 0.93f, 0.97f);
     public static readonly Color StarColor = new(1f, 0.74f, 0.16f);
 
-    public static void Build(Scene scene)
+    public static void Build(Engine engine)
     {
-        if (DialogManager.Instance is not { IsDestroyed: false }) DialogManager.Create();
+        DialogManager.Create(engine);
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<UICanvas>();
         var background = new SceneObject("Background", canvas).AddComponent<UIPanel>();

@@ -5,9 +5,9 @@ namespace Pelmora.Game;
 
 // The built-in levels in play order. Keys and scene names follow numberings of their own, so
 // this table is the only mapping between a level's number, its key and its scene.
-public sealed partial class LevelManager
+public sealed partial class LevelCatalogue
 {
-    private static readonly LevelInfo[] s_levels =
+    private static readonly LevelInfo[] s_builtInLevels =
     [
         Row("A_01", "L0001", 1, 1, 10, StringId.S_DRAW_A_SHAPE, false, LevelPenType.Normal), // 1
         Row("A_02", "L0002", 1, 1, 10, StringId.S_BALL_TOUCH_LEFTWALL, false, LevelPenType.Normal), // 2
@@ -251,7 +251,7 @@ public sealed partial class LevelManager
         Row("A_243", "L0244", 1, 3, 17, StringId.S_BALL_INSIDE_ORANGE_BOX, false, LevelPenType.Red), // 240
     ];
 
-    private static readonly LevelPack[] s_packs =
+    private static readonly LevelPack[] s_builtInPacks =
     [
         new(1, 20, true, true, "Puzzle Pack 1"),
         new(21, 40, true, true, "Puzzle Pack 2"),
