@@ -48,14 +48,13 @@ public sealed class DesktopHost : IGraphics
             Console.Error.WriteLine($"pelmora: there is no level {m_options.Level}; levels are numbered 1 to {catalogue.GetLevelCount()}.");
             return 2;
         }
-        using var log = new DesktopLog(Storage.InternalPath);
-        Log.Info($"Data folders: {Storage.InternalPath} and {Storage.PersistentDataPath}.");
-        m_game = PelmoraGame.Start(m_engine, new PelmoraOptions { DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language });
-        if (m_options.Level == null && !m_engine.Scenes.CanLoad(scene))
+        if (m_options.Level == null && !PelmoraGame.HasScene(scene))
         {
             Console.Error.WriteLine($"pelmora: there is no scene '{scene}'.");
             return 2;
         }
+        using var log = new DesktopLog(Storage.InternalPath);
+        Log.Info($"Data folders: {Storage.InternalPath} and {Storage.PersistentDataPath}.");
         m_engine.Scenes.SceneLoaded += (loaded, _) => Log.Info($"Scene '{loaded.Name}' ready {log.Uptime:F2} s after launch.");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -90,6 +89,7 @@ public sealed class DesktopHost : IGraphics
         m_engine.Clipboard = new RaylibClipboard();
         m_engine.ShareSheet = new DesktopShareSheet(m_engine.Clipboard);
         m_engine.UI.MeasureText = (text, size, file) => fonts.Measure(text, size, file).X;
+        m_game = PelmoraGame.Start(m_engine, new PelmoraOptions { DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language });
         if (m_options.Level is { } level) m_game.OpenLevel(level);
         else m_game.OpenScene(scene);
         return Loop(manual, textures);

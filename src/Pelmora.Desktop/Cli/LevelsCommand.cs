@@ -27,26 +27,25 @@ public static class LevelsCommand
             error.WriteLine(Usage);
             return 2;
         }
-        // What the game logs is noise here; only errors go to standard error.
-        void Errors(LogLevel level, string message)
+        return args[0] switch
         {
-            if (level >= LogLevel.Error) lock (error) error.WriteLine(message);
-        }
-        Log.AddListener(Errors);
-        try
+            "validate" => Validate(args[1..], output, error, resources),
+            "try" => Try(args[1..], output, error, resources),
+            "help" or "--help" or "-h" => Help(output),
+            _ => Bad(error, $"unknown verb '{args[0]}'"),
+        };
+    }
+
+    /// <summary>One check on the calling thread. What its game logs is noise here; only its
+    /// errors go to <paramref name="error"/>.</summary>
+    private static (bool Passed, string Text) CheckOne(int level, TextResources resources, TextWriter error, IReadOnlyList<TimedPoint>? strokes = null)
+    {
+        void Errors(LogLevel severity, string message)
         {
-            return args[0] switch
-            {
-                "validate" => Validate(args[1..], output, error, resources),
-                "try" => Try(args[1..], output, error, resources),
-                "help" or "--help" or "-h" => Help(output),
-                _ => Bad(error, $"unknown verb '{args[0]}'"),
-            };
+            if (severity >= LogLevel.Error) lock (error) error.WriteLine(message);
         }
-        finally
-        {
-            Log.RemoveListener(Errors);
-        }
+        using var errors = Log.ListenOnThisThread(Errors);
+        return Line(LevelValidator.Check(level, resources, strokes));
     }
 
     private static int Help(TextWriter output)
@@ -83,7 +82,7 @@ public static class LevelsCommand
             return 1;
         }
         var clock = Stopwatch.StartNew();
-        var lines = CheckAll(levels, jobs, resources);
+        var lines = CheckAll(levels, jobs, resources, error);
         var failed = 0;
         foreach (var (passed, text) in lines)
         {
@@ -111,7 +110,7 @@ public static class LevelsCommand
             error.WriteLine($"pelmora levels: {args[2]} holds no strokes: {(e.InnerException ?? e).Message}");
             return 1;
         }
-        var (passed, line) = Line(LevelValidator.Check(level, resources, points));
+        var (passed, line) = CheckOne(level, resources, error, points);
         output.WriteLine(line);
         return passed ? 0 : 1;
     }
@@ -126,10 +125,10 @@ public static class LevelsCommand
 
     /// <summary>Checks the levels on <paramref name="jobs"/> threads, each check a game of its own;
     /// the lines come back in the order of <paramref name="levels"/>.</summary>
-    internal static (bool Passed, string Text)[] CheckAll(IReadOnlyList<int> levels, int jobs, TextResources resources)
+    private static (bool Passed, string Text)[] CheckAll(IReadOnlyList<int> levels, int jobs, TextResources resources, TextWriter error)
     {
         var lines = new (bool, string)[levels.Count];
-        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => lines[i] = Line(LevelValidator.Check(levels[i], resources)));
+        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => lines[i] = CheckOne(levels[i], resources, error));
         return lines;
     }
 }

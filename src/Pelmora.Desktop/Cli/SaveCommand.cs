@@ -38,7 +38,7 @@ public static class SaveCommand
         {
             if (level is LogLevel.Error or LogLevel.Exception) problems.Add(line.Split('\n')[0]);
         }
-        Log.AddListener(Listen);
+        var logSubscription = Log.ListenOnThisThread(Listen);
         DataStore? store;
         string source;
         try
@@ -58,7 +58,7 @@ public static class SaveCommand
         }
         finally
         {
-            Log.RemoveListener(Listen);
+            logSubscription.Dispose();
         }
 
         if (store == null)

@@ -84,6 +84,16 @@ public sealed class PelmoraGame
         return game;
     }
 
+    /// <summary>Whether a game could open the scene <paramref name="name"/>, asked before any game
+    /// starts (and so before its save is read).</summary>
+    public static bool HasScene(string name, TextResources? content = null)
+    {
+        var probe = new Engine(new ManualClock());
+        GameScenes.Register(probe);
+        LevelSceneResolver.Install(probe, content ?? TextResources.Default());
+        return probe.Scenes.CanLoad(name);
+    }
+
     /// <summary>The game running on <paramref name="engine"/>.</summary>
     public static PelmoraGame Of(Engine engine) => engine.Services.Get<PelmoraGame>();
 

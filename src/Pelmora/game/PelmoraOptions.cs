@@ -1,4 +1,5 @@
 using Pelmora.Platform;
+using Pelmora.Text;
 
 namespace Pelmora.Game;
 
@@ -17,6 +18,9 @@ public sealed class PelmoraOptions
 
     /// <summary>The menu gets its test buttons.</summary>
     public bool Cheats { get; init; }
+
+    /// <summary>The device's language; read from the system when unset.</summary>
+    public SystemLanguage? DeviceLanguage { get; init; }
 
     /// <summary>The language to play in instead of the device's; null for the device's.</summary>
     public string? Language { get; init; }

@@ -1,3 +1,4 @@
+using Pelmora.Game;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
@@ -80,7 +81,7 @@ public sealed class TextLibrary : Component
         }
         if (SceneObject.Parent == null && !SceneObject.SurvivesSceneLoad) SceneObject.KeepAcrossSceneLoads();
         if (Engine.Services.TryGet<TextResources>() is { } resources) Resources = resources;
-        m_systemLanguage = DeviceLanguage.Current();
+        m_systemLanguage = Engine.Services.TryGet<PelmoraOptions>()?.DeviceLanguage ?? DeviceLanguage.Current();
         Log.Info($"Device language: {m_systemLanguage}.");
         ApplyLanguageRules(m_systemLanguage);
         AppVersion = Read(VersionResource)?.Trim() ?? "";

@@ -29,7 +29,7 @@ public sealed class LegacySaveTests : IDisposable
     {
         File.WriteAllText(m_storage.Persistent(SaveData.s_filename), Legacy);
 
-        var store = SaveData.Load()!;
+        var store = SaveData.Load(m_storage.Storage)!;
 
         Assert.Empty(store.LevelsSolved);
         Assert.Equal(new Dictionary<string, bool> { ["A_01"] = false, ["A_06"] = true }, store.LevelsLocked);
@@ -50,7 +50,7 @@ public sealed class LegacySaveTests : IDisposable
     {
         File.WriteAllText(m_storage.Internal(SaveData.s_filename), "<?xml version=\"1.0\"?><DataStore>" + element + "</DataStore>");
 
-        Assert.Null(SaveData.Load());
+        Assert.Null(SaveData.Load(m_storage.Storage));
         Assert.True(m_storage.Logged("Failed to read legacy save data at: "));
     }
 

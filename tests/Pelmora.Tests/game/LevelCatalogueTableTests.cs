@@ -55,21 +55,21 @@ public sealed class LevelCatalogueTableTests
         var expected = new LevelInfo(file, key, s_version2.Contains(level) ? 2 : 1, "Live_" + key, shapeGoal, timeGoal,
             Enum.Parse<StringId>(hint), s_startActive.Contains(level), ExpectedPen(level), false);
 
-        Assert.Equal(expected, LevelManager.GetLevelInfo(level));
+        Assert.Equal(expected, LevelCatalogue.BuiltIn.GetLevelInfo(level));
     }
 
     [Fact]
     public void TheCopyCoversEveryLevelOnceInOrder()
     {
         Assert.Equal(Enumerable.Range(1, 240), ExpectedRows().Select(r => (int)r[0]));
-        Assert.Equal(240, LevelManager.GetLevelCount());
+        Assert.Equal(240, LevelCatalogue.BuiltIn.GetLevelCount());
         Assert.Equal(82, ExpectedRows().Select(r => r[5]).Distinct().Count());
     }
 
     [Fact]
     public void KeysAndFilesAreUniqueAndSkipTheKnownGaps()
     {
-        var rows = Enumerable.Range(1, 240).Select(LevelManager.GetLevelInfo).ToList();
+        var rows = Enumerable.Range(1, 240).Select(LevelCatalogue.BuiltIn.GetLevelInfo).ToList();
         var keys = rows.Select(r => r.Key).ToHashSet();
         var files = rows.Select(r => r.File).ToHashSet();
 
@@ -77,7 +77,7 @@ public sealed class LevelCatalogueTableTests
         Assert.Equal(240, files.Count);
         Assert.Equal(new[] { "A_161", "A_164", "A_165" }, Enumerable.Range(1, 243).Select(n => $"A_{n:00}").Where(k => !keys.Contains(k)));
         Assert.Equal(new[] { "L0076", "L0162", "L0165", "L0166" }, Enumerable.Range(1, 244).Select(n => $"L{n:0000}").Where(f => !files.Contains(f)));
-        Assert.Equal(keys, LevelManager.GetAllLevelKeysAsSet());
+        Assert.Equal(keys, LevelCatalogue.BuiltIn.GetAllLevelKeysAsSet());
         Assert.DoesNotContain(rows, r => r.Pen == LevelPenType.Rough || r.New);
     }
 }
