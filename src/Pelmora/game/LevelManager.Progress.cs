@@ -114,7 +114,7 @@ public sealed partial class LevelManager
     /// <summary>The test panel's solve-all: every level of the packs that allow it, with all stars.</summary>
     public static void SetAllLevelsComplete()
     {
-        foreach (var pack in s_packs)
+        foreach (var pack in Catalogue.Packs)
         {
             if (!pack.Available || !pack.CheatUnlocks) continue;
             for (var level = pack.FirstLevel; level <= pack.LastLevel; level++)
