@@ -108,7 +108,7 @@ public sealed partial class LevelSelectScene
         panel.CornerRadius = 24;
         m_ui.ComingSoonText = Localized("ComingSoonText", panel.SceneObject, Centre, new Vector2(0, 60), new Vector2(560, 80), StringId.S_COMINGSOON, 48, TextColor)
             .SceneObject.GetComponent<LocalizedText>();
-        m_ui.ComingSoonButton = IconButton("ComingSoonButton", panel.SceneObject, Centre, new Vector2(-60, -60), 84, IconShape.Hand, ButtonColor, m_ui.ComingSoonClicked).SceneObject;
+        m_ui.ComingSoonButton = IconButton("ComingSoonButton", panel.SceneObject, Centre, new Vector2(-60, -60), 84, IconShape.Hand, ButtonColor, LevelSelectUIEvents.ComingSoonClicked).SceneObject;
         m_ui.MoreLevelsButton = IconButton("MoreLevelsButton", panel.SceneObject, Centre, new Vector2(60, -60), 84, IconShape.ArrowRight, AccentColor, m_ui.NextClicked).SceneObject;
         m_ui.ComingSoonPanel = panel.SceneObject;
         panel.SceneObject.SetActive(false);

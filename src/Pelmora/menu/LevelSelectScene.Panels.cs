@@ -32,7 +32,7 @@ public sealed partial class LevelSelectScene
         var row = new Vector2(460, 68);
         BuildMusicRow(card, new Vector2(0, -140), row);
         RowButton("LanguageButton", card, new Vector2(0, -226), row, IconShape.Globe, StringId.S_LANGUAGE, ButtonColor, m_ui.LanguageClicked);
-        RowButton("CreditsButton", card, new Vector2(0, -312), row, IconShape.Star, StringId.S_CREDITS, ButtonColor, m_ui.CreditsClicked);
+        RowButton("CreditsButton", card, new Vector2(0, -312), row, IconShape.Star, StringId.S_CREDITS, ButtonColor, LevelSelectUIEvents.CreditsClicked);
         RowButton("ResetButton", card, new Vector2(0, -398), row, IconShape.Retry, StringId.S_RESETGAME, DangerColor, m_ui.ResetDataClicked);
         // Cloud sign-in comes with the cloud services; its button waits hidden with its label.
         var cloud = Add<Widget>("CloudButton", card, Top, new Vector2(0, -484), row);
@@ -60,7 +60,7 @@ public sealed partial class LevelSelectScene
         music.OffGraphic = off.SceneObject;
         music.OnObject = onKnob.SceneObject;
         music.OffObject = offKnob.SceneObject;
-        toggle.OnClick.Add(() => m_ui.ToggleMusicChanged(toggle.SceneObject));
+        toggle.OnClick.Add(() => LevelSelectUIEvents.ToggleMusicChanged(toggle.SceneObject));
         m_ui.ToggleMusic = music;
     }
 
@@ -87,7 +87,7 @@ public sealed partial class LevelSelectScene
         // The slots left over ask for help with more translations.
         for (var i = s_languages.Length; i < LanguageColumns * LanguageRows; i++)
         {
-            var blank = Button("Blank" + (i + 1), list.SceneObject, Centre, Vector2.Zero, cell, new Color(0.15f, 0.18f, 0.26f), m_ui.LanguageBlankClicked);
+            var blank = Button("Blank" + (i + 1), list.SceneObject, Centre, Vector2.Zero, cell, new Color(0.15f, 0.18f, 0.26f), LevelSelectUIEvents.LanguageBlankClicked);
             Label("Label", blank.SceneObject, Centre, Vector2.Zero, cell, "+", 28, MutedTextColor);
         }
         return panel;

@@ -60,7 +60,7 @@ public static class WidgetsSandbox
         var dialogs = new (string Label, Action Show)[]
         {
             ("Message", controls.ShowMessage), ("Question", controls.ShowQuestion), ("Options", controls.ShowOptions),
-            ("Notice", controls.ShowCredits), ("Name", controls.ShowInput), ("Loading", controls.ShowLoading),
+            ("Notice", controls.ShowCredits), ("Name", controls.ShowInput), ("Loading", WidgetsSandboxControls.ShowLoading),
         };
         for (var i = 0; i < dialogs.Length; i++)
         {
