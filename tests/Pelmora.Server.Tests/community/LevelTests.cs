@@ -43,7 +43,7 @@ public sealed class LevelTests
         for (var i = 0; i < 3; i++)
         {
             a.Add(await alice.Http.PublishAsync("A" + i));
-            host.Clock.Advance(LevelStoreSpacing);
+            host.Clock.Advance(s_spacing);
         }
         var b = await bob.Http.PublishAsync("B0");
         await curator.Http.PutAsJsonAsync($"/v1/levels/{a[1]}/featured", new { featured = true });
@@ -125,7 +125,7 @@ public sealed class LevelTests
         var alice = await host.RegisterAsync("Alice");
         var curator = await host.RegisterAsync("Pelmora");
         var first = await alice.Http.PublishAsync("Mine");
-        host.Clock.Advance(LevelStoreSpacing);
+        host.Clock.Advance(s_spacing);
         var second = await alice.Http.PublishAsync("Also mine");
 
         // The name alone gives no rights: the role does, once an operator grants it.
@@ -175,5 +175,5 @@ public sealed class LevelTests
         await alice.Http.PublishAsync("Good");
     }
 
-    private static readonly TimeSpan LevelStoreSpacing = Server.Community.LevelStore.SubmissionSpacing;
+    private static readonly TimeSpan s_spacing = Server.Community.LevelStore.SubmissionSpacing;
 }
