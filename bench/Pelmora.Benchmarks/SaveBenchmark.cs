@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using BenchmarkDotNet.Attributes;
 using Pelmora.Data;
 using Pelmora.Game;
@@ -49,5 +50,6 @@ public class SaveBenchmark
     public bool Save() => SaveData.Save(m_store, m_storage);
 
     [Benchmark]
+    [SuppressMessage("Performance", "CA1822", Justification = "BenchmarkDotNet runs instance methods only.")]
     public DataStore? Load() => SaveData.Load(m_storage);
 }

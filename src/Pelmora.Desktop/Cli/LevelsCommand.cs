@@ -125,7 +125,7 @@ public static class LevelsCommand
 
     /// <summary>Checks the levels on <paramref name="jobs"/> threads, each check a game of its own;
     /// the lines come back in the order of <paramref name="levels"/>.</summary>
-    private static (bool Passed, string Text)[] CheckAll(IReadOnlyList<int> levels, int jobs, TextResources resources, TextWriter error)
+    private static (bool Passed, string Text)[] CheckAll(List<int> levels, int jobs, TextResources resources, TextWriter error)
     {
         var lines = new (bool, string)[levels.Count];
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => lines[i] = CheckOne(levels[i], resources, error));

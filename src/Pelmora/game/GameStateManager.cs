@@ -74,10 +74,10 @@ public sealed class GameStateManager : Component, IGameStateMachine
         if (Drawing?.StateMachine == this) Drawing.StateMachine = null;
     }
 
-    public void SetState(GameState newState)
+    public void SetState(GameState state)
     {
         m_oldState = State;
-        State = newState;
+        State = state;
     }
 
     public void PauseTimer() => m_gameTimer.PauseTimer();

@@ -11,8 +11,8 @@ namespace Pelmora.Game;
 /// </summary>
 public sealed class LevelProgress(DataStore store, CurrentLevel current, DataFile files)
 {
-    private const int s_levelGroupCount = 5;
-    private const int s_levelsSolvedToUnlockGroup = 4;
+    private const int LevelGroupCount = 5;
+    private const int LevelsSolvedToUnlockGroup = 4;
 
     public DataStore Store { get; } = store;
     public CurrentLevel Current { get; } = current;
@@ -35,7 +35,9 @@ public sealed class LevelProgress(DataStore store, CurrentLevel current, DataFil
     {
         if (Store.LevelsLocked.Count == 0) LockLevels();
         else CleanupLevelLocks();
-        if (Store.Purge(Catalogue.GetAllLevelKeysAsSet())) Store.Save();
+        // Keys missing from a catalogue that could not be read whole may still be real levels.
+        if (!Catalogue.Complete) Log.Warning("The level catalogue is incomplete; progress of levels it lacks is kept.");
+        else if (Store.Purge(Catalogue.GetAllLevelKeysAsSet())) Store.Save();
     }
 
     /// <summary>Clears the player's progress and pictures (<see cref="DataStore.Reset"/>) and
@@ -136,8 +138,8 @@ public sealed class LevelProgress(DataStore store, CurrentLevel current, DataFil
     /// enough of the level's group is solved; true when it was opened.</summary>
     public bool UnlockLevelGroup(int level, int groupModifier)
     {
-        var group = (level - 1) / s_levelGroupCount;
-        if (CountSolvedInGroup(group) < s_levelsSolvedToUnlockGroup) return false;
+        var group = (level - 1) / LevelGroupCount;
+        if (CountSolvedInGroup(group) < LevelsSolvedToUnlockGroup) return false;
         SetGroupLocked(group + groupModifier, false);
         return true;
     }
@@ -147,13 +149,13 @@ public sealed class LevelProgress(DataStore store, CurrentLevel current, DataFil
     public void CleanupLevelLocks()
     {
         SetGroupLocked(0, false);
-        for (var group = 1; group < Catalogue.GetLevelCount() / s_levelGroupCount; group++)
+        for (var group = 1; group < Catalogue.GetLevelCount() / LevelGroupCount; group++)
         {
             var locked = 0;
-            for (var i = 1; i <= s_levelGroupCount; i++)
-                if (GetLevelLocked(group * s_levelGroupCount + i)) locked++;
-            if (locked == 0 || locked == s_levelGroupCount) continue;
-            SetGroupLocked(group, CountSolvedInGroup(group - 1) < s_levelsSolvedToUnlockGroup);
+            for (var i = 1; i <= LevelGroupCount; i++)
+                if (GetLevelLocked(group * LevelGroupCount + i)) locked++;
+            if (locked == 0 || locked == LevelGroupCount) continue;
+            SetGroupLocked(group, CountSolvedInGroup(group - 1) < LevelsSolvedToUnlockGroup);
         }
     }
 
@@ -161,7 +163,7 @@ public sealed class LevelProgress(DataStore store, CurrentLevel current, DataFil
     public void UnlockFirstRowOfPack(int pack)
     {
         var first = Catalogue.GetPack(pack).FirstLevel;
-        for (var level = first; level < first + s_levelGroupCount; level++) LockLevel(level, false);
+        for (var level = first; level < first + LevelGroupCount; level++) LockLevel(level, false);
     }
 
     /// <summary>The test panel's solve-all: every level of the packs that allow it, with all stars.</summary>
@@ -216,14 +218,14 @@ public sealed class LevelProgress(DataStore store, CurrentLevel current, DataFil
     private int CountSolvedInGroup(int group)
     {
         var solved = 0;
-        for (var level = group * s_levelGroupCount + 1; level <= Math.Min((group + 1) * s_levelGroupCount, Catalogue.GetLevelCount()); level++)
+        for (var level = group * LevelGroupCount + 1; level <= Math.Min((group + 1) * LevelGroupCount, Catalogue.GetLevelCount()); level++)
             if (GetLevelCompletion(level) > 0) solved++;
         return solved;
     }
 
     private void SetGroupLocked(int group, bool locked)
     {
-        for (var level = group * s_levelGroupCount + 1; level <= Math.Min((group + 1) * s_levelGroupCount, Catalogue.GetLevelCount()); level++)
+        for (var level = group * LevelGroupCount + 1; level <= Math.Min((group + 1) * LevelGroupCount, Catalogue.GetLevelCount()); level++)
             if (level >= 1) LockLevel(level, locked);
     }
 }

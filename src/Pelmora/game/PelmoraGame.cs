@@ -64,7 +64,7 @@ public sealed class PelmoraGame
         services.Add(store);
         services.Add<IDataStore>(store);
 
-        var catalogue = LevelCatalogue.BuiltIn;
+        var catalogue = options.Catalogue ?? LevelCatalogue.BuiltIn;
         services.Add(catalogue);
         var current = new CurrentLevel(catalogue);
         services.Add(current);

@@ -16,6 +16,9 @@ public sealed class PelmoraOptions
     /// <summary>The content folder (levels, translations, templates, settings); the one beside the game when unset.</summary>
     public TextResources? Content { get; init; }
 
+    /// <summary>The built-in levels; the shipped catalogue when unset.</summary>
+    public LevelCatalogue? Catalogue { get; init; }
+
     /// <summary>The menu gets its test buttons.</summary>
     public bool Cheats { get; init; }
 

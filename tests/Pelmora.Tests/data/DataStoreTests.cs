@@ -54,7 +54,7 @@ public sealed class DataStoreTests : IDisposable
         store.Save();
 
         Assert.Empty(dialog.Shown);
-        Assert.False(File.Exists(m_storage.Internal(SaveData.s_newfilename)));
+        Assert.False(File.Exists(m_storage.Internal(SaveData.NewFilename)));
     }
 
     [Fact]
@@ -65,8 +65,8 @@ public sealed class DataStoreTests : IDisposable
         var dialog = new RecordingDialog();
         m_storage.Store.Dialog = dialog;
         // Both temporary files are folders, so neither can be opened.
-        Directory.CreateDirectory(m_storage.Internal(SaveData.s_tempFilename));
-        Directory.CreateDirectory(m_storage.Persistent(SaveData.s_tempFilename));
+        Directory.CreateDirectory(m_storage.Internal(SaveData.TempFilename));
+        Directory.CreateDirectory(m_storage.Persistent(SaveData.TempFilename));
 
         m_storage.Store.Save();
 
@@ -81,8 +81,8 @@ public sealed class DataStoreTests : IDisposable
     public void FailedSaveWithoutDialogServiceIsLogged()
     {
         m_storage.CreateStore();
-        Directory.CreateDirectory(m_storage.Internal(SaveData.s_tempFilename));
-        Directory.CreateDirectory(m_storage.Persistent(SaveData.s_tempFilename));
+        Directory.CreateDirectory(m_storage.Internal(SaveData.TempFilename));
+        Directory.CreateDirectory(m_storage.Persistent(SaveData.TempFilename));
 
         m_storage.Store.Save();
 
@@ -101,7 +101,7 @@ public sealed class DataStoreTests : IDisposable
         Assert.True(m_storage.Store.Purge(m_storage.Catalogue.GetAllLevelKeysAsSet()));
 
         Assert.True(m_storage.Logged("Purged = True"));
-        Assert.Equal(new[] { "A_01" }, store.LevelsMinTime.Keys);
+        Assert.Equal(["A_01"], store.LevelsMinTime.Keys);
         Assert.Equal(10, store.FriendsScore["friend"]);
         Assert.True(store.AchievementEarned["ach"]);
         Assert.False(m_storage.Store.Purge(m_storage.Catalogue.GetAllLevelKeysAsSet()));
@@ -175,7 +175,7 @@ public sealed class DataStoreTests : IDisposable
 
         store.BeforeSave();
 
-        Assert.Equal(new[] { new StringInt("a", 1), new StringInt("b", 3) }, store.m_levelsSolved);
+        Assert.Equal([new StringInt("a", 1), new StringInt("b", 3)], store.m_levelsSolved);
     }
 
     [Fact]

@@ -39,7 +39,8 @@ public sealed class TempStorage : IDisposable
     /// <summary>The game started by <see cref="Start"/>; null before.</summary>
     public PelmoraGame? Game { get; private set; }
 
-    public LevelCatalogue Catalogue => LevelCatalogue.BuiltIn;
+    /// <summary>The catalogue the parts use; the shipped one unless a test hands in another before using them.</summary>
+    public LevelCatalogue Catalogue { get; set; } = LevelCatalogue.BuiltIn;
     public DataStore Store => m_store ?? CreateStore();
     public CurrentLevel Current => m_current ??= new CurrentLevel(Catalogue);
     public LevelProgress Progress => m_progress ??= new LevelProgress(Store, Current, Files);
@@ -64,7 +65,7 @@ public sealed class TempStorage : IDisposable
     /// level and progress become this storage's.</summary>
     public PelmoraGame Start(Engine engine, TextResources? content = null, bool cheats = false, SystemLanguage? deviceLanguage = null)
     {
-        Game = PelmoraGame.Start(engine, new PelmoraOptions { DataFolders = Folders, Content = content, Cheats = cheats, DeviceLanguage = deviceLanguage });
+        Game = PelmoraGame.Start(engine, new PelmoraOptions { DataFolders = Folders, Content = content, Cheats = cheats, DeviceLanguage = deviceLanguage, Catalogue = Catalogue });
         m_store = Game.Store;
         m_current = Game.Current;
         m_progress = Game.Progress;

@@ -46,7 +46,7 @@ public sealed class TwoGamesTests
                 var pointer = new SolutionPointer(solution, host.Engine, host);
                 host.Engine.InputSource = pointer;
                 var machine = host.Engine.Services.Get<GameStateManager>();
-                var frames = (int)((pointer.Duration / TouchDrawPhysics.s_timeScale + 20) / host.FrameSeconds);
+                var frames = (int)((pointer.Duration / TouchDrawPhysics.TimeScale + 20) / host.FrameSeconds);
                 for (var i = 0; i < frames && machine.State != GameState.WaitForInput; i++) host.Frames(1);
                 Assert.Equal(GameState.WaitForInput, machine.State);
                 together.SignalAndWait();

@@ -37,7 +37,8 @@ public class LzfTests
     }
 
     [Theory]
-    [MemberData(nameof(Inputs))]
+    // About a megabyte of input: built when the theory runs, not again when tests are listed.
+    [MemberData(nameof(Inputs), DisableDiscoveryEnumeration = true)]
     public void Agrees_with_liblzf_in_both_directions(string name, byte[] data)
     {
         // Room for LZF's worst case of one control byte per 32 literals.
@@ -92,8 +93,8 @@ public class LzfTests
 
         Assert.Equal(0, Lzf.Decompress(packed, new byte[999]));
         Assert.Equal(1000, Lzf.Decompress(packed, new byte[1000]));
-        Assert.Equal("", Compress.DecompressText(Pack(new byte[Compress.bufferSize + 1], 10000)));
-        Assert.Equal(Compress.bufferSize, Compress.DecompressText(Pack(new byte[Compress.bufferSize], 10000)).Length);
+        Assert.Equal("", Compress.DecompressText(Pack(new byte[Compress.BufferSize + 1], 10000)));
+        Assert.Equal(Compress.BufferSize, Compress.DecompressText(Pack(new byte[Compress.BufferSize], 10000)).Length);
     }
 
     [Theory]

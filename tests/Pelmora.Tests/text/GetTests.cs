@@ -61,6 +61,6 @@ public class GetTests
         using var folder = new TranslationFolder().WriteOver("Arabic", "{0} لا");
         folder.Library.LoadLanguage("Arabic");
         // Lam and alef join into one ligature; in visual order the number stands on the right.
-        Assert.Equal("\uFEFB 12", string.Format(folder.Library.Get(StringId.S_SOCIAL_MESSAGE), 12));
+        Assert.Equal("\uFEFB 12", string.Format(System.Globalization.CultureInfo.InvariantCulture, folder.Library.Get(StringId.S_SOCIAL_MESSAGE), 12));
     }
 }

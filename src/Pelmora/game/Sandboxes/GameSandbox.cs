@@ -16,7 +16,7 @@ public static class GameSandbox
 {
     public const string SceneName = "game-sandbox";
     public const string SolveSceneName = "game-sandbox-solve";
-    private const int s_level = 2;
+    private const int Level = 2;
 
     public static void Register(Engine engine)
     {
@@ -33,7 +33,7 @@ public static class GameSandbox
     private static UIManager Build(Engine engine, string name)
     {
         engine.CurrentLevel.CommunityLevel = false;
-        engine.CurrentLevel.Level = s_level;
+        engine.CurrentLevel.Level = Level;
         engine.Services.Add<ILevelManager>(new SandboxLevels(engine, name));
 
         var area = PlayArea.Build();
