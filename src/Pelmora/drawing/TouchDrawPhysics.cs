@@ -48,7 +48,7 @@ public sealed partial class TouchDrawPhysics : Component
     private DeviceOrientation m_deviceOrientation;
     private CollisionDetectionMode m_collisionMode = CollisionDetectionMode.Discrete;
 
-        /// <summary>Stroke thickness (diameter) in world units; also scales the mass.</summary>
+    /// <summary>Stroke thickness (diameter) in world units; also scales the mass.</summary>
     public float ShapeScale { get; set; } = 2.5f;
     public PhysicsMaterial? ShapePhysicsMaterial { get; set; }
     public RenderMaterial? ShapeMaterial { get; set; }

@@ -15,7 +15,7 @@ public sealed class CountdownController : Component
     private GameTimer m_timer = null!;
     private bool m_resumeGameTimer;
 
-        /// <summary>The on-screen number.</summary>
+    /// <summary>The on-screen number.</summary>
     public TextRenderer? Text { get; set; }
 
     /// <summary>Length of a countdown in whole seconds.</summary>

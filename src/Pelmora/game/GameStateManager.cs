@@ -23,7 +23,7 @@ public sealed class GameStateManager : Component, IGameStateMachine
     private float m_replayDelayStart;
     private float m_lastUpdate;
 
-        /// <summary>The requested state; its entry actions run at the next tick if it differs from the last one entered.</summary>
+    /// <summary>The requested state; its entry actions run at the next tick if it differs from the last one entered.</summary>
     public GameState State { get; private set; } = GameState.Loading;
 
     /// <summary>The screen controller of the scene; set by that controller when it starts.</summary>

@@ -26,7 +26,7 @@ public sealed class TouchDrawRecorder : Component
     private int m_index = 1;
     private Vector2 m_previousPoint;
 
-        public bool AutoPlayback { get; set; }
+    public bool AutoPlayback { get; set; }
     public bool Loop { get; set; }
     public TouchDrawPhysics? DrawPhysics { get; set; }
     /// <summary>Where the recordings are read from.</summary>

@@ -28,7 +28,7 @@ public sealed partial class UIManager : UIBase
     private int m_deferredDelay;
     private int m_levelSolvedCount;
 
-        public UIButton? ButtonRetry { get; set; }
+    public UIButton? ButtonRetry { get; set; }
     public UIButton? ButtonCompleteRetry { get; set; }
     /// <summary>Back to the level select from the results panel.</summary>
     public UIButton? ButtonExit { get; set; }

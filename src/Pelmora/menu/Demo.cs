@@ -6,7 +6,7 @@ namespace Pelmora.Menu;
 /// <summary>A development aid: kept across scenes (one of it), it loads <see cref="Level"/> when it starts.</summary>
 public sealed class Demo : Component
 {
-        public int Level { get; set; } = 1;
+    public int Level { get; set; } = 1;
 
     public override void Awake()
     {

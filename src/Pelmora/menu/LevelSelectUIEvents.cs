@@ -20,7 +20,7 @@ public sealed partial class LevelSelectUIEvents : Component
     private int m_pageIndex;
     private readonly DeferredActions m_deferredActions = new();
 
-        public ScreenManager? ScreenManager { get; set; }
+    public ScreenManager? ScreenManager { get; set; }
     public SceneObject? TitlePanel { get; set; }
     public SceneObject? LevelSelectPanel { get; set; }
     public SceneObject? SettingsPanel { get; set; }

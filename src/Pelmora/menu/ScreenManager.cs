@@ -11,7 +11,7 @@ namespace Pelmora.Menu;
 /// </summary>
 public sealed class ScreenManager : Component
 {
-        public List<SceneObject> Panels { get; set; } = new();
+    public List<SceneObject> Panels { get; set; } = new();
     public SceneObject? CurrentPanel { get; private set; }
     public SceneObject? PreviousPanel { get; private set; }
 
