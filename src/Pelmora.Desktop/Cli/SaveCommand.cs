@@ -6,7 +6,8 @@ namespace Pelmora.Desktop.Cli;
 /// <summary>
 /// <c>pelmora save inspect [FILE] [--data-dir DIR]</c>: reads the save the game would read (or
 /// the given file: the legacy XML when named "save001.dat" or "*.xml", JSON otherwise) through
-/// the game's own loader, repairs included, and prints the resulting store as JSON.
+/// the game's own loader, repairs and field-by-field salvage included, and prints the resulting
+/// store as JSON. It only reads: nothing on disk is moved, copied or created.
 /// </summary>
 public static class SaveCommand
 {
@@ -51,8 +52,8 @@ public static class SaveCommand
             {
                 if (string.IsNullOrEmpty(dataDir)) dataDir = Environment.GetEnvironmentVariable("PELMORA_DATA_DIR");
                 StoragePath.Folders = StorageFolders.ForDesktop(string.IsNullOrEmpty(dataDir) ? null : dataDir);
-                source = $"{StoragePath.Folders.InternalPath} or {StoragePath.Folders.PersistentDataPath}";
-                store = SaveData.Load();
+                source = string.Join(" or ", StoragePath.ReadFolders());
+                store = SaveData.Load(readOnly: true).Store;
             }
         }
         finally

@@ -156,5 +156,10 @@ internal static class EnglishTexts
         [StringId.S_ACHIEVEMENT_ONESECOND] = "Solve {0} levels in less than 1 second.",
         [StringId.S_ACHIEVEMENT_FIVEBELOWTIME] = "Solve {0} levels 5 seconds below the time goal.",
         [StringId.S_ACHIEVEMENT_TENBELOWTIME] = "Solve {0} levels 10 seconds below the time goal.",
+        [StringId.S_SAVE_FAILED] = "Failed to save game data. Please contact {0} for help.",
+        [StringId.S_SAVE_UNREADABLE] = "Your progress could not be read from {0}. The game plays on without saving over it until the file can be read.",
+        [StringId.S_SAVE_START_AFRESH] = "Start afresh",
+        [StringId.S_SAVE_START_AFRESH_QUESTION] = "Start afresh? The unreadable file is set aside, and your progress from now on is saved.",
+        [StringId.S_SAVE_PARTLY_READ] = "Some of your progress could not be read.",
     };
 }
