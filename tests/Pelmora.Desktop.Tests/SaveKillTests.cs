@@ -58,12 +58,18 @@ public sealed class SaveKillTests : IDisposable
             first.Set();
         };
         child.ErrorDataReceived += (_, _) => { };
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-        if (!first.Wait(60_000)) throw new TimeoutException("the child never saved");
-        Thread.Sleep(milliseconds);
-        child.Kill();
-        child.WaitForExit();
+        try
+        {
+            child.BeginOutputReadLine();
+            child.BeginErrorReadLine();
+            if (!first.Wait(60_000)) throw new TimeoutException("the child never saved");
+            Thread.Sleep(milliseconds);
+        }
+        finally
+        {
+            child.Kill();
+            child.WaitForExit();
+        }
         return Interlocked.Read(ref last);
     }
 }

@@ -34,9 +34,9 @@ internal static class SaveSalvage
         {
             ReadObject(ref reader, store, ref lost, ref read);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            // The document ends (or breaks) here; what was read before stays.
+            // The document ends (or breaks, as with bytes that are not UTF-8) here; what was read before stays.
             lost++;
         }
         if (read == 0) return null;
@@ -119,7 +119,7 @@ internal static class SaveSalvage
             value = JsonSerializer.Deserialize(ref reader, type, SaveJson.Options);
             return value != null;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             lost++;
             return false;

@@ -161,5 +161,8 @@ internal static class EnglishTexts
         [StringId.S_SAVE_START_AFRESH] = "Start afresh",
         [StringId.S_SAVE_START_AFRESH_QUESTION] = "Start afresh? The unreadable file is set aside, and your progress from now on is saved.",
         [StringId.S_SAVE_PARTLY_READ] = "Some of your progress could not be read.",
+        [StringId.S_LEVEL_TOO_MANY_OBJECTS] = "This level holds {0} objects; a level may hold at most {1}.",
+        [StringId.S_LEVEL_TOO_MANY_MOVEABLES] = "This level holds {0} moveable objects; a level may hold at most {1}.",
+        [StringId.S_LEVEL_OUTSIDE_AREA] = "This level has objects outside the play area.",
     };
 }
