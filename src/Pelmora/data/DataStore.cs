@@ -58,8 +58,19 @@ public sealed class DataStore : IDataStore
         LastSubmittedLevelTicks = (DateTime.UtcNow - TimeSpan.FromDays(1)).Ticks;
     }
 
-    /// <summary>The process-wide store; unset until <see cref="Create"/> has run.</summary>
-    public static DataStore? Instance { get; internal set; }
+    private static DataStore? s_instance;
+
+    /// <summary>The process-wide store; unset until <see cref="Create"/> has run. Unsetting it
+    /// also drops a message of its load that no dialog has shown yet.</summary>
+    public static DataStore? Instance
+    {
+        get => s_instance;
+        internal set
+        {
+            s_instance = value;
+            if (value == null) s_pendingNotice = null;
+        }
+    }
 
     private static IStoreDialogs? s_dialog;
     private static Action<IStoreDialogs>? s_pendingNotice;

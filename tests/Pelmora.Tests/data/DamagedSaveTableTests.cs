@@ -52,6 +52,8 @@ public sealed class DamagedSaveTableTests : IDisposable
         ["a save with no permission to read it"] = (t =>
         {
             File.WriteAllBytes(t.Final, Bytes(Progress()));
+            // Left by an earlier run as another user.
+            File.SetLastWriteTimeUtc(t.Final, DateTime.UtcNow.AddHours(-1));
             SaveData.FileSystem = new UnreadableFile(t.Final);
         }, 0, 0, 0, Told.Unreadable),
         ["a stale internal save beside a newer persistent one"] = (t =>
