@@ -15,7 +15,7 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
     public void Draw(Engine engine)
     {
         foreach (var canvas in engine.UI.CanvasesInDrawOrder())
-            foreach (var widget in engine.UI.WidgetsInDrawOrder(canvas))
+            foreach (var widget in UISystem.WidgetsInDrawOrder(canvas))
             {
                 SetClip(widget.ClipRect);
                 var rect = widget.ScreenRect;
@@ -121,8 +121,8 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
     {
         var c = rect.Center;
         var half = rect.Size / 2;
-        const int steps = 64;
-        var count = Math.Max(1, (int)MathF.Ceiling(steps * fill));
+        const int Steps = 64;
+        var count = Math.Max(1, (int)MathF.Ceiling(Steps * fill));
         var points = new List<Vector2> { c };
         for (var i = 0; i <= count; i++)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Xml.Serialization;
 using Pelmora.Game;
 using Pelmora.Platform;
@@ -117,7 +118,7 @@ public sealed class DataStore : IDataStore
     /// <summary>The save could not be read: say where it is, and offer to start afresh (confirmed).</summary>
     private static void ShowUnreadable(IStoreDialogs dialogs, string path)
     {
-        var body = string.Format(TextLibrary.Get(StringId.S_SAVE_UNREADABLE), path);
+        var body = string.Format(CultureInfo.InvariantCulture, TextLibrary.Get(StringId.S_SAVE_UNREADABLE), path);
         dialogs.ShowDialog(body, TextLibrary.Get(StringId.S_OK), TextLibrary.Get(StringId.S_SAVE_START_AFRESH), choice =>
         {
             if (choice != 1) return;
@@ -147,7 +148,7 @@ public sealed class DataStore : IDataStore
     /// <summary>Tells the player that the game's files could not be written.</summary>
     public static void ShowSaveFailure()
     {
-        var body = string.Format(TextLibrary.Get(StringId.S_SAVE_FAILED), InstallationSettings.Current.SupportEmail);
+        var body = string.Format(CultureInfo.InvariantCulture, TextLibrary.Get(StringId.S_SAVE_FAILED), InstallationSettings.Current.SupportEmail);
         if (Dialog != null) Dialog.ShowDialog(body, TextLibrary.Get(StringId.S_OK), null);
         else Log.Error("No dialog service to show: " + body);
     }

@@ -15,11 +15,11 @@ namespace Pelmora.Data;
 /// </summary>
 public static class SaveData
 {
-    public const string s_filename = "save001.dat";
-    public const string s_tempFilename = "tempsave.dat";
-    public const string s_newfilename = "savegame.json";
+    public const string Filename = "save001.dat";
+    public const string TempFilename = "tempsave.dat";
+    public const string NewFilename = "savegame.json";
     /// <summary>The last good save before the current one.</summary>
-    public const string s_previousFilename = "savegame.prev.json";
+    public const string PreviousFilename = "savegame.prev.json";
     /// <summary>Damaged saves are kept as this prefix, their UTC time and ".json"; the newest
     /// <see cref="KeptDamagedCopies"/> stay.</summary>
     public const string DamagedPrefix = "savegame.damaged.";
@@ -73,7 +73,7 @@ public static class SaveData
 
         foreach (var (folder, debugEvent) in new[] { (StoragePath.GetInternalStoragePath(), "InternalPathNotFound"), (StoragePath.GetPersistentDataPath(), "PathNotFound") })
         {
-            var final = Path.Combine(folder, s_newfilename);
+            var final = Path.Combine(folder, NewFilename);
             if (s_heldFiles.Contains(final))
             {
                 Log.Warning($"Not saving over {final}: it could not be read.");
@@ -81,7 +81,7 @@ public static class SaveData
             }
             var stream = OpenTemp(folder, debugEvent);
             if (stream == null) continue;
-            var temp = Path.Combine(folder, s_tempFilename);
+            var temp = Path.Combine(folder, TempFilename);
             try
             {
                 using (stream)
@@ -110,7 +110,7 @@ public static class SaveData
 
     private static Stream? OpenTemp(string folder, string debugEvent)
     {
-        var path = Path.Combine(folder, s_tempFilename);
+        var path = Path.Combine(folder, TempFilename);
         try
         {
             return FileSystem.Create(path);
@@ -132,7 +132,7 @@ public static class SaveData
         {
             try
             {
-                FileSystem.Move(final, Path.Combine(folder, s_previousFilename), overwrite: true);
+                FileSystem.Move(final, Path.Combine(folder, PreviousFilename), overwrite: true);
             }
             catch (Exception e)
             {
@@ -226,7 +226,7 @@ public static class SaveData
         {
             foreach (var folder in folders)
             {
-                var path = Path.Combine(folder, s_filename);
+                var path = Path.Combine(folder, Filename);
                 if (!File.Exists(path)) continue;
                 store = LoadXml(path);
                 if (store != null) source = path;
@@ -243,7 +243,7 @@ public static class SaveData
         var found = new List<Candidate>();
         foreach (var folder in folders)
         {
-            foreach (var (name, kind) in new[] { (s_newfilename, Kind.Final), (s_tempFilename, Kind.Temporary), (s_previousFilename, Kind.Previous) })
+            foreach (var (name, kind) in new[] { (NewFilename, Kind.Final), (TempFilename, Kind.Temporary), (PreviousFilename, Kind.Previous) })
             {
                 var path = Path.Combine(folder, name);
                 if (!File.Exists(path)) continue;
@@ -378,7 +378,7 @@ public static class SaveData
             Log.Exception(e, $"Failed to read save data at: {path}");
             return null;
         }
-        fixLostData(text, store);
+        FixLostData(text, store);
         return store;
     }
 
@@ -395,7 +395,7 @@ public static class SaveData
             return null;
         }
         Log.Warning($"The save {path} was read field by field; {lost} value(s) could not be read and keep their defaults.");
-        fixLostData(System.Text.Encoding.UTF8.GetString(bytes, start, bytes.Length - start), store);
+        FixLostData(System.Text.Encoding.UTF8.GetString(bytes, start, bytes.Length - start), store);
         return store;
     }
 
@@ -405,7 +405,8 @@ public static class SaveData
         {
             using var stream = File.OpenRead(path);
             if (stream.Length > MaxSaveBytes) throw new InvalidDataException($"The file is {stream.Length} bytes, more than {MaxSaveBytes}.");
-            using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
+            using var text = new StreamReader(stream, System.Text.Encoding.UTF8);
+            using var reader = SafeXml.CreateReader(text);
             s_xmlSerializer ??= new XmlSerializer(typeof(DataStore));
             var store = (DataStore?)s_xmlSerializer.Deserialize(reader) ?? throw new InvalidDataException("The save holds no store.");
             store.RestoreMissingParts();
@@ -422,7 +423,7 @@ public static class SaveData
     /// The repair pass: reads the progress dictionaries' arrays again, leniently, and adds what
     /// the normal reading dropped (it stops at a duplicate key or a short value array).
     /// </summary>
-    private static void fixLostData(string text, DataStore store)
+    private static void FixLostData(string text, DataStore store)
     {
         Log.Info("Found data that needs to be fixed!");
         try

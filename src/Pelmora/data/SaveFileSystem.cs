@@ -33,7 +33,7 @@ internal class SaveFileSystem
     public virtual void SyncFolder(string folder)
     {
         if (OperatingSystem.IsWindows()) return;
-        var fd = Open(folder, 0);
+        var fd = Open(System.Text.Encoding.UTF8.GetBytes(folder + "\0"), 0);
         if (fd < 0)
         {
             Log.Warning($"Could not open {folder} to sync it (error {Marshal.GetLastPInvokeError()}).");
@@ -68,7 +68,7 @@ internal class SaveFileSystem
     }
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open(string path, int flags);
+    private static extern int Open(byte[] path, int flags);
 
     [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static extern int Fsync(int fd);

@@ -113,7 +113,7 @@ public static class StoragePath
     private static bool IsGameFile(string path)
     {
         var name = Path.GetFileName(path);
-        return name is SaveData.s_newfilename or SaveData.s_tempFilename or SaveData.s_filename or SaveData.s_previousFilename
+        return name is SaveData.NewFilename or SaveData.TempFilename or SaveData.Filename or SaveData.PreviousFilename
             || (name.StartsWith(SaveData.DamagedPrefix, StringComparison.Ordinal) && name.EndsWith(".json", StringComparison.Ordinal))
             || (name.StartsWith(DataFile.ImagePrefix, StringComparison.Ordinal) && name.EndsWith(DataFile.ImageExtension, StringComparison.Ordinal));
     }

@@ -33,8 +33,13 @@ public sealed partial class LevelManager
     /// <summary>Opens the first level whose scene is <paramref name="sceneFile"/>; an unknown name does nothing.</summary>
     public static void LoadLevel(string sceneFile)
     {
-        var index = Array.FindIndex(s_levels, l => l.File == sceneFile);
-        if (index >= 0) LoadLevel(index + 1);
+        var levels = Catalogue.Levels;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (levels[i].File != sceneFile) continue;
+            LoadLevel(i + 1);
+            return;
+        }
     }
 
     /// <summary>Opens the level after the current one (with <paramref name="nextUnsolved"/>, the

@@ -17,13 +17,13 @@ namespace Pelmora.Game;
 public sealed partial class LevelManager : Component, ILevelManager
 {
     public const int PackLevelCount = 20;
-    private const int s_levelGroupCount = 5;
-    private const int s_levelsSolvedToUnlockGroup = 4;
+    private const int LevelGroupCount = 5;
+    private const int LevelsSolvedToUnlockGroup = 4;
 
     /// <summary>Pixels of a built-in level's thumbnail; the level select sets it from its tiles' size.</summary>
     public static Vector2 ThumbnailSize { get; set; } = new(120, 80);
 
-    private static Dictionary<string, int>? s_levelByKey;
+    private static LevelCatalogue? s_catalogue;
 
     public static LevelManager? Instance { get; private set; }
 
@@ -43,7 +43,14 @@ public sealed partial class LevelManager : Component, ILevelManager
     /// <summary>The loaded level's root object.</summary>
     public static SceneObject? LevelParent { get; set; }
 
-    public static int PackCount => s_packs.Length;
+    /// <summary>The built-in levels and packs, read from the content folder on first use; tests may hand in another.</summary>
+    public static LevelCatalogue Catalogue
+    {
+        get => s_catalogue ??= LevelCatalogue.Load(TextResources.Default());
+        internal set => s_catalogue = value;
+    }
+
+    public static int PackCount => Catalogue.Packs.Count;
 
     public override void Awake()
     {
@@ -97,16 +104,19 @@ public sealed partial class LevelManager : Component, ILevelManager
     {
         if (Store.LevelsLocked.Count == 0) LockLevels();
         else CleanupLevelLocks();
-        if (DataStore.Purge()) DataStore.Save();
+        // Keys missing from a catalogue that could not be read whole may still be real levels.
+        if (!Catalogue.Complete) Log.Warning("The level catalogue is incomplete; progress of levels it lacks is kept.");
+        else if (DataStore.Purge()) DataStore.Save();
     }
 
-    public static int GetLevelCount() => s_levels.Length;
+    public static int GetLevelCount() => Catalogue.Levels.Count;
 
     /// <summary>The catalogue row of a level (1 to <see cref="GetLevelCount"/>).</summary>
     public static LevelInfo GetLevelInfo(int level)
     {
-        if (level < 1 || level > s_levels.Length) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels are numbered 1 to {s_levels.Length}.");
-        return s_levels[level - 1];
+        var levels = Catalogue.Levels;
+        if (level < 1 || level > levels.Count) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels are numbered 1 to {levels.Count}.");
+        return levels[level - 1];
     }
 
     public static string GetLevelKey(int level) => GetLevelInfo(level).Key;
@@ -141,17 +151,23 @@ public sealed partial class LevelManager : Component, ILevelManager
         !CommunityLevel && GetLevelKey(Level) is "A_64" or "A_125" ? CollisionDetectionMode.Continuous : CollisionDetectionMode.Discrete;
 
     /// <summary>Number of the first level with this key, or -1.</summary>
-    public static int GetLevelIDFromKey(string key) => (s_levelByKey ??= IndexKeys()).TryGetValue(key, out var level) ? level : -1;
+    public static int GetLevelIDFromKey(string key) => Catalogue.FindLevel(key);
 
-    public static HashSet<string> GetAllLevelKeysAsSet() => s_levels.Select(l => l.Key).ToHashSet(StringComparer.Ordinal);
+    public static HashSet<string> GetAllLevelKeysAsSet() => Catalogue.Levels.Select(l => l.Key).ToHashSet(StringComparer.Ordinal);
 
     /// <summary>The pack row; the empty pack outside the list.</summary>
-    public static LevelPack GetPack(int pack) => pack >= 0 && pack < s_packs.Length ? s_packs[pack] : default;
+    public static LevelPack GetPack(int pack) => pack >= 0 && pack < PackCount ? Catalogue.Packs[pack] : default;
 
     public static bool GetPackAvailable(int pack) => GetPack(pack).Available;
 
     /// <summary>Index of the first pack holding the level, or -1.</summary>
-    public static int GetLevelPackIndex(int level) => Array.FindIndex(s_packs, p => p.FirstLevel <= level && level <= p.LastLevel);
+    public static int GetLevelPackIndex(int level)
+    {
+        var packs = Catalogue.Packs;
+        for (var i = 0; i < packs.Count; i++)
+            if (packs[i].FirstLevel <= level && level <= packs[i].LastLevel) return i;
+        return -1;
+    }
 
     /// <summary>A level's stored thumbnail, looked for once and then kept in <see cref="ThumbnailCache"/>, also when there is none.</summary>
     public static RgbaImage? GetThumbnail(string key)
@@ -177,11 +193,4 @@ public sealed partial class LevelManager : Component, ILevelManager
     }
 
     private static DataStore Store => DataStore.Instance ?? throw new InvalidOperationException("The data store has not been created yet.");
-
-    private static Dictionary<string, int> IndexKeys()
-    {
-        var index = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (var i = 0; i < s_levels.Length; i++) index.TryAdd(s_levels[i].Key, i + 1);
-        return index;
-    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Xml.Serialization;
+using Pelmora.Data;
 using Pelmora.Drawing;
 using Pelmora.Platform;
 
@@ -169,7 +170,7 @@ public sealed class TouchDrawRecorder : Component
     /// <see cref="TimedPoint.MaxSeconds"/>.</summary>
     public static List<TimedPoint>? FromXml(string text)
     {
-        using var reader = new StringReader(text);
+        using var reader = SafeXml.CreateReader(new StringReader(text));
         var points = (List<TimedPoint>?)s_serializer.Deserialize(reader);
         foreach (var p in points ?? [])
         {

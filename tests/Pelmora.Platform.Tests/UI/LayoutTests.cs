@@ -60,7 +60,7 @@ public class LayoutTests
         });
         var tiles = Enumerable.Range(0, 6).Select(i => ui.Add<UIPanel>($"Tile{i}", parent: grid.SceneObject)).ToList();
         tiles[1].SceneObject.SetActive(false);
-        new Pelmora.Platform.SceneObject("NotAWidget", grid.SceneObject);
+        _ = new Pelmora.Platform.SceneObject("NotAWidget", grid.SceneObject);
 
         // Reference pixels ×2: cells of 200×160, steps of 220 across and 200 down.
         AssertRect(new Rect(200, 100, 200, 160), tiles[0].ScreenRect);

@@ -20,7 +20,7 @@ public sealed class DamagedSaveTableTests : IDisposable
 
     private const string PartlyRead = "Some of your progress could not be read.";
 
-    private string Final => m_storage.Internal(SaveData.s_newfilename);
+    private string Final => m_storage.Internal(SaveData.NewFilename);
 
     /// <summary>The progress every case starts from: 7 shapes, 3 coins, two solved levels.</summary>
     private static DataStore Progress(int shapes = 7)
@@ -59,7 +59,7 @@ public sealed class DamagedSaveTableTests : IDisposable
         ["a stale internal save beside a newer persistent one"] = (t =>
         {
             File.WriteAllBytes(t.Final, Bytes(Progress(shapes: 1)));
-            File.WriteAllBytes(t.m_storage.Persistent(SaveData.s_newfilename), Bytes(Progress()));
+            File.WriteAllBytes(t.m_storage.Persistent(SaveData.NewFilename), Bytes(Progress()));
             File.SetLastWriteTimeUtc(t.Final, DateTime.UtcNow.AddHours(-1));
         }, 7, 3, 2, Told.Nothing),
         ["a count too big for its field"] = (t => File.WriteAllBytes(t.Final, Edit(Progress(), "\"ShapeCount\":7", "\"ShapeCount\":1e20")), 0, 3, 2, Told.PartlyRead),
@@ -71,13 +71,13 @@ public sealed class DamagedSaveTableTests : IDisposable
         ["a whole tempsave.dat beside a damaged final file"] = (t =>
         {
             var bytes = Bytes(Progress());
-            File.WriteAllBytes(t.m_storage.Internal(SaveData.s_tempFilename), bytes);
+            File.WriteAllBytes(t.m_storage.Internal(SaveData.TempFilename), bytes);
             File.WriteAllBytes(t.Final, bytes[..(bytes.Length / 2)]);
         }, 7, 3, 2, Told.Nothing),
         ["a 200 MB string, the backup whole"] = (t =>
         {
-            File.WriteAllBytes(t.m_storage.Internal(SaveData.s_previousFilename), Bytes(Progress()));
-            File.SetLastWriteTimeUtc(t.m_storage.Internal(SaveData.s_previousFilename), DateTime.UtcNow.AddHours(-1));
+            File.WriteAllBytes(t.m_storage.Internal(SaveData.PreviousFilename), Bytes(Progress()));
+            File.SetLastWriteTimeUtc(t.m_storage.Internal(SaveData.PreviousFilename), DateTime.UtcNow.AddHours(-1));
             using var file = new FileStream(t.Final, FileMode.Create);
             file.Write("\uFEFF{\"GameSettings\":{\"Language\":\""u8);
             file.SetLength(200L * 1024 * 1024);
@@ -203,19 +203,19 @@ public sealed class DamagedSaveTableTests : IDisposable
         }
 
         Assert.Equal(3, SaveData.LoadFromFile(Final, SaveDataFormat.JSON)!.ShapeCount);
-        Assert.Equal(2, SaveData.LoadFromFile(m_storage.Internal(SaveData.s_previousFilename), SaveDataFormat.JSON)!.ShapeCount);
+        Assert.Equal(2, SaveData.LoadFromFile(m_storage.Internal(SaveData.PreviousFilename), SaveDataFormat.JSON)!.ShapeCount);
     }
 
     [Fact]
     public void ADamagedFinalFileNeverBecomesTheBackup()
     {
-        File.WriteAllBytes(m_storage.Internal(SaveData.s_previousFilename), Bytes(Progress()));
+        File.WriteAllBytes(m_storage.Internal(SaveData.PreviousFilename), Bytes(Progress()));
         File.WriteAllText(Final, "{\"ShapeCount\":");
         m_storage.CreateStore();
 
         DataStore.Save();
 
-        Assert.Equal(7, SaveData.LoadFromFile(m_storage.Internal(SaveData.s_previousFilename), SaveDataFormat.JSON)!.ShapeCount);
+        Assert.Equal(7, SaveData.LoadFromFile(m_storage.Internal(SaveData.PreviousFilename), SaveDataFormat.JSON)!.ShapeCount);
     }
 
     private sealed class RecordingFileSystem : SaveFileSystem
@@ -243,7 +243,7 @@ public sealed class DamagedSaveTableTests : IDisposable
 
         Assert.True(SaveData.Save(Progress()));
 
-        Assert.Equal(["move " + SaveData.s_tempFilename + " " + SaveData.s_newfilename, "sync " + m_storage.InternalPath], files.Steps);
+        Assert.Equal(["move " + SaveData.TempFilename + " " + SaveData.NewFilename, "sync " + m_storage.InternalPath], files.Steps);
     }
 
     [RootFact]
@@ -281,7 +281,7 @@ public sealed class DamagedSaveTableTests : IDisposable
         DataStore.Save();
 
         Assert.Empty(m_dialogs.Shown);
-        Assert.True(File.Exists(m_storage.Persistent(SaveData.s_newfilename)));
+        Assert.True(File.Exists(m_storage.Persistent(SaveData.NewFilename)));
         SaveData.ForgetFiles();
         Assert.Equal(190, SaveData.Load()!.ShapeCount);
     }

@@ -31,15 +31,15 @@ public sealed class DataFolderLayoutTests : IDisposable
     [Fact]
     public void SavesAndImagesOfTheEarlierLayoutAreMovedIntoTheInternalFolder()
     {
-        File.WriteAllText(Path.Combine(m_app, SaveData.s_newfilename), "{\"ShapeCount\":4}");
+        File.WriteAllText(Path.Combine(m_app, SaveData.NewFilename), "{\"ShapeCount\":4}");
         File.WriteAllText(Path.Combine(m_app, "image_A_01.dat"), "picture");
         File.WriteAllText(Path.Combine(m_app, "notes.txt"), "the player's own file");
 
         Assert.Equal(4, SaveData.Load()!.ShapeCount);
 
-        Assert.True(File.Exists(Path.Combine(m_app, "internal", SaveData.s_newfilename)));
+        Assert.True(File.Exists(Path.Combine(m_app, "internal", SaveData.NewFilename)));
         Assert.Equal("picture", File.ReadAllText(Path.Combine(m_app, "internal", "image_A_01.dat")));
-        Assert.False(File.Exists(Path.Combine(m_app, SaveData.s_newfilename)));
+        Assert.False(File.Exists(Path.Combine(m_app, SaveData.NewFilename)));
         Assert.True(File.Exists(Path.Combine(m_app, "notes.txt")));
     }
 
@@ -47,7 +47,7 @@ public sealed class DataFolderLayoutTests : IDisposable
     public void ASaveInTheOldPersistentPlaceIsStillFound()
     {
         Directory.CreateDirectory(Path.Combine(m_app, "persistent"));
-        File.WriteAllText(Path.Combine(m_app, "persistent", SaveData.s_newfilename), "{\"ShapeCount\":9}");
+        File.WriteAllText(Path.Combine(m_app, "persistent", SaveData.NewFilename), "{\"ShapeCount\":9}");
 
         Assert.Equal(9, SaveData.Load()!.ShapeCount);
     }
@@ -55,7 +55,7 @@ public sealed class DataFolderLayoutTests : IDisposable
     [Fact]
     public void ReadingOnlyChangesNothingOnDisk()
     {
-        File.WriteAllText(Path.Combine(m_app, SaveData.s_newfilename), "{\"ShapeCount\":4,");
+        File.WriteAllText(Path.Combine(m_app, SaveData.NewFilename), "{\"ShapeCount\":4,");
         File.WriteAllText(Path.Combine(m_app, "image_A_01.dat"), "picture");
         var before = Snapshot();
 

@@ -27,7 +27,7 @@ public sealed class SavePropertyTests : IDisposable
     private void LoadsWithoutThrowing(byte[] bytes)
     {
         SaveData.ForgetFiles();
-        File.WriteAllBytes(m_storage.Internal(SaveData.s_newfilename), bytes);
+        File.WriteAllBytes(m_storage.Internal(SaveData.NewFilename), bytes);
         var before = GC.GetAllocatedBytesForCurrentThread();
 
         var report = SaveData.Load(readOnly: true);

@@ -15,6 +15,7 @@ public sealed class LevelManagerStartTests : IDisposable
     {
         foreach (var manager in m_host.Engine.FindAll<LevelManager>()) m_host.Engine.DestroyImmediate(manager.SceneObject);
         m_storage.Dispose();
+        LevelManager.Catalogue = LevelCatalogue.Load(TextResources.Default());
     }
 
     private LevelManager StartManager()
@@ -34,7 +35,7 @@ public sealed class LevelManagerStartTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 5), Enumerable.Range(1, 240).Where(l => !store.LevelsLocked[LevelManager.GetLevelKey(l)]));
         Assert.Equal(240, store.LevelsLocked.Count);
         Assert.True(m_storage.Logged("Purged = False"));
-        Assert.False(File.Exists(m_storage.Internal(SaveData.s_newfilename)));
+        Assert.False(File.Exists(m_storage.Internal(SaveData.NewFilename)));
     }
 
     [Fact]
@@ -53,6 +54,23 @@ public sealed class LevelManagerStartTests : IDisposable
         Assert.False(saved.LevelsSolved.ContainsKey("A_161"));
         Assert.False(saved.LevelsLocked[LevelManager.GetLevelKey(10)]);
         Assert.True(saved.LevelsLocked[LevelManager.GetLevelKey(11)]);
+    }
+
+    [Fact]
+    public void StartKeepsProgressOfKeysAnIncompleteCatalogueLacks()
+    {
+        var content = TextResources.Default().Load(LevelCatalogue.ResourceName)!;
+        LevelManager.Catalogue = LevelCatalogue.Parse(content.Replace("\"hint\": \"S_007\"", "\"hint\": \"S_NONE\""), "damaged.json");
+        var store = m_storage.CreateStore();
+        store.LevelsSolved["A_07"] = 7;
+        store.LevelsSolved["A_161"] = 7;
+
+        StartManager();
+
+        Assert.Equal(-1, LevelManager.GetLevelIDFromKey("A_07"));
+        Assert.Equal(7, store.LevelsSolved["A_07"]);
+        Assert.Equal(7, store.LevelsSolved["A_161"]);
+        Assert.True(m_storage.Logged("The level catalogue is incomplete"));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public static class GameScreen
 {
     /// <summary>The layer of what only the screen's camera draws (the flash), so captures leave it out.</summary>
     public const int ScreenLayer = 5;
-    private const float s_stripWidth = 226;
+    private const float StripWidth = 226;
 
     private static readonly Vector2 s_topLeft = new(0, 1), s_topRight = new(1, 1), s_top = new(0.5f, 1), s_bottom = new(0.5f, 0), s_centre = new(0.5f);
 
@@ -140,7 +140,7 @@ public static class GameScreen
         screen.LevelSolveCountText = Label("LevelSolveCountText", left, s_bottom, new Vector2(0, 24), new Vector2(200, 44), 18, color: Muted);
 
         var right = Strip("RightPanel", root, new Vector2(1, 0.5f));
-        screen.ButtonMenu = Button("ButtonMenu", right, s_top, new Vector2(0, -40), new Vector2(112, 96), IconShape.Menu, ButtonColor, screen.MenuClicked);
+        screen.ButtonMenu = Button("ButtonMenu", right, s_top, new Vector2(0, -40), new Vector2(112, 96), IconShape.Menu, ButtonColor, UIManager.MenuClicked);
         screen.ButtonRetry = Button("ButtonRetry", right, s_top, new Vector2(0, -156), new Vector2(112, 96), IconShape.Retry, ButtonColor, screen.RetryClicked);
     }
 
@@ -152,7 +152,7 @@ public static class GameScreen
         widget.AnchorMin = anchor with { Y = 0 };
         widget.AnchorMax = anchor with { Y = 1 };
         widget.Pivot = anchor;
-        widget.SizeDelta = new Vector2(s_stripWidth, 0);
+        widget.SizeDelta = new Vector2(StripWidth, 0);
         return strip;
     }
 
@@ -198,8 +198,8 @@ public static class GameScreen
         screen.ShapeGoalText = Label("ShapeGoalText", shapeRow, new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(84, 44), 30, TextAlignment.Right);
 
         var buttons = Group("CompleteButtonPanel", c, s_bottom, new Vector2(0, 26), new Vector2(808, 70)).SceneObject;
-        screen.ButtonExit = Button("ButtonExit", buttons, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(120, 70), IconShape.Menu, ButtonColor, screen.LevelSelectClicked);
-        screen.ButtonCompleteRetry = Button("ButtonCompleteRetry", buttons, new Vector2(0, 0.5f), new Vector2(136, 0), new Vector2(120, 70), IconShape.Retry, ButtonColor, screen.SolvedRetryClicked);
+        screen.ButtonExit = Button("ButtonExit", buttons, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(120, 70), IconShape.Menu, ButtonColor, UIManager.LevelSelectClicked);
+        screen.ButtonCompleteRetry = Button("ButtonCompleteRetry", buttons, new Vector2(0, 0.5f), new Vector2(136, 0), new Vector2(120, 70), IconShape.Retry, ButtonColor, UIManager.SolvedRetryClicked);
         screen.ButtonShare = Button("ButtonShare", buttons, new Vector2(0, 0.5f), new Vector2(272, 0), new Vector2(120, 70), IconShape.Globe, ButtonColor, screen.ShareClicked);
         screen.ButtonNext = Button("ButtonNext", buttons, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(380, 70), IconShape.ArrowRight, NextColor, screen.NextClicked);
     }
