@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Pelmora.Platform.UI;
@@ -11,6 +12,7 @@ namespace Pelmora.Platform.UI;
 /// ignored), except across the axis under <see cref="UIAlign.Stretch"/>. <see cref="AutoSize"/>
 /// makes the widget as large as its children need, padding included. Sizes in reference pixels.
 /// </summary>
+[SuppressMessage("Naming", "CA1711", Justification = "A stack of widgets on screen, not a collection.")]
 public sealed class UIStack : Component
 {
     public UIAxis Axis { get; set; } = UIAxis.Vertical;

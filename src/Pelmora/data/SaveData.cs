@@ -198,7 +198,8 @@ public static class SaveData
         try
         {
             using var stream = File.OpenRead(path);
-            using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
+            using var text = new StreamReader(stream, System.Text.Encoding.UTF8);
+            using var reader = SafeXml.CreateReader(text);
             s_xmlSerializer ??= new XmlSerializer(typeof(DataStore));
             var store = (DataStore?)s_xmlSerializer.Deserialize(reader) ?? throw new InvalidDataException("The save holds no store.");
             store.RestoreMissingParts();

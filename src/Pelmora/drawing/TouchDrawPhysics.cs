@@ -23,14 +23,14 @@ public sealed partial class TouchDrawPhysics : Component
     public const float CollisionPadding = 0.05f;
     public const string IgnoreRaycast = "Ignore Raycast";
     public const int ClipperPrecision = 256;
-    public static readonly Vector2 s_defaultClampBottomLeft = new(-37.8f, -35.1f);
-    public static readonly Vector2 s_defaultClampTopRight = new(37.8f, 29.7f);
+    public static readonly Vector2 DefaultClampBottomLeft = new(-37.8f, -35.1f);
+    public static readonly Vector2 DefaultClampTopRight = new(37.8f, 29.7f);
 
     private const float RadiansToDegrees = 57.295776f;
 
     // The drawing rectangle is shared by every instance: the last setter wins.
-    private static Vector2 s_clampBottomLeft = s_defaultClampBottomLeft;
-    private static Vector2 s_clampTopRight = s_defaultClampTopRight;
+    private static Vector2 s_clampBottomLeft = DefaultClampBottomLeft;
+    private static Vector2 s_clampTopRight = DefaultClampTopRight;
 
     private readonly List<Vector3> m_drawPoints = new();
     private readonly List<SceneObject> m_drawShape = new();
@@ -120,7 +120,7 @@ public sealed partial class TouchDrawPhysics : Component
         if (Instance == this) Instance = null;
     }
 
-    public static void SetDefaultBoundary() => SetBoundary(s_defaultClampBottomLeft, s_defaultClampTopRight);
+    public static void SetDefaultBoundary() => SetBoundary(DefaultClampBottomLeft, DefaultClampTopRight);
 
     public static void SetBoundary(Vector2 bottomLeft, Vector2 topRight)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Xml.Serialization;
+using Pelmora.Data;
 using Pelmora.Drawing;
 using Pelmora.Platform;
 
@@ -167,7 +168,7 @@ public sealed class TouchDrawRecorder : Component
     /// <summary>Reads points in the recording format; throws <see cref="InvalidOperationException"/> when the text is not one.</summary>
     public static List<TimedPoint>? FromXml(string text)
     {
-        using var reader = new StringReader(text);
+        using var reader = SafeXml.CreateReader(new StringReader(text));
         return (List<TimedPoint>?)s_serializer.Deserialize(reader);
     }
 

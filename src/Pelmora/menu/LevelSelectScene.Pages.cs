@@ -112,7 +112,7 @@ public sealed partial class LevelSelectScene
         m_ui.ComingSoonText = Localized(panel.SceneObject, "ComingSoonText", StringId.S_COMINGSOON, ThemeFont.Headline, new Vector2(560, 80))
             .SceneObject.GetComponent<LocalizedText>();
         var buttons = Group(panel.SceneObject, "Buttons").Row(36, autoSize: UIAutoSize.Both).SceneObject;
-        m_ui.ComingSoonButton = IconButton(buttons, "ComingSoonButton", IconShape.Hand, new Vector2(84), ThemeColor.Primary, m_ui.ComingSoonClicked).SceneObject;
+        m_ui.ComingSoonButton = IconButton(buttons, "ComingSoonButton", IconShape.Hand, new Vector2(84), ThemeColor.Primary, LevelSelectUIEvents.ComingSoonClicked).SceneObject;
         m_ui.MoreLevelsButton = IconButton(buttons, "MoreLevelsButton", IconShape.ArrowRight, new Vector2(84), ThemeColor.Accent, m_ui.NextClicked).SceneObject;
         m_ui.ComingSoonPanel = panel.SceneObject;
         panel.SceneObject.SetActive(false);

@@ -57,7 +57,7 @@ public static class WidgetsSandbox
         var dialogs = new (string Label, Action Show)[]
         {
             ("Message", controls.ShowMessage), ("Question", controls.ShowQuestion), ("Options", controls.ShowOptions),
-            ("Notice", controls.ShowCredits), ("Name", controls.ShowInput), ("Loading", controls.ShowLoading),
+            ("Notice", controls.ShowCredits), ("Name", controls.ShowInput), ("Loading", WidgetsSandboxControls.ShowLoading),
         };
         foreach (var (label, show) in dialogs) TextButton(side, label + "Button", "Text", label, buttonSize, ThemeColor.Raised, show);
         TextButton(side, "Back", "Text", "Home", buttonSize, ThemeColor.Primary, controls.BackClicked);

@@ -5,7 +5,7 @@ using Pelmora.Game;
 
 namespace Pelmora.Desktop.Tests.Cli;
 
-public class LevelsCommandTests : IDisposable
+public sealed class LevelsCommandTests : IDisposable
 {
     private readonly string m_folder = Directory.CreateTempSubdirectory("pelmora-levels-").FullName;
 

@@ -60,7 +60,7 @@ public class LayoutTests
         });
         var tiles = Enumerable.Range(0, 6).Select(i => ui.Add<UIPanel>($"Tile{i}", parent: grid.SceneObject)).ToList();
         tiles[1].SceneObject.SetActive(false);
-        new Pelmora.Platform.SceneObject("NotAWidget", grid.SceneObject);
+        _ = new Pelmora.Platform.SceneObject("NotAWidget", grid.SceneObject);
         var pinned = ui.Add<UIPanel>("Pinned", w =>
         {
             w.IgnoreLayout = true;

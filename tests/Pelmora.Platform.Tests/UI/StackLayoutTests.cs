@@ -52,7 +52,7 @@ public class StackLayoutTests
         var ui = new UIScene(2560, 1440);
         var (_, stack, children) = Build(ui, s => s.AutoSize = UIAutoSize.Height);
         children[1].SceneObject.SetActive(false);
-        new SceneObject("NotAWidget", stack.SceneObject);
+        _ = new SceneObject("NotAWidget", stack.SceneObject);
         var pinned = ui.Add<UIPanel>("Pinned", w =>
         {
             w.IgnoreLayout = true;

@@ -97,7 +97,7 @@ public sealed class DataStoreTests : IDisposable
         Assert.True(DataStore.Purge());
 
         Assert.True(m_storage.Logged("Purged = True"));
-        Assert.Equal(new[] { "A_01" }, store.LevelsMinTime.Keys);
+        Assert.Equal(["A_01"], store.LevelsMinTime.Keys);
         Assert.Equal(10, store.FriendsScore["friend"]);
         Assert.True(store.AchievementEarned["ach"]);
         Assert.False(DataStore.Purge());
@@ -171,7 +171,7 @@ public sealed class DataStoreTests : IDisposable
 
         store.BeforeSave();
 
-        Assert.Equal(new[] { new StringInt("a", 1), new StringInt("b", 3) }, store.m_levelsSolved);
+        Assert.Equal([new StringInt("a", 1), new StringInt("b", 3)], store.m_levelsSolved);
     }
 
     [Fact]

@@ -61,6 +61,6 @@ public class GetTests
         using var folder = new TranslationFolder().WriteOver("Arabic", "{0} لا");
         TextLibrary.LoadLanguage("Arabic");
         // Lam and alef join into one ligature; in visual order the number stands on the right.
-        Assert.Equal("\uFEFB 12", string.Format(TextLibrary.Get(StringId.S_SOCIAL_MESSAGE), 12));
+        Assert.Equal("\uFEFB 12", string.Format(System.Globalization.CultureInfo.InvariantCulture, TextLibrary.Get(StringId.S_SOCIAL_MESSAGE), 12));
     }
 }
