@@ -258,7 +258,7 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
     {
         var root = SceneObject;
         Background = UIKit.Picture(root, "Background", Vector2.Zero, ThemeColor.Shade).Fill();
-        // Raycast on, so the shade keeps the pointer from what lies under it.
+        // The shade keeps the pointer from what lies under the dialog.
         Background.RaycastTarget = true;
         m_ok = new OkDialog(root);
         m_yesNo = new YesNoDialog(root);

@@ -275,7 +275,7 @@ public class LevelCodeTests
     };
 
     [Theory]
-    [MemberData(nameof(DefaultDocumentCodes))]
+    [MemberData(nameof(DefaultDocumentCodes), DisableDiscoveryEnumeration = true)]
     public void Codes_with_bad_contents_decode_to_a_new_default_document(string why, byte[] packed)
     {
         using var log = new LogCapture();
