@@ -27,6 +27,8 @@ public sealed class DesktopHost : IGraphics
     private WorldPainter m_world = null!;
     private UIPainter m_ui = null!;
     private PelmoraGame m_game = null!;
+    private DesktopLog? m_log;
+    private bool m_logFailureShown;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -54,6 +56,7 @@ public sealed class DesktopHost : IGraphics
             return 2;
         }
         using var log = new DesktopLog(Storage.InternalPath);
+        m_log = log;
         Log.Info($"Data folders: {Storage.InternalPath} and {Storage.PersistentDataPath}.");
         m_engine.Scenes.SceneLoaded += (loaded, _) => Log.Info($"Scene '{loaded.Name}' ready {log.Uptime:F2} s after launch.");
 
@@ -115,6 +118,7 @@ public sealed class DesktopHost : IGraphics
             screen.FullScreen = fullScreen;
             manual?.Advance(ScreenshotFrameSeconds);
             m_engine.Tick();
+            ShowLogFailureOnce();
             if (screen.FullScreen != fullScreen) Raylib.ToggleBorderlessWindowed();
             frames++;
 
@@ -127,6 +131,15 @@ public sealed class DesktopHost : IGraphics
             textures.EndFrame();
         }
         return 0;
+    }
+
+    /// <summary>A log that cannot be written means a full disk or a read-only folder: the player
+    /// hears of it once, as of a failed save, and plays on.</summary>
+    private void ShowLogFailureOnce()
+    {
+        if (m_logFailureShown || m_log is not { Failed: true } || m_game.Store.Dialog == null) return;
+        m_logFailureShown = true;
+        m_game.Store.ShowSaveFailure();
     }
 
     /// <summary>The level's own strokes take the mouse over, drawn as a player would draw them.</summary>

@@ -26,11 +26,12 @@ public sealed class UIGrid : Widget
 
     internal override Rect ArrangeChild(Widget child, Rect laidOut, Rect own)
     {
+        if (child.IgnoreLayout) return laidOut;
         var index = 0;
         foreach (var o in SceneObject.Children)
         {
             if (o == child.SceneObject) break;
-            if (o.ActiveInHierarchy && o.GetComponent<Widget>() != null) index++;
+            if (o.ActiveInHierarchy && o.GetComponent<Widget>() is { IgnoreLayout: false }) index++;
         }
         var k = Scale;
         var columns = ColumnsFor(own.Width);

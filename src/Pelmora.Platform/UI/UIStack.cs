@@ -6,7 +6,8 @@ namespace Pelmora.Platform.UI;
 /// <summary>
 /// Lays out the child widgets of the widget on its object in a row or a column, so screens give
 /// sizes and leave the places to the stack. Children are taken in scene order; one switched off
-/// (<see cref="SceneObject.ActiveSelf"/> false) gives up its place. Each child keeps its own
+/// (<see cref="SceneObject.ActiveSelf"/> false) gives up its place, and one that
+/// <see cref="Widget.IgnoreLayout"/> stays where its anchors put it. Each child keeps its own
 /// <see cref="Widget.SizeDelta"/> (read as its size; its anchors, pivot and position are
 /// ignored), except across the axis under <see cref="UIAlign.Stretch"/>. <see cref="AutoSize"/>
 /// makes the widget as large as its children need, padding included. Sizes in reference pixels.
@@ -92,7 +93,7 @@ public sealed class UIStack : Component
     private IEnumerable<Widget> Children()
     {
         foreach (var o in SceneObject.Children)
-            if (o.ActiveSelf && o.GetComponent<Widget>() is { } w) yield return w;
+            if (o.ActiveSelf && o.GetComponent<Widget>() is { IgnoreLayout: false } w) yield return w;
     }
 
     private float Along(Vector2 size) => Axis == UIAxis.Horizontal ? size.X : size.Y;

@@ -20,6 +20,8 @@ public class Widget : Component
     public Vector2 SizeDelta { get; set; } = new(100, 100);
     /// <summary>Takes part in hit testing: blocks the pointer and can receive it.</summary>
     public bool RaycastTarget { get; set; }
+    /// <summary>Stays where its own anchors put it inside a stack or grid, which leave it out.</summary>
+    public bool IgnoreLayout { get; set; }
 
     /// <summary>Anchors at the parent's corners: fills the parent, less <paramref name="inset"/> reference pixels on each side.</summary>
     public void Stretch(float inset = 0)

@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.Text.Json.Serialization;
 using System.Xml.Serialization;
 using Pelmora.Game;
 using Pelmora.Platform;
 using Pelmora.Services;
+using Pelmora.Text;
 
 namespace Pelmora.Data;
 
@@ -58,27 +60,72 @@ public sealed class DataStore : IDataStore
         LastSubmittedLevelTicks = (DateTime.UtcNow - TimeSpan.FromDays(1)).Ticks;
     }
 
+    private IStoreDialogs? m_dialog;
+    private Action<IStoreDialogs>? m_pendingNotice;
+
     /// <summary>Where this store is saved; set by <see cref="Create"/>.</summary>
     [XmlIgnore, JsonIgnore] public StoragePath? Storage { get; set; }
-
-    /// <summary>Shows the save-failure message; without one the message is only logged.</summary>
-    [XmlIgnore, JsonIgnore] public IOneButtonDialog? Dialog { get; set; }
 
     /// <summary>Where the support address of the save-failure message comes from.</summary>
     [XmlIgnore, JsonIgnore] public InstallationSettings? Settings { get; set; }
 
+    /// <summary>The texts of the store's messages; the built-in English ones without.</summary>
+    [XmlIgnore, JsonIgnore] public TextLibrary? Text { get; set; }
+
+    /// <summary>Shows the store's messages; without one they are only logged. A message from
+    /// loading, which happens before any dialog exists, is shown as soon as one is set.</summary>
+    [XmlIgnore, JsonIgnore]
+    public IStoreDialogs? Dialog
+    {
+        get => m_dialog;
+        set
+        {
+            m_dialog = value;
+            if (value == null || m_pendingNotice is not { } notice) return;
+            m_pendingNotice = null;
+            notice(value);
+        }
+    }
+
     /// <summary>Loads the save in <paramref name="storage"/>, or starts with defaults when there is none.</summary>
     public static DataStore Create(StoragePath storage)
     {
-        var store = SaveData.Load(storage);
+        var report = SaveData.Load(storage, readOnly: false);
+        var store = report.Store;
         if (store == null)
         {
             Log.Info("No save game found, creating new data store");
             store = new DataStore();
         }
         store.Storage = storage;
+        if (report.UnreadableFiles.Count > 0) store.Tell(dialogs => store.ShowUnreadable(dialogs, report.UnreadableFiles[0]));
+        else if (report.PartlyRead) store.Tell(dialogs => dialogs.ShowDialog(store.TextOf(StringId.S_SAVE_PARTLY_READ), store.TextOf(StringId.S_OK), null));
         store.DeviceSettings.VideoSupported = true;
         return store;
+    }
+
+    private string TextOf(StringId id) => Text?.Get(id) ?? TextLibrary.BuiltInText(id);
+
+    private void Tell(Action<IStoreDialogs> notice)
+    {
+        if (m_dialog is { } dialogs) notice(dialogs);
+        else m_pendingNotice = notice;
+    }
+
+    /// <summary>The save could not be read: say where it is, and offer to start afresh (confirmed).</summary>
+    private void ShowUnreadable(IStoreDialogs dialogs, string path)
+    {
+        var body = string.Format(CultureInfo.InvariantCulture, TextOf(StringId.S_SAVE_UNREADABLE), path);
+        dialogs.ShowDialog(body, TextOf(StringId.S_OK), TextOf(StringId.S_SAVE_START_AFRESH), choice =>
+        {
+            if (choice != 1) return;
+            dialogs.ShowDialog(TextOf(StringId.S_SAVE_START_AFRESH_QUESTION), TextOf(StringId.S_SAVE_START_AFRESH), TextOf(StringId.S_CANCEL), confirm =>
+            {
+                if (confirm != 0) return;
+                if (Storage != null) SaveData.ReleaseHeldFiles(Storage);
+                Save();
+            });
+        });
     }
 
     bool IDataStore.LastLevelSolved { get => MarketingSettings.LastLevelSolved; set => MarketingSettings.LastLevelSolved = value; }
@@ -96,8 +143,14 @@ public sealed class DataStore : IDataStore
             return;
         }
         if (SaveData.Save(this, Storage)) return;
-        var body = "Failed to save game data. Please contact " + (Settings?.SupportEmail ?? "") + " for help.";
-        if (Dialog != null) Dialog.ShowDialog(body, "Ok", null);
+        ShowSaveFailure();
+    }
+
+    /// <summary>Tells the player that the game's files could not be written.</summary>
+    public void ShowSaveFailure()
+    {
+        var body = string.Format(CultureInfo.InvariantCulture, TextOf(StringId.S_SAVE_FAILED), Settings?.SupportEmail ?? "");
+        if (Dialog != null) Dialog.ShowDialog(body, TextOf(StringId.S_OK), null);
         else Log.Error("No dialog service to show: " + body);
     }
 

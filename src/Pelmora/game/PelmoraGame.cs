@@ -79,6 +79,8 @@ public sealed class PelmoraGame
 
         new SceneObject("LevelManager").AddComponent<LevelLoader>();
         var text = TextLibrary.Of(engine);
+        store.Text = text;
+        // The store's dialog from here on: a message of its load shows now.
         DialogManager.Create(engine);
         if (options.Language is { } language) text.LoadLanguage(language);
         return game;

@@ -16,7 +16,7 @@ namespace Pelmora.Menu;
 /// index. Panels stay active while hidden (their texts can be set at any time); hidden means moved
 /// a screen up and right. The back key is the screens' business, not the manager's.
 /// </summary>
-public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog, IGameDialogs
+public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGameDialogs
 {
     /// <summary>Above the scenes' canvases.</summary>
     public const int CanvasSortOrder = 1000;
@@ -106,7 +106,7 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog, 
         ParentCanvas.SortOrder = CanvasSortOrder;
         Build();
         CloseDialog();
-        Engine.Services.Add<IOneButtonDialog>(this);
+        Engine.Services.Add<IStoreDialogs>(this);
         Engine.Services.Add<ILevelDialogs>(this);
         Engine.Services.Add<IGameDialogs>(this);
         if (Engine.Services.TryGet<DataStore>() is { } store) store.Dialog = this;
@@ -115,7 +115,7 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog, 
     public override void OnDestroy()
     {
         if (!UnregisterSingle<DialogManager>()) return;
-        Engine.Services.Remove<IOneButtonDialog>(this);
+        Engine.Services.Remove<IStoreDialogs>(this);
         Engine.Services.Remove<ILevelDialogs>(this);
         Engine.Services.Remove<IGameDialogs>(this);
         if (Engine.Services.TryGet<DataStore>() is { } store && store.Dialog == this) store.Dialog = null;
@@ -214,7 +214,8 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog, 
     bool ILevelDialogs.IsShown => m_shownPanel != null;
     void ILevelDialogs.ShowDialog(StringId body, StringId button) => ShowDialog(Text.Get(body), Text.Get(button), null);
     void ILevelDialogs.ShowDialog(string body, StringId button) => ShowDialog(body, Text.Get(button), null);
-    void IOneButtonDialog.ShowDialog(string body, string text, Action<int>? callback) => ShowDialog(body, text, callback);
+    void IStoreDialogs.ShowDialog(string body, string text, Action<int>? callback) => ShowDialog(body, text, callback);
+    void IStoreDialogs.ShowDialog(string body, string text1, string text2, Action<int>? callback) => ShowDialog(body, text1, text2, callback);
     void IGameDialogs.ShowDialog(string body, string text, Action<int>? callback) => ShowDialog(body, text, callback);
     void IGameDialogs.ShowLoadingDialog() => ShowLoadingDialog();
     void IGameDialogs.CloseDialog() => CloseDialog();
@@ -264,7 +265,7 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog, 
     {
         var root = SceneObject;
         Background = UIKit.Picture(root, "Background", Vector2.Zero, ThemeColor.Shade).Fill();
-        // Raycast on, so the shade keeps the pointer from what lies under it.
+        // The shade keeps the pointer from what lies under the dialog.
         Background.RaycastTarget = true;
         m_ok = new OkDialog(root);
         m_yesNo = new YesNoDialog(root);

@@ -13,11 +13,11 @@ public sealed class InputDialog : Dialog
         TitleText = Text("InputTitleText", ThemeFont.Body, 90);
         InputText = new SceneObject("InputText", Panel.SceneObject).AddComponent<UIInputField>();
         InputText.SizeDelta = new Vector2(InnerWidth - 40, 68);
-        InputText.Color = UIKit.Color(ThemeColor.Well);
+        InputText.Color = UIKit.ColorOf(ThemeColor.Well);
         InputText.CornerRadius = UIKit.Space(ThemeSpace.Radius);
         InputText.BorderWidth = 2;
-        InputText.BorderColor = UIKit.Color(ThemeColor.Border);
-        InputText.TextColor = UIKit.Color(ThemeColor.Text);
+        InputText.BorderColor = UIKit.ColorOf(ThemeColor.Border);
+        InputText.TextColor = UIKit.ColorOf(ThemeColor.Text);
         InputText.FontSize = UIKit.Theme.FontSize(ThemeFont.Label);
         var row = ButtonRow();
         (SubmitButton, SubmitText) = PillButton(row, "SubmitButton", "SubmitText", 250, true);

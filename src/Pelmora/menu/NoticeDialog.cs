@@ -28,7 +28,7 @@ public sealed class NoticeDialog : Dialog
 
         ScrollBar = new SceneObject("NoticeScrollBar", view).AddComponent<UIScrollBar>();
         ScrollBar.SizeDelta = new Vector2(BarWidth, ViewHeight);
-        ScrollBar.Color = UIKit.Color(ThemeColor.Faint);
+        ScrollBar.Color = UIKit.ColorOf(ThemeColor.Faint);
         ScrollBar.CornerRadius = BarWidth / 2;
         ScrollBar.Target = ScrollArea;
         ScrollBar.Handle = UIKit.Panel(ScrollBar.SceneObject, "Handle", Vector2.Zero, ThemeColor.MutedText);

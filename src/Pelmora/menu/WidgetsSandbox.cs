@@ -85,7 +85,7 @@ public static class WidgetsSandbox
     {
         var tile = Button(parent, "TileButton", Vector2.Zero, ThemeColor.Surface, null);
         tile.CornerRadius = Space(ThemeSpace.Radius);
-        tile.BorderColor = Color(ThemeColor.Border);
+        tile.BorderColor = ColorOf(ThemeColor.Border);
         tile.SceneObject.SetActive(false);
         Label(tile.SceneObject, "LevelNumberText", "", ThemeFont.Title, Vector2.Zero).Fill().AnchoredPosition = new Vector2(0, 12);
         Icon(tile.SceneObject, "LockImage", IconShape.Lock, 26, ThemeColor.MutedText).At(TopRight, -8, -8);
@@ -111,7 +111,7 @@ public static class WidgetsSandbox
         for (var i = 0; i < PageCount; i++)
         {
             var dot = Button(row, $"Page{i}", new Vector2(DotSize), ThemeColor.Primary, null);
-            dot.Color = dot.BorderColor = Platform.Rendering.Color.Clear;
+            dot.Color = dot.BorderColor = Color.Clear;
             bar.ImageList.Add(Icon(dot.SceneObject, "Dot", IconShape.Circle, DotSize - 12, ThemeColor.PrimaryLight).At(Centre));
         }
         bar.OnClick += () => controls.PageBarClicked(bar.IndexClicked);
@@ -133,10 +133,10 @@ public static class WidgetsSandbox
     private static ToggleButton MusicSwitch(SceneObject parent)
     {
         var toggle = Make<UIToggle>(parent, "ToggleMusic", new Vector2(64));
-        toggle.Color = Color(ThemeColor.Surface);
+        toggle.Color = ColorOf(ThemeColor.Surface);
         toggle.CornerRadius = 32;
         toggle.BorderWidth = 2;
-        toggle.BorderColor = Color(ThemeColor.Border);
+        toggle.BorderColor = ColorOf(ThemeColor.Border);
         toggle.SetIsOnWithoutNotify(true);
         var on = Icon(toggle.SceneObject, "OnObject", IconShape.Note, 36, ThemeColor.PrimaryLight).At(Centre);
         var off = Icon(toggle.SceneObject, "OffObject", IconShape.Cross, 32, ThemeColor.MutedText).At(Centre);

@@ -23,6 +23,7 @@ public sealed class TextLibrary : Component
         "Hungarian", "Swedish", "Indonesian", "Catalan", "Danish", "Greek", "Finnish", "Norwegian", "Thai", "Czech",
     ];
     private static readonly string[] s_rightToLeftLanguages = ["Arabic", "Hebrew", "Farsi"];
+    private static readonly Dictionary<StringId, string> s_english = EnglishTexts.Create();
     private static readonly int s_lineCount = Enum.GetValues<StringId>().Max(id => (int)id);
     private readonly Dictionary<StringId, string> m_stringLibrary = EnglishTexts.Create();
     private readonly HashSet<StringId> m_reportedMissing = new();
@@ -99,9 +100,14 @@ public sealed class TextLibrary : Component
             if (m_reportedMissing.Add(id)) Log.Warning($"There is no text for {id}; it shows empty.");
             return "";
         }
-        if (IsRightToLeft) text = VisualOrder.FromLogical(text);
-        return text.Replace("\\n", "\n").TrimEnd();
+        return Shown(IsRightToLeft ? VisualOrder.FromLogical(text) : text);
     }
+
+    /// <summary>The built-in English text of <paramref name="id"/>, ready to show, for what has no
+    /// game's library at hand; empty when there is none.</summary>
+    public static string BuiltInText(StringId id) => s_english.TryGetValue(id, out var text) ? Shown(text) : "";
+
+    private static string Shown(string text) => text.Replace("\\n", "\n").TrimEnd();
 
     /// <summary>Switches to a language by name: a device language name (exact case) by the
     /// language rules, any other name ("Farsi", "Croatian") directly.</summary>

@@ -26,7 +26,7 @@ public static class UIKit
 
     public static Theme Theme => Theme.Default;
 
-    public static Color Color(ThemeColor role) => Theme.Color(role);
+    public static Color ColorOf(ThemeColor role) => Theme.Color(role);
 
     public static float Space(ThemeSpace role) => Theme.Space(role);
 
@@ -79,7 +79,7 @@ public static class UIKit
     public static UIPanel Panel(SceneObject parent, string name, Vector2 size, ThemeColor color = ThemeColor.Surface, ThemeSpace radius = ThemeSpace.CardRadius)
     {
         var panel = Make<UIPanel>(parent, name, size);
-        panel.Color = Color(color);
+        panel.Color = ColorOf(color);
         panel.CornerRadius = Space(radius);
         return panel;
     }
@@ -89,7 +89,7 @@ public static class UIKit
     {
         var card = Panel(parent, name, size, color);
         card.BorderWidth = 2;
-        card.BorderColor = Color(ThemeColor.Border);
+        card.BorderColor = ColorOf(ThemeColor.Border);
         return card;
     }
 
@@ -99,7 +99,7 @@ public static class UIKit
         var label = Make<UIText>(parent, name, size);
         label.Text = text;
         label.FontSize = Theme.FontSize(font);
-        label.Color = Color(color);
+        label.Color = ColorOf(color);
         label.Alignment = alignment;
         return label;
     }
@@ -114,7 +114,7 @@ public static class UIKit
     }
 
     public static UIImage Icon(SceneObject parent, string name, IconShape icon, float size, ThemeColor color = ThemeColor.Text) =>
-        Icon(parent, name, icon, size, Color(color));
+        Icon(parent, name, icon, size, ColorOf(color));
 
     /// <summary>An icon in a colour of its own (a pen's, say).</summary>
     public static UIImage Icon(SceneObject parent, string name, IconShape icon, float size, Color color)
@@ -126,11 +126,12 @@ public static class UIKit
         return image;
     }
 
-    /// <summary>A picture (a texture, or a plain rectangle until it has one) that lets the pointer through.</summary>
-    public static UIImage Picture(SceneObject parent, string name, Vector2 size, ThemeColor color = ThemeColor.Background)
+    /// <summary>A picture that lets the pointer through: its texture untinted, or until it has one
+    /// a plain rectangle of <paramref name="color"/> (null: white, for a texture as it is).</summary>
+    public static UIImage Picture(SceneObject parent, string name, Vector2 size, ThemeColor? color = null)
     {
         var image = Make<UIImage>(parent, name, size);
-        image.Color = Color(color);
+        image.Color = color is { } role ? ColorOf(role) : Color.White;
         image.RaycastTarget = false;
         return image;
     }
@@ -140,11 +141,11 @@ public static class UIKit
     public static UIButton Button(SceneObject parent, string name, Vector2 size, ThemeColor color, Action? onClick)
     {
         var button = Make<UIButton>(parent, name, size);
-        var fill = Color(color);
+        var fill = ColorOf(color);
         button.Color = fill;
         button.CornerRadius = size.X == size.Y ? size.X / 2 : Math.Min(size.X, size.Y) * 0.28f;
         button.BorderWidth = 2;
-        button.BorderColor = Platform.Rendering.Color.Lerp(fill, Platform.Rendering.Color.White, 0.18f);
+        button.BorderColor = Color.Lerp(fill, Color.White, 0.18f);
         if (onClick != null) button.OnClick.Add(onClick);
         return button;
     }

@@ -47,12 +47,17 @@ public class StackLayoutTests
     }
 
     [Fact]
-    public void A_switched_off_child_gives_up_its_place_and_nested_auto_sized_stacks_scale_with_the_window()
+    public void Switched_off_and_layout_ignoring_children_give_up_their_place_and_nested_auto_sized_stacks_scale_with_the_window()
     {
         var ui = new UIScene(2560, 1440);
         var (_, stack, children) = Build(ui, s => s.AutoSize = UIAutoSize.Height);
         children[1].SceneObject.SetActive(false);
         _ = new SceneObject("NotAWidget", stack.SceneObject);
+        var pinned = ui.Add<UIPanel>("Pinned", w =>
+        {
+            w.IgnoreLayout = true;
+            UIScene.Place(w, 5, 5, 10, 10);
+        }, stack.SceneObject);
         var row = ui.Add<Widget>("Row", parent: stack.SceneObject);
         var rowStack = row.SceneObject.AddComponent<UIStack>();
         rowStack.Axis = UIAxis.Horizontal;
@@ -67,6 +72,7 @@ public class StackLayoutTests
         AssertRect(new Rect(2 * 230, 2 * 120, 240, 40), children[2].ScreenRect);
         AssertRect(new Rect(2 * 247.5f, 2 * 150, 170, 60), row.ScreenRect);
         Assert.Equal(new Vector2(85, 30), rowStack.ContentSize);
+        AssertRect(new Rect(2 * 105, 2 * 55, 20, 20), pinned.ScreenRect);
 
         children[1].SceneObject.SetActive(true);
         AssertRect(new Rect(2 * 230, 2 * 210, 240, 40), children[2].ScreenRect);

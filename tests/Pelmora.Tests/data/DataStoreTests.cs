@@ -48,7 +48,7 @@ public sealed class DataStoreTests : IDisposable
     [Fact]
     public void SaveWithoutStorageFoldersDoesNothing()
     {
-        var dialog = new RecordingDialog();
+        var dialog = new RecordingStoreDialogs();
         var store = new DataStore { Dialog = dialog };
 
         store.Save();
@@ -62,7 +62,7 @@ public sealed class DataStoreTests : IDisposable
     {
         var store = m_storage.CreateStore();
         store.CoinCount = 5;
-        var dialog = new RecordingDialog();
+        var dialog = new RecordingStoreDialogs();
         m_storage.Store.Dialog = dialog;
         // Both temporary files are folders, so neither can be opened.
         Directory.CreateDirectory(m_storage.Internal(SaveData.TempFilename));
@@ -70,9 +70,9 @@ public sealed class DataStoreTests : IDisposable
 
         m_storage.Store.Save();
 
-        var (body, text) = Assert.Single(dialog.Shown);
+        var (body, buttons, _) = Assert.Single(dialog.Shown);
         Assert.Equal("Failed to save game data. Please contact " + Pelmora.Services.InstallationSettings.Load(Pelmora.Platform.TextResources.Default()).SupportEmail + " for help.", body);
-        Assert.Equal("Ok", text);
+        Assert.Equal(["Ok"], buttons);
         Assert.Equal(5, m_storage.Store.CoinCount);
         Assert.True(m_storage.Logged("PathNotFound"));
     }
@@ -189,12 +189,5 @@ public sealed class DataStoreTests : IDisposable
         store.AfterLoad();
 
         Assert.Equal(new Dictionary<string, int> { ["a"] = 1, ["b"] = 3 }, store.LevelsSolved);
-    }
-
-    private sealed class RecordingDialog : IOneButtonDialog
-    {
-        public List<(string Body, string Text)> Shown { get; } = [];
-
-        public void ShowDialog(string body, string text, Action<int>? callback) => Shown.Add((body, text));
     }
 }

@@ -47,6 +47,16 @@ public sealed class TempStorage : IDisposable
 
     public LevelLoader Loader => (Game ?? throw new InvalidOperationException("No game started on this storage.")).Loader;
 
+    /// <summary>The dialogs stores made by <see cref="CreateStore"/> show their messages in.</summary>
+    public IStoreDialogs? Dialogs { get; set; }
+
+    /// <summary>Forgets what the last load learnt about the files, as a new run of the game does.</summary>
+    public void ForgetFiles()
+    {
+        Storage.HeldFiles.Clear();
+        Storage.GoodFinals.Clear();
+    }
+
     public string Internal(string name) => Path.Combine(InternalPath, name);
     public string Persistent(string name) => Path.Combine(PersistentPath, name);
 
@@ -57,6 +67,8 @@ public sealed class TempStorage : IDisposable
     {
         m_store = DataStore.Create(Storage);
         m_store.Settings = InstallationSettings.Load(TextResources.Default());
+        // Set after the load, as a game's dialogs are: a message of the load shows then.
+        if (Dialogs != null) m_store.Dialog = Dialogs;
         m_progress = null;
         return m_store;
     }

@@ -254,7 +254,7 @@ public class DialogManagerTests
         Assert.False(h.Manager.IsDestroyed);
         Assert.Single(h.Engine.FindAll<DialogManager>());
 
-        Assert.Same(h.Manager, h.Engine.Services.TryGet<IOneButtonDialog>());
+        Assert.Same(h.Manager, h.Engine.Services.TryGet<IStoreDialogs>());
         Assert.Same(h.Manager, h.Engine.Services.TryGet<IGameDialogs>());
         var definition = new SceneObject("Definition").AddComponent<TouchDrawDefinition>();
         Assert.Same(h.Manager, definition.Dialogs);
@@ -264,7 +264,7 @@ public class DialogManagerTests
         Assert.Equal("Ok", h.Manager.OkText1.Text);
 
         h.Dispose();
-        Assert.Null(h.Engine.Services.TryGet<IOneButtonDialog>());
+        Assert.Null(h.Engine.Services.TryGet<IStoreDialogs>());
         Assert.Null(h.Engine.Services.TryGet<ILevelDialogs>());
         Assert.Null(h.Engine.Services.TryGet<IGameDialogs>());
     }
