@@ -157,11 +157,11 @@ internal readonly struct IconPainter
 
     private void Ellipse(float rx, float ry, float width)
     {
-        const int steps = 48;
-        for (var i = 0; i < steps; i++)
+        const int Steps = 48;
+        for (var i = 0; i < Steps; i++)
         {
-            var a = Polar(1, 360f * i / steps);
-            var b = Polar(1, 360f * (i + 1) / steps);
+            var a = Polar(1, 360f * i / Steps);
+            var b = Polar(1, 360f * (i + 1) / Steps);
             Line(new(a.X * rx, a.Y * ry), new(b.X * rx, b.Y * ry), width);
         }
     }

@@ -121,8 +121,8 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
     {
         var c = rect.Center;
         var half = rect.Size / 2;
-        const int steps = 64;
-        var count = Math.Max(1, (int)MathF.Ceiling(steps * fill));
+        const int Steps = 64;
+        var count = Math.Max(1, (int)MathF.Ceiling(Steps * fill));
         var points = new List<Vector2> { c };
         for (var i = 0; i <= count; i++)
         {

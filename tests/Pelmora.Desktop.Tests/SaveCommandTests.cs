@@ -28,7 +28,7 @@ public sealed class SaveCommandTests : IDisposable
     [Fact]
     public void InspectsTheSaveOfADataFolderWithRepairsApplied()
     {
-        File.WriteAllText(Path.Combine(m_root, "persistent", SaveData.s_newfilename),
+        File.WriteAllText(Path.Combine(m_root, "persistent", SaveData.NewFilename),
             "{\"CoinCount\":4,\"LevelsSolved\":{\"keys\":[\"a\",\"a\",\"c\"],\"values\":[1,2,3]},\"m_levelsSolved\":[{\"Key\":\"d\",\"Value\":5}]}");
 
         var (code, output, _) = Run("inspect", "--data-dir", m_root);
@@ -43,7 +43,7 @@ public sealed class SaveCommandTests : IDisposable
     [Fact]
     public void InspectsAGivenLegacyFile()
     {
-        var path = Path.Combine(m_root, SaveData.s_filename);
+        var path = Path.Combine(m_root, SaveData.Filename);
         File.WriteAllText(path, "<?xml version=\"1.0\"?><DataStore><ShapeCount>12</ShapeCount><LevelsSolved /></DataStore>");
 
         var (code, output, _) = Run("inspect", path);

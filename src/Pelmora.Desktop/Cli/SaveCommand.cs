@@ -80,7 +80,7 @@ public static class SaveCommand
             return null;
         }
         var name = Path.GetFileName(path);
-        var format = name == SaveData.s_filename || name.EndsWith(".xml", StringComparison.OrdinalIgnoreCase) ? SaveDataFormat.XML : SaveDataFormat.JSON;
+        var format = name == SaveData.Filename || name.EndsWith(".xml", StringComparison.OrdinalIgnoreCase) ? SaveDataFormat.XML : SaveDataFormat.JSON;
         var store = SaveData.LoadFromFile(path, format);
         store?.AfterLoad();
         return store;

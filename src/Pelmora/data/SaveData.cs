@@ -12,11 +12,11 @@ namespace Pelmora.Data;
 /// </summary>
 public static class SaveData
 {
-    public const string s_filename = "save001.dat";
-    public const string s_tempFilename = "tempsave.dat";
-    public const string s_newfilename = "savegame.json";
+    public const string Filename = "save001.dat";
+    public const string TempFilename = "tempsave.dat";
+    public const string NewFilename = "savegame.json";
     /// <summary>An unreadable save is kept under this name before a new save replaces it.</summary>
-    public const string s_damagedFilename = "savegame.damaged.json";
+    public const string DamagedFilename = "savegame.damaged.json";
 
     private static readonly JsonDocumentOptions s_lenientReading = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
     private static readonly string[] s_recoveredMembers = ["LevelsSolved", "LevelsLocked", "LevelsMinShapeCount", "LevelsMinTime", "AchievementEarned"];
@@ -47,7 +47,7 @@ public static class SaveData
             stream = OpenTemp(folder, "PathNotFound");
             if (stream == null) return false;
         }
-        var temp = Path.Combine(folder, s_tempFilename);
+        var temp = Path.Combine(folder, TempFilename);
         try
         {
             using (stream)
@@ -61,7 +61,7 @@ public static class SaveData
             Log.Exception(e, $"Failed to write save data at: {temp}");
             return false;
         }
-        return ReplaceFinal(temp, Path.Combine(folder, s_newfilename));
+        return ReplaceFinal(temp, Path.Combine(folder, NewFilename));
     }
 
     /// <summary>The store as the next save would write it, without the byte-order mark.</summary>
@@ -73,7 +73,7 @@ public static class SaveData
 
     private static Stream? OpenTemp(string folder, string debugEvent)
     {
-        var path = Path.Combine(folder, s_tempFilename);
+        var path = Path.Combine(folder, TempFilename);
         try
         {
             return FileSystem.Create(path);
@@ -132,12 +132,12 @@ public static class SaveData
         var folders = new[] { StoragePath.GetInternalStoragePath(), StoragePath.GetPersistentDataPath() };
         foreach (var folder in folders)
         {
-            var path = Path.Combine(folder, s_newfilename);
+            var path = Path.Combine(folder, NewFilename);
             if (File.Exists(path)) return LoadFromFile(path, SaveDataFormat.JSON) ?? KeepDamaged(path);
 
             // No final file but a temporary one: a save stopped between deleting the old file and
             // renaming the new one. The temporary file is whole once it parses.
-            var temp = Path.Combine(folder, s_tempFilename);
+            var temp = Path.Combine(folder, TempFilename);
             if (File.Exists(temp) && LoadFromFile(temp, SaveDataFormat.JSON) is { } recovered)
             {
                 Log.Warning($"Recovered the save from {temp}");
@@ -146,7 +146,7 @@ public static class SaveData
         }
         foreach (var folder in folders)
         {
-            var path = Path.Combine(folder, s_filename);
+            var path = Path.Combine(folder, Filename);
             if (File.Exists(path)) return LoadFromFile(path, SaveDataFormat.XML);
         }
         return null;
@@ -154,7 +154,7 @@ public static class SaveData
 
     private static DataStore? KeepDamaged(string path)
     {
-        var copy = Path.Combine(Path.GetDirectoryName(path)!, s_damagedFilename);
+        var copy = Path.Combine(Path.GetDirectoryName(path)!, DamagedFilename);
         try
         {
             File.Copy(path, copy, overwrite: true);
@@ -189,7 +189,7 @@ public static class SaveData
             Log.Exception(e, $"Failed to read save data at: {path}");
             return null;
         }
-        fixLostData(text, store);
+        FixLostData(text, store);
         return store;
     }
 
@@ -215,7 +215,7 @@ public static class SaveData
     /// The repair pass: reads the progress dictionaries' arrays again, leniently, and adds what
     /// the normal reading dropped (it stops at a duplicate key or a short value array).
     /// </summary>
-    private static void fixLostData(string text, DataStore store)
+    private static void FixLostData(string text, DataStore store)
     {
         Log.Info("Found data that needs to be fixed!");
         try

@@ -11,8 +11,8 @@ namespace Pelmora.Drawing;
 // body made once when the stroke ends.
 public sealed partial class TouchDrawPhysics
 {
-    private const int s_discVertices = 15;
-    private const float s_discStep = 25f;
+    private const int DiscVertices = 15;
+    private const float DiscStep = 25f;
     private static readonly Dictionary<float, Mesh> s_circleMeshes = new();
 
     public void SetCollisionMode(CollisionDetectionMode mode) => m_collisionMode = mode;
@@ -76,8 +76,8 @@ public sealed partial class TouchDrawPhysics
     {
         if (m_rootObject == null) return;
         var z = ShapesZ;
-        addShapeSegment(m_rootObject, new Vector3(position, z), new Vector3(previous, z), true);
-        addShapeSegmentConnector(m_rootObject, new Vector3(position, z), true);
+        AddShapeSegment(m_rootObject, new Vector3(position, z), new Vector3(previous, z), true);
+        AddShapeSegmentConnector(m_rootObject, new Vector3(position, z), true);
     }
 
     public void ClearHint()
@@ -86,9 +86,9 @@ public sealed partial class TouchDrawPhysics
         m_hintRoot = null;
     }
 
-    private SceneObject addShapeSegmentConnector(SceneObject parent, Vector3 point, bool removeCollision)
+    private SceneObject AddShapeSegmentConnector(SceneObject parent, Vector3 point, bool removeCollision)
     {
-        var piece = createCircleMesh(m_pointRadius, ShapeMaterial);
+        var piece = CreateCircleMesh(m_pointRadius, ShapeMaterial);
         piece.Layer = Layers.IgnoreRaycast;
         piece.SetParent(parent, false);
         piece.Position = point;
@@ -98,11 +98,11 @@ public sealed partial class TouchDrawPhysics
             collider.Radius = m_pointRadius;
             collider.Material = ShapePhysicsMaterial;
         }
-        if (HasOutline) AddOutline(piece, createCircleMesh(m_pointRadius + OutlineThickness * 0.5f, OutlineMaterial));
+        if (HasOutline) AddOutline(piece, CreateCircleMesh(m_pointRadius + OutlineThickness * 0.5f, OutlineMaterial));
         return piece;
     }
 
-    private SceneObject addShapeSegment(SceneObject parent, Vector3 point, Vector3 previousPoint, bool removeCollision)
+    private SceneObject AddShapeSegment(SceneObject parent, Vector3 point, Vector3 previousPoint, bool removeCollision)
     {
         var mid = (point + previousPoint) * 0.5f;
         var length = Vector2.Distance(Flat(point), Flat(previousPoint));
@@ -110,7 +110,7 @@ public sealed partial class TouchDrawPhysics
         // The extra 0.5 makes consecutive rectangles overlap, so a straight run stays closed
         // when its intermediate discs are dropped.
         var width = length + 0.5f;
-        var piece = createLineMesh(width, 2 * m_pointRadius, ShapeMaterial);
+        var piece = CreateLineMesh(width, 2 * m_pointRadius, ShapeMaterial);
         piece.Layer = Layers.IgnoreRaycast;
         piece.SetParent(parent, false);
         piece.Rotation = angle;
@@ -121,7 +121,7 @@ public sealed partial class TouchDrawPhysics
             collider.Size = new Vector2(width, 2 * m_pointRadius);
             collider.Material = ShapePhysicsMaterial;
         }
-        if (HasOutline) AddOutline(piece, createLineMesh(width, 2 * m_pointRadius + OutlineThickness, OutlineMaterial));
+        if (HasOutline) AddOutline(piece, CreateLineMesh(width, 2 * m_pointRadius + OutlineThickness, OutlineMaterial));
         return piece;
     }
 
@@ -134,33 +134,33 @@ public sealed partial class TouchDrawPhysics
     }
 
     /// <summary>A 15-point disc running clockwise from the bottom over 0° to 350°.</summary>
-    private static SceneObject createCircleMesh(float size, RenderMaterial? material)
+    private static SceneObject CreateCircleMesh(float size, RenderMaterial? material)
     {
         if (!s_circleMeshes.TryGetValue(size, out var mesh))
         {
-            var outline = new Vector2[s_discVertices];
-            for (var k = 0; k < s_discVertices; k++)
+            var outline = new Vector2[DiscVertices];
+            for (var k = 0; k < DiscVertices; k++)
             {
-                var (s, c) = MathF.SinCos(s_discStep * k * (MathF.PI / 180f));
+                var (s, c) = MathF.SinCos(DiscStep * k * (MathF.PI / 180f));
                 outline[k] = new Vector2(-size * s, -size * c);
             }
             mesh = new Mesh(outline, Tessellator.Triangulate(outline));
             s_circleMeshes[size] = mesh;
         }
-        return createMesh(new SceneObject("Connector"), material, mesh);
+        return CreateMesh(new SceneObject("Connector"), material, mesh);
     }
 
-    private static SceneObject createLineMesh(float width, float height, RenderMaterial? material)
+    private static SceneObject CreateLineMesh(float width, float height, RenderMaterial? material)
     {
         var outline = new[]
         {
             new Vector2(-width / 2, height / 2), new Vector2(width / 2, height / 2),
             new Vector2(width / 2, -height / 2), new Vector2(-width / 2, -height / 2),
         };
-        return createMesh(new SceneObject("Segment"), material, new Mesh(outline, Tessellator.Triangulate(outline)));
+        return CreateMesh(new SceneObject("Segment"), material, new Mesh(outline, Tessellator.Triangulate(outline)));
     }
 
-    private static SceneObject createMesh(SceneObject target, RenderMaterial? material, Mesh mesh)
+    private static SceneObject CreateMesh(SceneObject target, RenderMaterial? material, Mesh mesh)
     {
         var renderer = target.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
@@ -169,9 +169,9 @@ public sealed partial class TouchDrawPhysics
     }
 
     /// <summary>Turns the finished stroke into one body: exact collider, mass from the point count.</summary>
-    private void addShape(List<Vector3> points, List<SceneObject> pieces, SceneObject root)
+    private void AddShape(List<Vector3> points, List<SceneObject> pieces, SceneObject root)
     {
-        var union = createPolygonWithClipper(points, root);
+        var union = CreatePolygonWithClipper(points, root);
         foreach (var piece in pieces)
             if (piece.GetComponent<Collider>() is { } collider) Engine.DestroyImmediate(collider);
 
@@ -187,7 +187,7 @@ public sealed partial class TouchDrawPhysics
         }
         else
         {
-            createCollisionWithClipper(union, root);
+            CreateCollisionWithClipper(union, root);
         }
         var massValue = points.Count * 0.5f * (ShapeScale / 2.5f);
         body.Mass = Math.Max(massValue, 1f);
@@ -197,10 +197,10 @@ public sealed partial class TouchDrawPhysics
     }
 
     /// <summary>The stroke's outline as the union of its quadrilaterals and discs on a 1/256 grid.</summary>
-    private Paths64 createPolygonWithClipper(List<Vector3> points, SceneObject root)
+    private Paths64 CreatePolygonWithClipper(List<Vector3> points, SceneObject root)
     {
         var clipper = new Clipper64();
-        clipper.AddSubject(createStrokeBlocks(points, root.Position));
+        clipper.AddSubject(CreateStrokeBlocks(points, root.Position));
         var solution = new Paths64();
         clipper.Execute(ClipType.Union, FillRule.NonZero, solution);
         return solution;
@@ -208,7 +208,7 @@ public sealed partial class TouchDrawPhysics
 
     /// <summary>One quadrilateral per step and discs at the ends and sharp joints, all wound the
     /// same way so that overlaps add up under the non-zero rule.</summary>
-    internal Paths64 createStrokeBlocks(List<Vector3> points, Vector3 origin)
+    internal Paths64 CreateStrokeBlocks(List<Vector3> points, Vector3 origin)
     {
         var relative = new Vector2[points.Count];
         for (var i = 0; i < points.Count; i++) relative[i] = new Vector2(points[i].X - origin.X, points[i].Y - origin.Y);
@@ -221,9 +221,9 @@ public sealed partial class TouchDrawPhysics
         {
             var angle = i + 1 < n ? Angle(relative[i], relative[i + 1]) : 0f;
             if (i == 0) previous = angle;
-            var sharp = MathF.Abs(Turn(angle, previous)) > s_sharpAngle;
-            if (i + 1 < n) subjects.Add(getClipperPolygonFromPoints(relative[i], relative[i + 1], angle, previous, sharp));
-            if (i == 0 || i == n - 1 || sharp) subjects.Add(getClipperCircleFromPoint(relative[i], disc));
+            var sharp = MathF.Abs(Turn(angle, previous)) > SharpAngle;
+            if (i + 1 < n) subjects.Add(GetClipperPolygonFromPoints(relative[i], relative[i + 1], angle, previous, sharp));
+            if (i == 0 || i == n - 1 || sharp) subjects.Add(GetClipperCircleFromPoint(relative[i], disc));
             previous = angle;
         }
         return subjects;
@@ -232,16 +232,16 @@ public sealed partial class TouchDrawPhysics
     /// <summary>The disc's vertices around the origin, clockwise from the top.</summary>
     private Vector2[] DiscOffsets()
     {
-        var offsets = new Vector2[s_discVertices];
-        for (var k = 0; k < s_discVertices; k++)
+        var offsets = new Vector2[DiscVertices];
+        for (var k = 0; k < DiscVertices; k++)
         {
-            var (s, c) = MathF.SinCos(s_discStep * k * (MathF.PI / 180f));
+            var (s, c) = MathF.SinCos(DiscStep * k * (MathF.PI / 180f));
             offsets[k] = new Vector2(CollisionRadius * s, CollisionRadius * c);
         }
         return offsets;
     }
 
-    private float CollisionRadius => m_pointRadius + s_collisionPadding;
+    private float CollisionRadius => m_pointRadius + CollisionPadding;
 
     /// <summary>Right-hand normal of direction θ scaled to the collision radius.</summary>
     private Vector2 Normal(float degrees)
@@ -250,7 +250,7 @@ public sealed partial class TouchDrawPhysics
         return new Vector2(CollisionRadius * s, -CollisionRadius * c);
     }
 
-    private Path64 getClipperPolygonFromPoints(Vector2 start, Vector2 end, float angle, float previous, bool sharp)
+    private Path64 GetClipperPolygonFromPoints(Vector2 start, Vector2 end, float angle, float previous, bool sharp)
     {
         var mid = (angle + previous) / 2f;
         var path = new Path64(6) { ToGrid(start - Normal(previous)) };
@@ -262,20 +262,20 @@ public sealed partial class TouchDrawPhysics
         return path;
     }
 
-    private static Path64 getClipperCircleFromPoint(Vector2 p, Vector2[] disc)
+    private static Path64 GetClipperCircleFromPoint(Vector2 p, Vector2[] disc)
     {
         var path = new Path64(disc.Length);
         foreach (var offset in disc) path.Add(ToGrid(p + offset));
         return path;
     }
 
-    private static Point64 ToGrid(Vector2 v) => new((long)(v.X * s_clipperPrecision), (long)(v.Y * s_clipperPrecision));
+    private static Point64 ToGrid(Vector2 v) => new((long)(v.X * ClipperPrecision), (long)(v.Y * ClipperPrecision));
 
-    private void createCollisionWithClipper(Paths64 union, SceneObject root)
+    private void CreateCollisionWithClipper(Paths64 union, SceneObject root)
     {
         var paths = new List<Vector2[]>(union.Count);
         foreach (var polygon in union)
-            paths.Add(polygon.Select(p => new Vector2(p.X / (float)s_clipperPrecision, p.Y / (float)s_clipperPrecision)).ToArray());
+            paths.Add(polygon.Select(p => new Vector2(p.X / (float)ClipperPrecision, p.Y / (float)ClipperPrecision)).ToArray());
         // Set up before it joins the object, so its pieces are built once and not first as the
         // default square.
         var collider = new PolygonCollider { Material = ShapePhysicsMaterial };

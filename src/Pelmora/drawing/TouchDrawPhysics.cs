@@ -14,19 +14,19 @@ namespace Pelmora.Drawing;
 /// </summary>
 public sealed partial class TouchDrawPhysics : Component
 {
-    public const float s_timeScale = 2f;
-    public const float s_minimumDistance = 0.75f;
-    public const float s_sharpAngle = 50f;
-    public const float s_subtleAngle = 20f;
-    public const float s_snapPadding = 0.2f;
-    public const float s_pointRadiusPadding = 0.025f;
-    public const float s_collisionPadding = 0.05f;
-    public const string s_ignoreRaycast = "Ignore Raycast";
-    public const int s_clipperPrecision = 256;
+    public const float TimeScale = 2f;
+    public const float MinimumDistance = 0.75f;
+    public const float SharpAngle = 50f;
+    public const float SubtleAngle = 20f;
+    public const float SnapPadding = 0.2f;
+    public const float PointRadiusPadding = 0.025f;
+    public const float CollisionPadding = 0.05f;
+    public const string IgnoreRaycast = "Ignore Raycast";
+    public const int ClipperPrecision = 256;
     public static readonly Vector2 s_defaultClampBottomLeft = new(-37.8f, -35.1f);
     public static readonly Vector2 s_defaultClampTopRight = new(37.8f, 29.7f);
 
-    private const float s_radiansToDegrees = 57.295776f;
+    private const float RadiansToDegrees = 57.295776f;
 
     // The drawing rectangle is shared by every instance: the last setter wins.
     private static Vector2 s_clampBottomLeft = s_defaultClampBottomLeft;
@@ -108,7 +108,7 @@ public sealed partial class TouchDrawPhysics : Component
             return;
         }
         Instance = this;
-        m_pointRadius = ShapeScale * 0.5f + s_pointRadiusPadding;
+        m_pointRadius = ShapeScale * 0.5f + PointRadiusPadding;
         m_edgeTolerance = 3f * m_pointRadius;
         m_deviceOrientation = Engine.Screen.Orientation;
         SetDefaultBoundary();
@@ -164,7 +164,7 @@ public sealed partial class TouchDrawPhysics : Component
         if (camera == null) return;
         var world = camera.ScreenToWorld(screen);
         var pos = new Vector2(world.X, world.Y);
-        var valid = isValidPosition(ref pos);
+        var valid = IsValidPosition(ref pos);
 
         if (CanDraw != null && !CanDraw()) return;
         if (StateMachine != null)
@@ -172,7 +172,7 @@ public sealed partial class TouchDrawPhysics : Component
             if (StateMachine.State == GameState.WaitForPlayerStart && pressed && valid) StateMachine.SetState(GameState.Playing);
             if (StateMachine.State != GameState.Playing) return;
         }
-        if (hasDeviceOrientationChanged())
+        if (HasDeviceOrientationChanged())
         {
             EndDrawObject(pos, false);
             m_badInput = true;
@@ -182,8 +182,8 @@ public sealed partial class TouchDrawPhysics : Component
         if (pressed && valid)
         {
             m_prev2DPosition = pos;
-            if (testCollide2DPath(ref pos, pos)) return;
-            if (canDraw(pos) && isValidPosition(ref pos))
+            if (TestCollide2DPath(ref pos, pos)) return;
+            if (CanDrawAt(pos) && IsValidPosition(ref pos))
             {
                 StartDrawObject(pos);
                 m_startDrawValid = true;
@@ -191,8 +191,8 @@ public sealed partial class TouchDrawPhysics : Component
         }
         else if (released)
         {
-            if (valid && !testCollide2DPath(ref pos, m_prev2DPosition) && canDraw(pos) && isValidPosition(ref pos)) DrawObject(pos);
-            clampPosition(ref pos);
+            if (valid && !TestCollide2DPath(ref pos, m_prev2DPosition) && CanDrawAt(pos) && IsValidPosition(ref pos)) DrawObject(pos);
+            ClampPosition(ref pos);
             EndDrawObject(pos, false);
             m_startDrawValid = false;
         }
@@ -203,14 +203,14 @@ public sealed partial class TouchDrawPhysics : Component
                 // A drag that began outside the drawable area starts its stroke where it first becomes valid.
                 if (!m_startDrawValid) m_prev2DPosition = pos;
                 m_startDrawValid = true;
-                checkForPath(pos, m_prev2DPosition);
-                if (!testCollide2DPath(ref pos, m_prev2DPosition) && canDraw(pos) && isValidPosition(ref pos)) DrawObject(pos);
+                CheckForPath(pos, m_prev2DPosition);
+                if (!TestCollide2DPath(ref pos, m_prev2DPosition) && CanDrawAt(pos) && IsValidPosition(ref pos)) DrawObject(pos);
             }
             m_prev2DPosition = pos;
         }
     }
 
-    private bool isValidPosition(ref Vector2 position)
+    private bool IsValidPosition(ref Vector2 position)
     {
         var clamped = Clamp(position);
         if (MathF.Abs(clamped.X - position.X) > m_edgeTolerance || MathF.Abs(clamped.Y - position.Y) > m_edgeTolerance) return false;
@@ -218,12 +218,12 @@ public sealed partial class TouchDrawPhysics : Component
         return true;
     }
 
-    private static void clampPosition(ref Vector2 position) => position = Clamp(position);
+    private static void ClampPosition(ref Vector2 position) => position = Clamp(position);
 
     private static Vector2 Clamp(Vector2 p) =>
         new(Math.Clamp(p.X, s_clampBottomLeft.X, s_clampTopRight.X), Math.Clamp(p.Y, s_clampBottomLeft.Y, s_clampTopRight.Y));
 
-    private bool canDraw(Vector2 position)
+    private bool CanDrawAt(Vector2 position)
     {
         foreach (var c in Engine.Physics.OverlapCircleAll(position, m_pointRadius, includeTriggers: true))
             if (c.SceneObject.GetComponent<NoDrawTrigger>() != null) return false;
@@ -247,7 +247,7 @@ public sealed partial class TouchDrawPhysics : Component
 
     /// <summary>Keeps a stroke from passing through solid objects: answers whether the move from
     /// <paramref name="previous"/> is blocked, pushing <paramref name="position"/> off what it hit.</summary>
-    private bool testCollide2DPath(ref Vector2 position, Vector2 previous)
+    private bool TestCollide2DPath(ref Vector2 position, Vector2 previous)
     {
         var a = Solid(previous);
         var b = Solid(position);
@@ -262,7 +262,7 @@ public sealed partial class TouchDrawPhysics : Component
             var hit = a && !b ? CastCircle(position, previous) : CastCircle(previous, position);
             if (hit is { } h)
             {
-                var snap = h.Point + h.Normal * (m_pointRadius + s_snapPadding);
+                var snap = h.Point + h.Normal * (m_pointRadius + SnapPadding);
                 position = snap;
                 blocked = CastCircle(previous, snap) != null;
             }
@@ -271,24 +271,24 @@ public sealed partial class TouchDrawPhysics : Component
                 blocked = false;
             }
         }
-        clampPosition(ref position);
+        ClampPosition(ref position);
         // The stroke joins this point to its last drawn one, not to `previous` (which may lie inside
         // an obstacle, where casts see nothing): that join must not run through anything. A thin
         // cast, so a join that only grazes an edge it was routed round still counts as free.
         return blocked || (IsDrawing && CastCircle(Flat(m_lastDrawPoint), position, 0.5f) != null);
     }
 
-    private void checkForPath(Vector2 position, Vector2 previous)
+    private void CheckForPath(Vector2 position, Vector2 previous)
     {
         if (!Engine.Input.MouseHeld && !(Engine.Input.TouchCount == 1 && Engine.Input.Touches[0].Phase == TouchPhase.Moved)) return;
         var delta = position - previous;
         var distance = delta.Length();
         if (distance < 1e-6f) return;
         foreach (var hit in Engine.Physics.CircleCastAll(previous, m_pointRadius, delta / distance, distance, includeTriggers: false))
-            pathAroundShape(hit.Collider.SceneObject, hit.Point, position);
+            PathAroundShape(hit.Collider.SceneObject, hit.Point, position);
     }
 
-    private void pathAroundShape(SceneObject target, Vector2 hitPoint, Vector2 position)
+    private void PathAroundShape(SceneObject target, Vector2 hitPoint, Vector2 position)
     {
         var polygon = target.GetComponent<PolygonCollider>();
         if (polygon == null) return;
@@ -299,10 +299,10 @@ public sealed partial class TouchDrawPhysics : Component
         for (var i = 0; i < polygon.PathCount; i++)
             foreach (var p in polygon.GetPath(i))
                 points.Add(SceneObject.Rotate(p * scale, rotation) + new Vector2(origin.X, origin.Y));
-        createPath(points, hitPoint, position);
+        CreatePath(points, hitPoint, position);
     }
 
-    private void createPath(List<Vector2> points, Vector2 hitPoint, Vector2 destination)
+    private void CreatePath(List<Vector2> points, Vector2 hitPoint, Vector2 destination)
     {
         if (points.Count == 0) return;
         var i0 = Nearest(points, hitPoint);
@@ -334,17 +334,17 @@ public sealed partial class TouchDrawPhysics : Component
             var toCentre = centroid - start;
             if (toCentre.LengthSquared() < 1e-12f) continue;
             if (Engine.Physics.Raycast(start, Vector2.Normalize(toCentre), includeTriggers: false) is { } hit)
-                collected[k] += hit.Normal * (m_pointRadius + s_snapPadding);
+                collected[k] += hit.Normal * (m_pointRadius + SnapPadding);
         }
 
         var prev = m_prev2DPosition;
         foreach (var point in collected)
         {
             var p = point;
-            drawPathPoint(ref p, prev);
+            DrawPathPoint(ref p, prev);
             prev = p;
         }
-        clampPosition(ref prev);
+        ClampPosition(ref prev);
         m_prev2DPosition = prev;
     }
 
@@ -364,13 +364,13 @@ public sealed partial class TouchDrawPhysics : Component
         return index;
     }
 
-    private void drawPathPoint(ref Vector2 position, Vector2 previous)
+    private void DrawPathPoint(ref Vector2 position, Vector2 previous)
     {
-        if (!testCollide2DPath(ref position, previous) && canDraw(position)) DrawObject(position);
+        if (!TestCollide2DPath(ref position, previous) && CanDrawAt(position)) DrawObject(position);
     }
 
     /// <summary>Only a half turn between the two landscape orientations counts.</summary>
-    private bool hasDeviceOrientationChanged()
+    private bool HasDeviceOrientationChanged()
     {
         var current = Engine.Screen.Orientation;
         if (current is not (DeviceOrientation.LandscapeLeft or DeviceOrientation.LandscapeRight)) return false;
@@ -380,7 +380,7 @@ public sealed partial class TouchDrawPhysics : Component
     }
 
     /// <summary>Angle of the line from p to q in degrees.</summary>
-    private static float Angle(Vector2 p, Vector2 q) => MathF.Atan2(q.Y - p.Y, q.X - p.X) * s_radiansToDegrees;
+    private static float Angle(Vector2 p, Vector2 q) => MathF.Atan2(q.Y - p.Y, q.X - p.X) * RadiansToDegrees;
 
     /// <summary>Shortest signed difference from one angle to another, within −180 to 180.</summary>
     private static float Turn(float from, float to)
@@ -405,7 +405,7 @@ public sealed partial class TouchDrawPhysics : Component
         m_rootObject.Position = p;
         m_drawPoints.Add(p);
         m_lastDrawPoint = m_lastlastDrawPoint = p;
-        m_drawShape.Add(addShapeSegmentConnector(m_rootObject, p, false));
+        m_drawShape.Add(AddShapeSegmentConnector(m_rootObject, p, false));
         ShapeCount++;
         OnRecordPoint?.Invoke(position, PointType.Begin);
     }
@@ -423,16 +423,16 @@ public sealed partial class TouchDrawPhysics : Component
             return;
         }
         var p = new Vector3(position, ShapesZ);
-        if (Vector3.Distance(p, m_lastDrawPoint) <= s_minimumDistance) return;
+        if (Vector3.Distance(p, m_lastDrawPoint) <= MinimumDistance) return;
 
         m_drawPoints.Add(p);
-        var segment = addShapeSegment(m_rootObject!, p, m_lastDrawPoint, false);
-        var connector = addShapeSegmentConnector(m_rootObject!, p, false);
+        var segment = AddShapeSegment(m_rootObject!, p, m_lastDrawPoint, false);
+        var connector = AddShapeSegmentConnector(m_rootObject!, p, false);
         if (m_drawShape.Count > 1)
         {
             var turn = Turn(Angle(Flat(m_lastDrawPoint), Flat(m_lastlastDrawPoint)), Angle(Flat(p), Flat(m_lastDrawPoint)));
             // On a nearly straight run the overlapping segment rectangles suffice.
-            if (MathF.Abs(turn) < s_subtleAngle)
+            if (MathF.Abs(turn) < SubtleAngle)
             {
                 var last = m_drawShape[^1];
                 m_drawShape.RemoveAt(m_drawShape.Count - 1);
@@ -454,9 +454,9 @@ public sealed partial class TouchDrawPhysics : Component
     {
         if (m_drawPoints.Count == 0) return false;
         var p = new Vector3(position, ShapesZ);
-        if (addLastPoint && Vector3.Distance(p, m_lastDrawPoint) > s_minimumDistance) m_drawPoints.Add(p);
+        if (addLastPoint && Vector3.Distance(p, m_lastDrawPoint) > MinimumDistance) m_drawPoints.Add(p);
 
-        addShape(m_drawPoints, m_drawShape, m_rootObject!);
+        AddShape(m_drawPoints, m_drawShape, m_rootObject!);
         if (ShapeMaterial != null && ShapeMaterial == FloatingMaterial) m_rootObject!.AddComponent<FloatForce>();
         else if (ShapeMaterial != null && ShapeMaterial == RedMaterial) m_rootObject!.AddComponent<FloatForce>().SetAntiGravForce(1f);
 
@@ -483,17 +483,17 @@ public sealed partial class TouchDrawPhysics : Component
     {
         if (enabled)
         {
-            Engine.Time.TimeScale = s_timeScale;
-            restoreRigidbodyMotion();
+            Engine.Time.TimeScale = TimeScale;
+            RestoreRigidbodyMotion();
         }
         else
         {
-            cacheRigidbodyMotion();
+            CacheRigidbodyMotion();
             Engine.Time.TimeScale = 0;
         }
     }
 
-    private void cacheRigidbodyMotion()
+    private void CacheRigidbodyMotion()
     {
         m_angularVelocity.Clear();
         m_velocity.Clear();
@@ -504,7 +504,7 @@ public sealed partial class TouchDrawPhysics : Component
         }
     }
 
-    private void restoreRigidbodyMotion()
+    private void RestoreRigidbodyMotion()
     {
         foreach (var (body, w) in m_angularVelocity)
             if (!body.IsDestroyed) body.AngularVelocity = w;

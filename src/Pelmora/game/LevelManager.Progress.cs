@@ -83,8 +83,8 @@ public sealed partial class LevelManager
     /// enough of the level's group is solved; true when it was opened.</summary>
     public static bool UnlockLevelGroup(int level, int groupModifier)
     {
-        var group = (level - 1) / s_levelGroupCount;
-        if (CountSolvedInGroup(group) < s_levelsSolvedToUnlockGroup) return false;
+        var group = (level - 1) / LevelGroupCount;
+        if (CountSolvedInGroup(group) < LevelsSolvedToUnlockGroup) return false;
         SetGroupLocked(group + groupModifier, false);
         return true;
     }
@@ -94,13 +94,13 @@ public sealed partial class LevelManager
     public static void CleanupLevelLocks()
     {
         SetGroupLocked(0, false);
-        for (var group = 1; group < GetLevelCount() / s_levelGroupCount; group++)
+        for (var group = 1; group < GetLevelCount() / LevelGroupCount; group++)
         {
             var locked = 0;
-            for (var i = 1; i <= s_levelGroupCount; i++)
-                if (GetLevelLocked(group * s_levelGroupCount + i)) locked++;
-            if (locked == 0 || locked == s_levelGroupCount) continue;
-            SetGroupLocked(group, CountSolvedInGroup(group - 1) < s_levelsSolvedToUnlockGroup);
+            for (var i = 1; i <= LevelGroupCount; i++)
+                if (GetLevelLocked(group * LevelGroupCount + i)) locked++;
+            if (locked == 0 || locked == LevelGroupCount) continue;
+            SetGroupLocked(group, CountSolvedInGroup(group - 1) < LevelsSolvedToUnlockGroup);
         }
     }
 
@@ -108,7 +108,7 @@ public sealed partial class LevelManager
     public static void UnlockFirstRowOfPack(int pack)
     {
         var first = GetPack(pack).FirstLevel;
-        for (var level = first; level < first + s_levelGroupCount; level++) LockLevel(level, false);
+        for (var level = first; level < first + LevelGroupCount; level++) LockLevel(level, false);
     }
 
     /// <summary>The test panel's solve-all: every level of the packs that allow it, with all stars.</summary>
@@ -163,14 +163,14 @@ public sealed partial class LevelManager
     private static int CountSolvedInGroup(int group)
     {
         var solved = 0;
-        for (var level = group * s_levelGroupCount + 1; level <= Math.Min((group + 1) * s_levelGroupCount, GetLevelCount()); level++)
+        for (var level = group * LevelGroupCount + 1; level <= Math.Min((group + 1) * LevelGroupCount, GetLevelCount()); level++)
             if (GetLevelCompletion(level) > 0) solved++;
         return solved;
     }
 
     private static void SetGroupLocked(int group, bool locked)
     {
-        for (var level = group * s_levelGroupCount + 1; level <= Math.Min((group + 1) * s_levelGroupCount, GetLevelCount()); level++)
+        for (var level = group * LevelGroupCount + 1; level <= Math.Min((group + 1) * LevelGroupCount, GetLevelCount()); level++)
             if (level >= 1) LockLevel(level, locked);
     }
 }

@@ -17,8 +17,8 @@ namespace Pelmora.Game;
 public sealed partial class LevelManager : Component, ILevelManager
 {
     public const int PackLevelCount = 20;
-    private const int s_levelGroupCount = 5;
-    private const int s_levelsSolvedToUnlockGroup = 4;
+    private const int LevelGroupCount = 5;
+    private const int LevelsSolvedToUnlockGroup = 4;
 
     /// <summary>Pixels of a built-in level's thumbnail; the level select sets it from its tiles' size.</summary>
     public static Vector2 ThumbnailSize { get; set; } = new(120, 80);

@@ -56,7 +56,7 @@ public static class LevelValidator
         var points = strokes ?? play.Solution;
         if (points == null || points.Count == 0) return Fail("has no solution to replay");
         var pointer = new SolutionPointer(points, play.Host.Engine, play.Host);
-        play.RunUntilSolved(pointer, pointer.Duration / TouchDrawPhysics.s_timeScale + Math.Max(info.TimeGoal, GraceSeconds));
+        play.RunUntilSolved(pointer, pointer.Duration / TouchDrawPhysics.TimeScale + Math.Max(info.TimeGoal, GraceSeconds));
         if (!play.Solved) return Fail("is not solved by the strokes", shapes: play.ShapeCount);
 
         var stars = 1 + (play.ShapeCount <= info.ShapeGoal ? 1 : 0) + (play.Time <= info.TimeGoal ? 1 : 0);
@@ -71,7 +71,7 @@ public static class LevelValidator
     private sealed class Play : IDisposable
     {
         /// <summary>Real seconds the loading may take before the level counts as not loadable.</summary>
-        private const float s_loadSeconds = 2f;
+        private const float LoadSeconds = 2f;
         private readonly StorageFolders m_previousFolders;
         private readonly string m_dataFolder;
         private readonly List<string> m_errors = new();
@@ -96,7 +96,7 @@ public static class LevelValidator
                 return;
             }
             LevelManager.LoadLevel(level);
-            for (var t = 0f; t < s_loadSeconds && !IsWaitingForFirstStroke(engine); t += Host.FrameSeconds) Host.Frames(1);
+            for (var t = 0f; t < LoadSeconds && !IsWaitingForFirstStroke(engine); t += Host.FrameSeconds) Host.Frames(1);
             if (!IsWaitingForFirstStroke(engine))
             {
                 Problem = m_errors.Count > 0 ? m_errors[0] : $"{file} did not open";

@@ -39,7 +39,7 @@ public sealed class SolutionPointer : IInputSource
     {
         var now = m_engine.Time.UnscaledTime;
         if (double.IsNaN(m_startTime)) m_startTime = now;
-        var gameSeconds = (float)((now - m_startTime) * TouchDrawPhysics.s_timeScale);
+        var gameSeconds = (float)((now - m_startTime) * TouchDrawPhysics.TimeScale);
         if (Finished || m_points[m_index].PointTime > gameSeconds) return null;
 
         var point = m_points[m_index++];

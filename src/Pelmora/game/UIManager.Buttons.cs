@@ -89,7 +89,7 @@ public sealed partial class UIManager
             Log.Warning("Share: this host draws nothing, so there is no screenshot to share.");
             return null;
         }
-        var path = Path.Combine(StoragePath.GetPersistentDataPath(), s_screenshotFilename);
+        var path = Path.Combine(StoragePath.GetPersistentDataPath(), ScreenshotFilename);
         try
         {
             var image = Engine.Graphics.CaptureScreen(Engine.Screen.Width, Engine.Screen.Height);

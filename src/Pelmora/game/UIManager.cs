@@ -18,7 +18,7 @@ public sealed partial class UIManager : UIBase
 {
     /// <summary>The colour of a goal that has been missed.</summary>
     public static readonly Color s_GoalTextColorOver = new(1, 1, 1, 0.35f);
-    public const string s_screenshotFilename = "screenshot.png";
+    public const string ScreenshotFilename = "screenshot.png";
 
     private static readonly CultureInfo s_invariant = CultureInfo.InvariantCulture;
 

@@ -12,7 +12,7 @@ namespace Pelmora.Levels;
 /// </summary>
 public sealed class ContactTrigger : Component
 {
-    private const int s_flashFrames = 10;
+    private const int FlashFrames = 10;
     private static readonly Color s_red = new(1, 0, 0, 1);
 
     // The largest group score seen: a group's colours only move towards the best object so far.
@@ -121,7 +121,7 @@ public sealed class ContactTrigger : Component
             if (SameObjectMustTouchDependentTriggers && (DependentTriggers.Count == 0 || DependentTriggers.Any(d => !d.m_contactObjects.Contains(other)))) return;
             if (m_contactCount < ContactCount)
             {
-                m_flashColor = s_flashFrames;
+                m_flashColor = FlashFrames;
                 SetColor(s_red);
                 return;
             }

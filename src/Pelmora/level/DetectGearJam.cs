@@ -11,7 +11,7 @@ namespace Pelmora.Levels;
 public sealed class DetectGearJam : Component
 {
     /// <summary>Degrees per second below which a gear counts as stopped.</summary>
-    private const float s_tolerance = 0.05f;
+    private const float Tolerance = 0.05f;
     private Rigidbody? m_body;
     private bool m_isJammed;
     private Action? m_relink;
@@ -32,7 +32,7 @@ public sealed class DetectGearJam : Component
     {
         if (m_body == null || m_body.IsDestroyed) return;
         var countdown = CountdownController.Instance;
-        var turning = MathF.Abs(m_body.AngularVelocity) >= s_tolerance;
+        var turning = MathF.Abs(m_body.AngularVelocity) >= Tolerance;
         if (!turning)
         {
             m_isJammed = GameStateManager.Instance?.State == GameState.Playing;

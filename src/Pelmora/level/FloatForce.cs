@@ -8,7 +8,7 @@ namespace Pelmora.Levels;
 /// step: 1 hovers against gravity, more rises.</summary>
 public sealed class FloatForce : Component
 {
-    private const float s_gravity = -9.8f;
+    private const float Gravity = -9.8f;
     private Rigidbody? m_body;
     private float m_force;
 
@@ -23,7 +23,7 @@ public sealed class FloatForce : Component
     public void SetAntiGravForce(float multiplier)
     {
         ForceMultiplier = multiplier;
-        m_force = -s_gravity * multiplier;
+        m_force = -Gravity * multiplier;
     }
 
     public override void FixedUpdate()

@@ -11,7 +11,7 @@ namespace Pelmora.Levels;
 /// </summary>
 public sealed class Magnet : Component
 {
-    private const float s_minimumDistanceSquared = 0.0001f;
+    private const float MinimumDistanceSquared = 0.0001f;
     private Rigidbody? m_body;
     private List<Magnetic> m_magneticObjects = new();
     private Collider? m_forceArea;
@@ -66,7 +66,7 @@ public sealed class Magnet : Component
         var p = body.SceneObject.Position;
         var d = new Vector2(p.X - origin.X, p.Y - origin.Y);
         var distanceSquared = d.LengthSquared();
-        if (distanceSquared <= s_minimumDistanceSquared) return Vector2.Zero;
+        if (distanceSquared <= MinimumDistanceSquared) return Vector2.Zero;
         var force = m_strength * (d / MathF.Sqrt(distanceSquared)) / distanceSquared * body.Mass;
         var sign = magnetic.Magnet == null || magnetic.Magnet.Up != Up ? 1f : -1f;
         return -sign * force;

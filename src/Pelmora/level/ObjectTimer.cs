@@ -9,7 +9,7 @@ namespace Pelmora.Levels;
 /// in code (through <see cref="IObjectTimer"/>) run after the content's own.</summary>
 public sealed class ObjectTimer : Component, IObjectTimer
 {
-    private const float s_defaultTimeMax = 10f;
+    private const float DefaultTimeMax = 10f;
     private double m_startTime;
     private bool m_running;
     private Action? m_relink;
@@ -33,7 +33,7 @@ public sealed class ObjectTimer : Component, IObjectTimer
     {
         if (TimeLimit > TimeMax) TimeMax = TimeLimit;
         // Without either limit there is nothing to divide by.
-        if (TimeMax <= 0) TimeMax = s_defaultTimeMax;
+        if (TimeMax <= 0) TimeMax = DefaultTimeMax;
         SetProgress(TimeLimit / TimeMax);
         if (TargetImage != null) TargetImage.Enabled = true;
     }

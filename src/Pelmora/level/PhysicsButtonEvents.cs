@@ -8,7 +8,7 @@ namespace Pelmora.Levels;
 /// within half a unit of it, click on release. Does nothing while a dialog is up.</summary>
 public sealed class PhysicsButtonEvents : Component
 {
-    private const float s_pressRadius = 0.5f;
+    private const float PressRadius = 0.5f;
     private readonly List<PhysicsButton> m_buttonsDown = new();
 
     public override void Update()
@@ -35,7 +35,7 @@ public sealed class PhysicsButtonEvents : Component
         if (camera == null) return;
         var w = camera.ScreenToWorld(screen);
         var world = new Vector2(w.X, w.Y);
-        var hits = Engine.Physics.OverlapCircleAll(world, s_pressRadius);
+        var hits = Engine.Physics.OverlapCircleAll(world, PressRadius);
         if (hits.Count == 0) return;
         // The farthest object position wins: a button's face lies over the bodies around it.
         var farthest = hits.OrderBy(c => Vector2.Distance(Flat(c.SceneObject.Position), world)).Last();

@@ -10,17 +10,16 @@ namespace Pelmora.Levels;
 
 // Building a document's objects in the scene from the templates, keeping document and scene in
 // step while the editor works, and arming the document's goal.
-[SuppressMessage("Style", "IDE1006", Justification = "The editor's operation names are kept as the level tools know them.")]
 public sealed partial class TouchDrawLevel
 {
-    public const float s_gridSize = 2.5f;
-    public const float s_invGridSize = 0.4f;
+    public const float GridSize = 2.5f;
+    public const float InvGridSize = 0.4f;
 
     public const string OneOrangeBallWarning = "Warning: You must have one orange ball in the level for this goal.";
     public const string OneOrangeBoxWarning = "Warning: You must have one orange box in the level for this goal.";
     public const string OnlyOneOrangeBallWarning = "Warning: You must have one and only one orange ball in the level for this goal.";
     public const string InvalidGoalWarning = "Warning: Please select a valid level goal.";
-    private const string s_invalidObject = "Invalid Object requested: ";
+    private const string InvalidObject = "Invalid Object requested: ";
 
     private static readonly Vector2 s_noPreviousPoint = new(1000, 1000);
 
@@ -30,8 +29,8 @@ public sealed partial class TouchDrawLevel
 
     /// <summary>Each coordinate to the nearest multiple of 2.5, halves to even.</summary>
     public static Vector2 RoundToGrid(Vector2 p) => new(
-        MathF.Round(p.X * s_invGridSize, MidpointRounding.ToEven) * s_gridSize,
-        MathF.Round(p.Y * s_invGridSize, MidpointRounding.ToEven) * s_gridSize);
+        MathF.Round(p.X * InvGridSize, MidpointRounding.ToEven) * GridSize,
+        MathF.Round(p.Y * InvGridSize, MidpointRounding.ToEven) * GridSize);
 
     public static int GetObjectIndex(string name)
     {
@@ -41,18 +40,18 @@ public sealed partial class TouchDrawLevel
         return -1;
     }
 
-    public static float getObjectZDepth(TouchDrawObject record) =>
+    public static float GetObjectZDepth(TouchDrawObject record) =>
         Templates.FirstOrDefault(t => t.Name == record.ObjectName)?.LocalPosition.Z ?? 0f;
 
     /// <summary>No-draw zones sit behind the other objects.</summary>
-    public static void customizeObject(TouchDrawObject record)
+    public static void CustomizeObject(TouchDrawObject record)
     {
         if (record.Object == null || record.LevelObject?.Type != LevelObjectType.NODRAW) return;
         var p = record.Object.Position;
         record.Object.Position = p with { Z = p.Z + 1 };
     }
 
-    public static List<TouchDrawObject> getObjectsByType(TouchDrawLevel document, LevelObjectType type) =>
+    public static List<TouchDrawObject> GetObjectsByType(TouchDrawLevel document, LevelObjectType type) =>
         document.ObjectList.Where(r => r.LevelObject is { IsDestroyed: false } o && o.Type == type).ToList();
 
     /// <summary>Builds every record's object again, shifted by <paramref name="offset"/>. Records
@@ -66,7 +65,7 @@ public sealed partial class TouchDrawLevel
             var index = GetObjectIndex(record.ObjectName);
             if (index == -1)
             {
-                Log.Error(s_invalidObject + record.ObjectName);
+                Log.Error(InvalidObject + record.ObjectName);
                 setAside.Add(record);
                 continue;
             }
@@ -82,14 +81,14 @@ public sealed partial class TouchDrawLevel
         var template = Templates.ElementAtOrDefault(index);
         if (template == null)
         {
-            Log.Error(s_invalidObject + record.ObjectName);
+            Log.Error(InvalidObject + record.ObjectName);
             return;
         }
         Build(record, template, new Vector3(position.X, position.Y, template.LocalPosition.Z), 0f);
         record.ObjectName = template.Name;
         record.Position = RoundToGrid(new Vector2(position.X, position.Y));
         record.Object!.Rotation -= record.Rotation;
-        customizeObject(record);
+        CustomizeObject(record);
     }
 
     /// <summary>Destroys every record's object; the records stay.</summary>
@@ -104,14 +103,14 @@ public sealed partial class TouchDrawLevel
         var template = Templates.ElementAtOrDefault(index);
         if (template == null)
         {
-            Log.Error($"{s_invalidObject}template {index}");
+            Log.Error($"{InvalidObject}template {index}");
             return null;
         }
         var record = new TouchDrawObject { Scale = Vector2.One, Rotation = 0, ObjectName = template.Name };
         Build(record, template, new Vector3(position.X, position.Y, template.LocalPosition.Z), 0f);
         record.Position = RoundToGrid(new Vector2(position.X, position.Y));
         record.ZPos = template.LocalPosition.Z;
-        customizeObject(record);
+        CustomizeObject(record);
         document.ObjectList.Add(record);
         return record;
     }
@@ -125,14 +124,14 @@ public sealed partial class TouchDrawLevel
             return null;
         }
         var p = RoundToGrid(new Vector2(position.X, position.Y));
-        var z = getObjectZDepth(source);
+        var z = GetObjectZDepth(source);
         var record = new TouchDrawObject { ObjectName = source.ObjectName };
         Build(record, original, new Vector3(p, z), original.Rotation);
         record.Object!.LocalScale = original.LocalScale;
         record.Position = p;
         record.Rotation = source.Rotation;
         record.ZPos = z;
-        customizeObject(record);
+        CustomizeObject(record);
         document.ObjectList.Add(record);
         return record;
     }
@@ -155,7 +154,7 @@ public sealed partial class TouchDrawLevel
         drawing.Ground?.SetActive(true);
         foreach (var boundary in new[] { drawing.Ground, drawing.WallLeft, drawing.WallRight, drawing.Ceiling })
             boundary?.GetComponent<ContactTrigger>()?.Reset();
-        foreach (var box in getObjectsByType(document, LevelObjectType.ORANGEBOX))
+        foreach (var box in GetObjectsByType(document, LevelObjectType.ORANGEBOX))
             if (Zone(box) is { } zone) zone.Enabled = false;
     }
 
@@ -168,8 +167,8 @@ public sealed partial class TouchDrawLevel
         if (drawing == null) return false;
         drawing.Ground?.SetActive(document.Ground);
 
-        var balls = getObjectsByType(document, LevelObjectType.ORANGEBALL);
-        var boxes = getObjectsByType(document, LevelObjectType.ORANGEBOX);
+        var balls = GetObjectsByType(document, LevelObjectType.ORANGEBALL);
+        var boxes = GetObjectsByType(document, LevelObjectType.ORANGEBOX);
         var ball = balls.Count == 1 ? balls[0].Object : null;
         var box = boxes.Count == 1 ? boxes[0] : null;
         switch (document.Goal)

@@ -49,9 +49,9 @@ public sealed partial class TouchDrawLevel
         Log.Info("json: " + json);
         var packed = Compress.CompressText(json);
         // The reader unpacks into the same buffer; a longer text would come back as nothing.
-        if (packed.Length == 0 || json.Length > Compress.bufferSize)
+        if (packed.Length == 0 || json.Length > Compress.BufferSize)
         {
-            Log.Error($"Level too large for a level code: {json.Length} characters of JSON, at most {Compress.bufferSize}.");
+            Log.Error($"Level too large for a level code: {json.Length} characters of JSON, at most {Compress.BufferSize}.");
             return null;
         }
         var code = Convert.ToBase64String(packed);

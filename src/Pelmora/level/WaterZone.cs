@@ -8,7 +8,7 @@ namespace Pelmora.Levels;
 /// × mass, as the floating pens are) and slowed, each physics step, so they bob at the surface.</summary>
 public sealed class WaterZone : Component
 {
-    private const float s_gravity = 9.8f;
+    private const float Gravity = 9.8f;
     private Dictionary<Rigidbody, int> m_inside = new();
 
     public float ForceMultiplier { get; set; } = 1.5f;
@@ -36,7 +36,7 @@ public sealed class WaterZone : Component
         {
             if (body.IsDestroyed) { m_inside.Remove(body); continue; }
             if (!body.IsActiveAndEnabled) continue;
-            body.AddForce((new Vector2(0, s_gravity * ForceMultiplier) - body.Velocity * Drag) * body.Mass);
+            body.AddForce((new Vector2(0, Gravity * ForceMultiplier) - body.Velocity * Drag) * body.Mass);
         }
     }
 

@@ -29,15 +29,15 @@ public sealed partial class LevelSelectScene
         m_ui.MedalsText = Label(nameof(LevelSelectUIEvents.MedalsText), panel, TopLeft, Vector2.Zero, Vector2.Zero, "", 1, TextColor);
         m_ui.MedalsText.SceneObject.SetActive(false);
 
-        var gridSize = new Vector2((s_tileCell + s_tileSpacing) * s_tileColumns, (s_tileCell + s_tileSpacing) * s_tileRows);
+        var gridSize = new Vector2((TileCell + TileSpacing) * TileColumns, (TileCell + TileSpacing) * TileRows);
         // The grid lays cells from its left edge and keeps one spacing spare on the right: half of it shifts the tiles to the middle.
-        var grid = Add<UIGrid>("LevelGrid", panel, Centre, new Vector2(s_tileSpacing / 2, -10), gridSize);
-        grid.Spacing = new Vector2(s_tileSpacing);
+        var grid = Add<UIGrid>("LevelGrid", panel, Centre, new Vector2(TileSpacing / 2, -10), gridSize);
+        grid.Spacing = new Vector2(TileSpacing);
         var template = BuildTileTemplate(panel);
         var tiles = grid.SceneObject.AddComponent<LevelButtonGrid>();
         tiles.TileTemplate = template;
-        tiles.TileCount = s_tileRows * s_tileColumns;
-        tiles.ColumnCount = s_tileColumns;
+        tiles.TileCount = TileRows * TileColumns;
+        tiles.ColumnCount = TileColumns;
         m_ui.LevelButtonGrid = tiles;
 
         var arrowX = gridSize.X / 2 + 90;
@@ -85,14 +85,14 @@ public sealed partial class LevelSelectScene
     /// <summary>One dot per pack; a dot is pressed to jump to its page.</summary>
     private ImageBar BuildPageBar(SceneObject panel)
     {
-        const float dot = 30, gap = 14;
+        const float Dot = 30, Gap = 14;
         var count = LevelManager.PackCount;
-        var bar = Add<Widget>(nameof(LevelSelectUIEvents.PageBar), panel, Bottom, new Vector2(0, 34), new Vector2(count * (dot + gap), dot));
+        var bar = Add<Widget>(nameof(LevelSelectUIEvents.PageBar), panel, Bottom, new Vector2(0, 34), new Vector2(count * (Dot + Gap), Dot));
         for (var i = 0; i < count; i++)
         {
-            var button = Add<UIButton>("Page" + (i + 1), bar.SceneObject, new Vector2(0, 0.5f), new Vector2((i + 0.5f) * (dot + gap), 0), new Vector2(dot));
+            var button = Add<UIButton>("Page" + (i + 1), bar.SceneObject, new Vector2(0, 0.5f), new Vector2((i + 0.5f) * (Dot + Gap), 0), new Vector2(Dot));
             button.Color = Color.Clear;
-            Icon("Dot", button.SceneObject, Centre, Vector2.Zero, dot * 0.6f, IconShape.Circle, TextColor);
+            Icon("Dot", button.SceneObject, Centre, Vector2.Zero, Dot * 0.6f, IconShape.Circle, TextColor);
         }
         var pageBar = bar.SceneObject.AddComponent<ImageBar>();
         pageBar.DeselectedAlpha = 0.3f;

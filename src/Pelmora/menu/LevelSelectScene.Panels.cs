@@ -22,7 +22,7 @@ public sealed partial class LevelSelectScene
         ("Korean", "한국어"), ("ChineseSimplified", "简体中文"), ("ChineseTraditional", "繁體中文"), ("Hebrew", "עברית"),
         ("Arabic", "العربية"), ("Farsi", "فارسی"),
     ];
-    private const int s_languageColumns = 4, s_languageRows = 8;
+    private const int LanguageColumns = 4, LanguageRows = 8;
 
     private SceneObject BuildSettingsPanel()
     {
@@ -68,14 +68,14 @@ public sealed partial class LevelSelectScene
     {
         var panel = Panel(nameof(LevelSelectUIEvents.LanguagePanel));
         var cell = new Vector2(210, 52);
-        const float gap = 12;
-        var card = Card("Card", panel, new Vector2(s_languageColumns * (cell.X + gap) + 60, s_languageRows * (cell.Y + gap) + 140), StringId.S_LANGUAGE).SceneObject;
+        const float Gap = 12;
+        var card = Card("Card", panel, new Vector2(LanguageColumns * (cell.X + Gap) + 60, LanguageRows * (cell.Y + Gap) + 140), StringId.S_LANGUAGE).SceneObject;
         IconButton("BackButton", card, TopLeft, new Vector2(56, -48), 60, IconShape.ArrowLeft, ButtonColor, m_ui.BackClicked);
-        var list = Add<UIGrid>("LanguageList", card, Top, new Vector2(gap / 2, -110 - s_languageRows * (cell.Y + gap) / 2),
-            new Vector2(s_languageColumns * (cell.X + gap), s_languageRows * (cell.Y + gap)));
+        var list = Add<UIGrid>("LanguageList", card, Top, new Vector2(Gap / 2, -110 - LanguageRows * (cell.Y + Gap) / 2),
+            new Vector2(LanguageColumns * (cell.X + Gap), LanguageRows * (cell.Y + Gap)));
         list.CellSize = cell;
-        list.Spacing = new Vector2(gap);
-        list.Columns = s_languageColumns;
+        list.Spacing = new Vector2(Gap);
+        list.Columns = LanguageColumns;
         foreach (var (language, name) in s_languages)
         {
             var button = Button(language, list.SceneObject, Centre, Vector2.Zero, cell, ButtonColor, () => m_ui.LanguageSelectClicked(language));
@@ -85,7 +85,7 @@ public sealed partial class LevelSelectScene
             if (language is "Arabic" or "Hebrew" or "Farsi") label.SceneObject.AddComponent<RTLText>();
         }
         // The slots left over ask for help with more translations.
-        for (var i = s_languages.Length; i < s_languageColumns * s_languageRows; i++)
+        for (var i = s_languages.Length; i < LanguageColumns * LanguageRows; i++)
         {
             var blank = Button("Blank" + (i + 1), list.SceneObject, Centre, Vector2.Zero, cell, new Color(0.15f, 0.18f, 0.26f), m_ui.LanguageBlankClicked);
             Label("Label", blank.SceneObject, Centre, Vector2.Zero, cell, "+", 28, MutedTextColor);

@@ -20,9 +20,9 @@ public sealed partial class LevelSelectScene
     public const string SceneName = "LevelSelect";
     public static readonly Color LevelCompleteColor = new(1f, 0.9f, 0.55f);
     public static readonly Color LevelIncompleteColor = new(0.87f, 0.9f, 0.95f);
-    private const float s_tileSpacing = 16f;
-    private const int s_tileRows = 4, s_tileColumns = 5;
-    private const float s_tileCell = 119f;
+    private const float TileSpacing = 16f;
+    private const int TileRows = 4, TileColumns = 5;
+    private const float TileCell = 119f;
 
     private readonly LevelSelectUIEvents m_ui;
     private readonly SceneObject m_canvas;

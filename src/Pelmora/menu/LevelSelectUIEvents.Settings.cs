@@ -10,8 +10,8 @@ namespace Pelmora.Menu;
 // The settings and language panels, the review prompt and the test buttons.
 public sealed partial class LevelSelectUIEvents
 {
-    private const int s_reviewLevelsCompleted = 25;
-    private const int s_reviewReminders = 2;
+    private const int ReviewLevelsCompleted = 25;
+    private const int ReviewReminders = 2;
     private static readonly TimeSpan s_communityImageAge = TimeSpan.FromDays(14);
 
     /// <summary>Stores the state of the switch inside the pressed control.</summary>
@@ -77,8 +77,8 @@ public sealed partial class LevelSelectUIEvents
     {
         var store = Store;
         var copy = Copy(store.MarketingSettings);
-        if (copy.HasReviewed || copy.ViewedReviewReminder >= s_reviewReminders || !copy.LastLevelSolved || copy.LastLevelHadAd
-            || copy.LevelsCompleted < s_reviewLevelsCompleted) return;
+        if (copy.HasReviewed || copy.ViewedReviewReminder >= ReviewReminders || !copy.LastLevelSolved || copy.LastLevelHadAd
+            || copy.LevelsCompleted < ReviewLevelsCompleted) return;
         DialogManager.ShowDialog(TextLibrary.Get(StringId.S_REVIEWQUESTION), TextLibrary.Get(StringId.S_REVIEW_YES),
             TextLibrary.Get(StringId.S_REVIEW_BUG), TextLibrary.Get(StringId.S_REVIEW_LATER), index =>
             {

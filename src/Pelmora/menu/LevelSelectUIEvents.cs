@@ -161,7 +161,7 @@ public sealed partial class LevelSelectUIEvents : Component
     }
 
     /// <summary>Hides <see cref="InputBlockPanel"/> when allowed, shows it when not.</summary>
-    public void allowInput(bool allowed) => InputBlockPanel?.SetActive(!allowed);
+    public void AllowInput(bool allowed) => InputBlockPanel?.SetActive(!allowed);
 
     private void ShowPanel(SceneObject? panel)
     {

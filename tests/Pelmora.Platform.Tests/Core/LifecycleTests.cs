@@ -117,7 +117,7 @@ public class LifecycleTests
         var arm = new SceneObject("arm", template) { LocalPosition = new(2, 0, 0) };
         template.AddComponent(new Pointer { Target = arm, Weight = 7 });
 
-        var copy = host().Instantiate(template);
+        var copy = Host().Instantiate(template);
         var pointer = copy.GetComponent<Pointer>()!;
         Assert.Equal(7, pointer.Weight);
         Assert.Same(copy.Find("arm"), pointer.Target);
@@ -126,7 +126,7 @@ public class LifecycleTests
         Assert.Equal(5, copy.Layer);
         Assert.Equal(1, pointer.AwakeCount);
 
-        static Engine host() => Engine.Current!;
+        static Engine Host() => Engine.Current!;
     }
 
     private sealed class Pointer : Component

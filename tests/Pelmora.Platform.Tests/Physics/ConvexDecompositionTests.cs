@@ -90,8 +90,8 @@ public class ConvexDecompositionTests
     /// area with nothing left over and no overlap.</summary>
     private static void AssertTiles(Vector2[][] paths, List<Vector2[]> pieces, string name)
     {
-        const double scale = ConvexDecomposition.Scale;
-        Path64 ToPath(Vector2[] p) => new(p.Select(v => new Point64(Math.Round(v.X * scale), Math.Round(v.Y * scale))));
+        const double Scale = ConvexDecomposition.Scale;
+        Path64 ToPath(Vector2[] p) => new(p.Select(v => new Point64(Math.Round(v.X * Scale), Math.Round(v.Y * Scale))));
         var filled = Clipper.Union(new Paths64(paths.Select(ToPath)), FillRule.NonZero);
         var expected = Math.Abs(Clipper.Area(filled));
 

@@ -50,7 +50,7 @@ public sealed class DataStoreTests : IDisposable
         DataStore.Save();
 
         Assert.Empty(dialog.Shown);
-        Assert.False(File.Exists(m_storage.Internal(SaveData.s_newfilename)));
+        Assert.False(File.Exists(m_storage.Internal(SaveData.NewFilename)));
     }
 
     [Fact]
@@ -61,8 +61,8 @@ public sealed class DataStoreTests : IDisposable
         var dialog = new RecordingDialog();
         DataStore.Dialog = dialog;
         // Both temporary files are folders, so neither can be opened.
-        Directory.CreateDirectory(m_storage.Internal(SaveData.s_tempFilename));
-        Directory.CreateDirectory(m_storage.Persistent(SaveData.s_tempFilename));
+        Directory.CreateDirectory(m_storage.Internal(SaveData.TempFilename));
+        Directory.CreateDirectory(m_storage.Persistent(SaveData.TempFilename));
 
         DataStore.Save();
 
@@ -77,8 +77,8 @@ public sealed class DataStoreTests : IDisposable
     public void FailedSaveWithoutDialogServiceIsLogged()
     {
         m_storage.CreateStore();
-        Directory.CreateDirectory(m_storage.Internal(SaveData.s_tempFilename));
-        Directory.CreateDirectory(m_storage.Persistent(SaveData.s_tempFilename));
+        Directory.CreateDirectory(m_storage.Internal(SaveData.TempFilename));
+        Directory.CreateDirectory(m_storage.Persistent(SaveData.TempFilename));
 
         DataStore.Save();
 

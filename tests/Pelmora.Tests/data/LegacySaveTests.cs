@@ -27,7 +27,7 @@ public sealed class LegacySaveTests : IDisposable
     [Fact]
     public void LegacyXmlIsReadWithAnEmptyDictionaryAndTheElementsAfterIt()
     {
-        File.WriteAllText(m_storage.Persistent(SaveData.s_filename), Legacy);
+        File.WriteAllText(m_storage.Persistent(SaveData.Filename), Legacy);
 
         var store = SaveData.Load()!;
 
@@ -48,7 +48,7 @@ public sealed class LegacySaveTests : IDisposable
     [InlineData("<LevelsSolved><Item><Key><string>a</string>")]
     public void MalformedLegacyXmlYieldsNone(string element)
     {
-        File.WriteAllText(m_storage.Internal(SaveData.s_filename), "<?xml version=\"1.0\"?><DataStore>" + element + "</DataStore>");
+        File.WriteAllText(m_storage.Internal(SaveData.Filename), "<?xml version=\"1.0\"?><DataStore>" + element + "</DataStore>");
 
         Assert.Null(SaveData.Load());
         Assert.True(m_storage.Logged("Failed to read legacy save data at: "));

@@ -10,7 +10,7 @@ public sealed class SaveDataTests : IDisposable
 
     public void Dispose() => m_storage.Dispose();
 
-    private string SaveFile => m_storage.Internal(SaveData.s_newfilename);
+    private string SaveFile => m_storage.Internal(SaveData.NewFilename);
 
     private static DataStore SampleStore()
     {
@@ -55,7 +55,7 @@ public sealed class SaveDataTests : IDisposable
         Assert.Contains("\"m_levelsMinTime\":[{\"Key\":\"A_01\",\"Value\":9.9},{\"Key\":\"A_02\",\"Value\":0.1}]", text);
         Assert.DoesNotContain("NoticeStart", text);
         Assert.DoesNotContain(" ", text.Replace("Hello \\u0022players\\u0022", ""));
-        Assert.False(File.Exists(m_storage.Internal(SaveData.s_tempFilename)));
+        Assert.False(File.Exists(m_storage.Internal(SaveData.TempFilename)));
         AssertSameProgress(store, SaveData.Load()!);
     }
 
@@ -85,7 +85,7 @@ public sealed class SaveDataTests : IDisposable
     [Fact]
     public void StaleLongerTemporaryFileLeavesNoTrailingBytes()
     {
-        File.WriteAllBytes(m_storage.Internal(SaveData.s_tempFilename), Enumerable.Repeat((byte)'x', 100_000).ToArray());
+        File.WriteAllBytes(m_storage.Internal(SaveData.TempFilename), Enumerable.Repeat((byte)'x', 100_000).ToArray());
         var store = SampleStore();
 
         Assert.True(SaveData.Save(store));
@@ -122,14 +122,14 @@ public sealed class SaveDataTests : IDisposable
     [Fact]
     public void TemporaryFileFallsBackToThePersistentFolder()
     {
-        Directory.CreateDirectory(m_storage.Internal(SaveData.s_tempFilename));
+        Directory.CreateDirectory(m_storage.Internal(SaveData.TempFilename));
         var store = SampleStore();
 
         Assert.True(SaveData.Save(store));
 
-        Assert.True(m_storage.Logged("Failed to write save data at: " + m_storage.Internal(SaveData.s_tempFilename) + " with exception: "));
+        Assert.True(m_storage.Logged("Failed to write save data at: " + m_storage.Internal(SaveData.TempFilename) + " with exception: "));
         Assert.True(m_storage.Logged("InternalPathNotFound"));
-        Assert.True(File.Exists(m_storage.Persistent(SaveData.s_newfilename)));
+        Assert.True(File.Exists(m_storage.Persistent(SaveData.NewFilename)));
         Assert.False(File.Exists(SaveFile));
         AssertSameProgress(store, SaveData.Load()!);
     }
@@ -137,8 +137,8 @@ public sealed class SaveDataTests : IDisposable
     [Fact]
     public void JsonSaveInThePersistentFolderWinsOverLegacyInternal()
     {
-        File.WriteAllText(m_storage.Persistent(SaveData.s_newfilename), "{\"ShapeCount\":11}");
-        File.WriteAllText(m_storage.Internal(SaveData.s_filename), "<?xml version=\"1.0\"?><DataStore><ShapeCount>22</ShapeCount></DataStore>");
+        File.WriteAllText(m_storage.Persistent(SaveData.NewFilename), "{\"ShapeCount\":11}");
+        File.WriteAllText(m_storage.Internal(SaveData.Filename), "<?xml version=\"1.0\"?><DataStore><ShapeCount>22</ShapeCount></DataStore>");
 
         Assert.Equal(11, SaveData.Load()!.ShapeCount);
     }
@@ -147,7 +147,7 @@ public sealed class SaveDataTests : IDisposable
     public void InternalJsonSaveWinsOverPersistent()
     {
         File.WriteAllText(SaveFile, "{\"ShapeCount\":1}");
-        File.WriteAllText(m_storage.Persistent(SaveData.s_newfilename), "{\"ShapeCount\":2}");
+        File.WriteAllText(m_storage.Persistent(SaveData.NewFilename), "{\"ShapeCount\":2}");
 
         Assert.Equal(1, SaveData.Load()!.ShapeCount);
     }
@@ -240,12 +240,12 @@ public sealed class SaveDataTests : IDisposable
     public void DamagedJsonSaveYieldsNoneWithoutTryingLegacyAndIsKept(string content)
     {
         File.WriteAllText(SaveFile, content);
-        File.WriteAllText(m_storage.Internal(SaveData.s_filename), "<?xml version=\"1.0\"?><DataStore><ShapeCount>22</ShapeCount></DataStore>");
+        File.WriteAllText(m_storage.Internal(SaveData.Filename), "<?xml version=\"1.0\"?><DataStore><ShapeCount>22</ShapeCount></DataStore>");
 
         Assert.Null(SaveData.Load());
 
         Assert.True(m_storage.Logged("Failed to read save data at: " + SaveFile));
-        Assert.Equal(content, File.ReadAllText(m_storage.Internal(SaveData.s_damagedFilename)));
+        Assert.Equal(content, File.ReadAllText(m_storage.Internal(SaveData.DamagedFilename)));
     }
 
     [Fact]

@@ -93,7 +93,7 @@ public sealed class SaveInterruptionTests : IDisposable
         Assert.True(SaveData.Save(StoreWith(5)));
 
         Assert.Equal(5, SaveData.Load()!.LevelsSolved.Count);
-        Assert.False(File.Exists(m_storage.Internal(SaveData.s_tempFilename)));
+        Assert.False(File.Exists(m_storage.Internal(SaveData.TempFilename)));
     }
 
     [Fact]

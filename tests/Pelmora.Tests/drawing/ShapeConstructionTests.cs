@@ -9,8 +9,8 @@ namespace Pelmora.Tests.Drawing;
 
 public class ShapeConstructionTests
 {
-    private static float Radius => 2.5f * 0.5f + TouchDrawPhysics.s_pointRadiusPadding;
-    private static float CollisionRadius => Radius + TouchDrawPhysics.s_collisionPadding;
+    private static float Radius => 2.5f * 0.5f + TouchDrawPhysics.PointRadiusPadding;
+    private static float CollisionRadius => Radius + TouchDrawPhysics.CollisionPadding;
 
     private static float Area(Vector2[] path)
     {
@@ -73,7 +73,7 @@ public class ShapeConstructionTests
             points.Add(points[^1] + new Vector3(4 * c, 4 * s, 0));
         }
 
-        Paths64 blocks = h.Drawing.createStrokeBlocks(points, Vector3.Zero);
+        Paths64 blocks = h.Drawing.CreateStrokeBlocks(points, Vector3.Zero);
         var discs = blocks.Count(p => p.Count == 15);
         var quadsWithBisector = blocks.Count(p => p.Count == 5);
         Assert.Equal(2 + sharpDiscs, discs);

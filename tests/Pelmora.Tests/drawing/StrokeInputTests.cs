@@ -10,7 +10,7 @@ namespace Pelmora.Tests.Drawing;
 
 public class StrokeInputTests
 {
-    private static float Radius => 2.5f * 0.5f + TouchDrawPhysics.s_pointRadiusPadding;
+    private static float Radius => 2.5f * 0.5f + TouchDrawPhysics.PointRadiusPadding;
 
     private static SceneObject Block(DrawingHost h, Vector2 centre, Vector2 size) =>
         SceneParts.Box("Block", h.Drawing.ObjectsParent, centre, size, PlayArea.BoundaryColor);
@@ -52,7 +52,7 @@ public class StrokeInputTests
         h.Press(new(-10, 0)).DragTo(new(10, 0)).DragTo(new(20, 0)).DragTo(new(15, 1)).Release(new(15, 1));
 
         var farthest = h.RecordedPoints.Max(p => p.X);
-        Assert.Equal(-1.25f - (Radius + TouchDrawPhysics.s_snapPadding), farthest, 1);
+        Assert.Equal(-1.25f - (Radius + TouchDrawPhysics.SnapPadding), farthest, 1);
         Assert.All(h.RecordedPoints, p => Assert.True(p.X < -1.25f - Radius));
     }
 
@@ -128,7 +128,7 @@ public class StrokeInputTests
 
         h.Press(new(-8, -2)).DragTo(new(-3.0f, 5.2f));
 
-        var clearance = 5 + Radius + TouchDrawPhysics.s_snapPadding;
+        var clearance = 5 + Radius + TouchDrawPhysics.SnapPadding;
         var routed = h.RecordedPoints.Where(p => MathF.Abs(p.Length() - clearance) < 0.1f).ToList();
         Assert.True(routed.Count >= 3, $"routed points: {string.Join(", ", h.RecordedPoints)}");
         Assert.All(routed, p =>
@@ -201,7 +201,7 @@ public class StrokeInputTests
         h.Engine.DestroyImmediate(h.Drawing.Shapes[1]);
         h.Drawing.EnablePhysics(true);
 
-        Assert.Equal(TouchDrawPhysics.s_timeScale, h.Engine.Time.TimeScale);
+        Assert.Equal(TouchDrawPhysics.TimeScale, h.Engine.Time.TimeScale);
         Assert.Equal(before[0].Y, bodies[0].Velocity.Y, 3);
     }
 

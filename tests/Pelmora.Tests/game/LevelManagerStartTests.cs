@@ -35,7 +35,7 @@ public sealed class LevelManagerStartTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 5), Enumerable.Range(1, 240).Where(l => !store.LevelsLocked[LevelManager.GetLevelKey(l)]));
         Assert.Equal(240, store.LevelsLocked.Count);
         Assert.True(m_storage.Logged("Purged = False"));
-        Assert.False(File.Exists(m_storage.Internal(SaveData.s_newfilename)));
+        Assert.False(File.Exists(m_storage.Internal(SaveData.NewFilename)));
     }
 
     [Fact]

@@ -145,7 +145,7 @@ public sealed class UIManagerFlowTests
 
         game.Click(game.Screen.ButtonShare).Host.Frames(10);
 
-        var path = Path.Combine(game.PersistentPath, UIManager.s_screenshotFilename);
+        var path = Path.Combine(game.PersistentPath, UIManager.ScreenshotFilename);
         Assert.True(File.Exists(path));
         var shared = Assert.Single(game.Sheet.Shared);
         Assert.Equal(("I solved level 2 in #Pelmora with ☆☆☆.", path, "Pelmora", "image/png"), shared);
@@ -160,6 +160,6 @@ public sealed class UIManagerFlowTests
         game.Click(game.Screen.ButtonShare).Host.Frames(10);
 
         Assert.Empty(game.Sheet.Shared);
-        Assert.False(File.Exists(Path.Combine(game.PersistentPath, UIManager.s_screenshotFilename)));
+        Assert.False(File.Exists(Path.Combine(game.PersistentPath, UIManager.ScreenshotFilename)));
     }
 }

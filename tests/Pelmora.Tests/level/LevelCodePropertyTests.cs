@@ -79,8 +79,8 @@ public class LevelCodePropertyTests
     private static void AssertTenths(Vector2 before, Vector2 after)
     {
         // Half a tenth, plus what single precision loses on the way.
-        const float tolerance = 0.0501f;
-        Assert.InRange(after.X - before.X, -tolerance, tolerance);
-        Assert.InRange(after.Y - before.Y, -tolerance, tolerance);
+        const float Tolerance = 0.0501f;
+        Assert.InRange(after.X - before.X, -Tolerance, Tolerance);
+        Assert.InRange(after.Y - before.Y, -Tolerance, Tolerance);
     }
 }

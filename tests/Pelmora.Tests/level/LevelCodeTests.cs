@@ -270,7 +270,7 @@ public class LevelCodeTests
     public static TheoryData<string, byte[]> DefaultDocumentCodes() => new()
     {
         { "a reference before the start", [0x20, 0x00] },
-        { "more than 100000 bytes unpacked", Pack(new string('{', Compress.bufferSize + 1)) },
+        { "more than 100000 bytes unpacked", Pack(new string('{', Compress.BufferSize + 1)) },
         { "unreadable JSON", Compress.CompressText("""{"v":0,"n":""") },
     };
 
@@ -298,7 +298,7 @@ public class LevelCodeTests
     }
 
     [Theory]
-    [InlineData(Compress.bufferSize + 1, "a document longer than the unpacking buffer")]
+    [InlineData(Compress.BufferSize + 1, "a document longer than the unpacking buffer")]
     [InlineData(99000, "a document that packs to more than the buffer")]
     public void A_level_too_large_for_a_code_encodes_to_none(int nameLength, string why)
     {

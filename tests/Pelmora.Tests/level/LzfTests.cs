@@ -92,8 +92,8 @@ public class LzfTests
 
         Assert.Equal(0, Lzf.Decompress(packed, new byte[999]));
         Assert.Equal(1000, Lzf.Decompress(packed, new byte[1000]));
-        Assert.Equal("", Compress.DecompressText(Pack(new byte[Compress.bufferSize + 1], 10000)));
-        Assert.Equal(Compress.bufferSize, Compress.DecompressText(Pack(new byte[Compress.bufferSize], 10000)).Length);
+        Assert.Equal("", Compress.DecompressText(Pack(new byte[Compress.BufferSize + 1], 10000)));
+        Assert.Equal(Compress.BufferSize, Compress.DecompressText(Pack(new byte[Compress.BufferSize], 10000)).Length);
     }
 
     [Theory]

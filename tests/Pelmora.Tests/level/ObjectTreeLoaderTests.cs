@@ -90,8 +90,8 @@ public class ObjectTreeLoaderTests
         var host = new HeadlessHost();
         // A corner typed twice by hand: the outline goes out to (5.6,-2.8), back to (3,0), then on
         // down nearly the same line.
-        const string level = """{ "name": "Hill", "render": { "mesh": "polygon", "points": [[0,0],[3,0],[5.6,-2.8],[3,0],[8.2,-5.3],[8.2,-10],[0,-10]] } }""";
-        var mesh = new ObjectTreeLoader().Load("L9999.json", level, null).GetComponent<MeshRenderer>()!.Mesh!;
+        const string Level = """{ "name": "Hill", "render": { "mesh": "polygon", "points": [[0,0],[3,0],[5.6,-2.8],[3,0],[8.2,-5.3],[8.2,-10],[0,-10]] } }""";
+        var mesh = new ObjectTreeLoader().Load("L9999.json", Level, null).GetComponent<MeshRenderer>()!.Mesh!;
 
         var area = 0f;
         for (var i = 0; i < mesh.Triangles.Length; i += 3)
@@ -109,12 +109,12 @@ public class ObjectTreeLoaderTests
         var ground = new SceneObject("Ground");
         var trigger = ground.AddComponent<ContactTrigger>();
         trigger.Enabled = false;
-        const string level = """
+        const string Level = """
             { "name": "Level", "children": [ { "name": "Ball" } ],
               "outside": [ { "path": "Area/Ground", "components": [ { "type": "ContactTrigger", "Enabled": true, "FilterObject": "Level/Ball" } ] } ],
               "solution": [ [ { "t": 0, "x": 1, "y": 2 }, { "t": 0.5, "x": 3, "y": 2 }, { "t": 1, "x": 5, "y": 2 } ], [ { "t": 2, "x": -4, "y": 0 } ] ] }
             """;
-        var root = new ObjectTreeLoader { OutsideObjects = p => p == "Area/Ground" ? ground : null }.Load("L9999.json", level, null);
+        var root = new ObjectTreeLoader { OutsideObjects = p => p == "Area/Ground" ? ground : null }.Load("L9999.json", Level, null);
 
         Assert.True(trigger.Enabled);
         Assert.Same(root.Find("Ball"), trigger.FilterObject);
@@ -130,9 +130,9 @@ public class ObjectTreeLoaderTests
     {
         var host = new HeadlessHost();
         var ground = new SceneObject("Ground");
-        const string level = """{ "name": "Level", "outside": [ { "path": "Ground", "components": [ { "type": "ContactTrigger", "Enabled": true } ] } ] }""";
+        const string Level = """{ "name": "Level", "outside": [ { "path": "Ground", "components": [ { "type": "ContactTrigger", "Enabled": true } ] } ] }""";
 
-        var e = Assert.Throws<ObjectTreeException>(() => new ObjectTreeLoader { OutsideObjects = _ => ground }.Load("L9999.json", level, null));
+        var e = Assert.Throws<ObjectTreeException>(() => new ObjectTreeLoader { OutsideObjects = _ => ground }.Load("L9999.json", Level, null));
 
         Assert.Contains("'Ground' has no ContactTrigger", e.Problem);
         Assert.Empty(ground.Components.OfType<ContactTrigger>());

@@ -23,10 +23,10 @@ public sealed class BallDropper : Component
         }
         if (!input.MousePressed || Engine.UI.IsPointerOverWidget || Camera.Main is not { } camera) return;
         var p = camera.ScreenToWorld(input.MousePosition);
-        const float margin = PhysicsSandbox.BallRadius;
+        const float Margin = PhysicsSandbox.BallRadius;
         var at = new Vector2(
-            Math.Clamp(p.X, PhysicsSandbox.Left + margin, PhysicsSandbox.Right - margin),
-            Math.Clamp(p.Y, PhysicsSandbox.Floor + margin, PhysicsSandbox.Top - margin));
+            Math.Clamp(p.X, PhysicsSandbox.Left + Margin, PhysicsSandbox.Right - Margin),
+            Math.Clamp(p.Y, PhysicsSandbox.Floor + Margin, PhysicsSandbox.Top - Margin));
         var colour = PhysicsSandbox.DropColors[m_count % PhysicsSandbox.DropColors.Length];
         m_dropped.Enqueue(PhysicsSandbox.AddBall(SceneObject, $"Dropped{++m_count}", at, colour));
         while (m_dropped.Count > MaxBalls) Engine.Destroy(m_dropped.Dequeue());

@@ -16,7 +16,7 @@ public static class GameSandbox
 {
     public const string SceneName = "game-sandbox";
     public const string SolveSceneName = "game-sandbox-solve";
-    private const int s_level = 2;
+    private const int Level = 2;
 
     public static void Register(SceneManager scenes)
     {
@@ -33,7 +33,7 @@ public static class GameSandbox
     {
         if (DataStore.Instance == null) DataStore.Create();
         LevelManager.CommunityLevel = false;
-        LevelManager.Level = s_level;
+        LevelManager.Level = Level;
         PlayServices.LevelManager = new SandboxLevels(Engine.Current!, name);
 
         var area = PlayArea.Build();

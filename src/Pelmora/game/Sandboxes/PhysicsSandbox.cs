@@ -40,11 +40,11 @@ public static class PhysicsSandbox
 
         var world = new SceneObject("Sandbox");
         world.AddComponent<BallDropper>();
-        const float t = 0.5f;
-        Wall(world, "Ground", new Vector2(0, Floor - t / 2), new Vector2(Right - Left + 2 * t, t));
-        Wall(world, "Ceiling", new Vector2(0, Top + t / 2), new Vector2(Right - Left + 2 * t, t));
-        Wall(world, "LeftWall", new Vector2(Left - t / 2, (Floor + Top) / 2), new Vector2(t, Top - Floor));
-        Wall(world, "RightWall", new Vector2(Right + t / 2, (Floor + Top) / 2), new Vector2(t, Top - Floor));
+        const float WallThickness = 0.5f;
+        Wall(world, "Ground", new Vector2(0, Floor - WallThickness / 2), new Vector2(Right - Left + 2 * WallThickness, WallThickness));
+        Wall(world, "Ceiling", new Vector2(0, Top + WallThickness / 2), new Vector2(Right - Left + 2 * WallThickness, WallThickness));
+        Wall(world, "LeftWall", new Vector2(Left - WallThickness / 2, (Floor + Top) / 2), new Vector2(WallThickness, Top - Floor));
+        Wall(world, "RightWall", new Vector2(Right + WallThickness / 2, (Floor + Top) / 2), new Vector2(WallThickness, Top - Floor));
 
         AddBall(world, "Ball", new Vector2(-5.5f, 2.5f), BallColor);
 

@@ -16,7 +16,7 @@ public static class GameScreen
 {
     /// <summary>The layer of what only the screen's camera draws (the flash), so captures leave it out.</summary>
     public const int ScreenLayer = 5;
-    private const float s_stripWidth = 226;
+    private const float StripWidth = 226;
 
     private static readonly Vector2 s_topLeft = new(0, 1), s_topRight = new(1, 1), s_top = new(0.5f, 1), s_bottom = new(0.5f, 0), s_centre = new(0.5f);
 
@@ -152,7 +152,7 @@ public static class GameScreen
         widget.AnchorMin = anchor with { Y = 0 };
         widget.AnchorMax = anchor with { Y = 1 };
         widget.Pivot = anchor;
-        widget.SizeDelta = new Vector2(s_stripWidth, 0);
+        widget.SizeDelta = new Vector2(StripWidth, 0);
         return strip;
     }
 

@@ -6,7 +6,7 @@ namespace Pelmora.Game.Scenes;
 /// soft dots, a dusk violet with diagonal bands, and a dark teal with a fine grid.</summary>
 public static class LevelBackgrounds
 {
-    private const int s_width = 128, s_height = 512;
+    private const int Width = 128, Height = 512;
 
     public static List<RgbaImage> Create() =>
     [
@@ -25,11 +25,11 @@ public static class LevelBackgrounds
     /// <summary>A vertical gradient from <paramref name="bottom"/> to <paramref name="top"/> lightened by a pattern.</summary>
     private static RgbaImage Paint(Color bottom, Color top, Func<int, int, float> pattern)
     {
-        var image = new RgbaImage(s_width, s_height);
-        for (var y = 0; y < s_height; y++)
-            for (var x = 0; x < s_width; x++)
+        var image = new RgbaImage(Width, Height);
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
             {
-                var c = Color.Lerp(top, bottom, y / (float)(s_height - 1));
+                var c = Color.Lerp(top, bottom, y / (float)(Height - 1));
                 c = Color.Lerp(c, Color.White, pattern(x, y));
                 Put(image, x, y, c);
             }

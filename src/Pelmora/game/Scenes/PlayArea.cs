@@ -20,7 +20,7 @@ public sealed class PlayArea
     public const float GroundTop = -36.5f;
     public const float CeilingBottom = 31.1f;
     public const float WallInner = 39.2f;
-    private const float s_thickness = 4f;
+    private const float Thickness = 4f;
 
     private PlayArea(SceneObject root, Camera camera, TouchDrawPhysics drawing)
     {
@@ -41,12 +41,12 @@ public sealed class PlayArea
         camera.OrthographicSize = 38f;
         camera.BackgroundColor = BackgroundColor;
 
-        var width = 2 * (WallInner + s_thickness);
+        var width = 2 * (WallInner + Thickness);
         var height = CeilingBottom - GroundTop;
-        var ground = SceneParts.Box("Ground", root, new Vector2(0, GroundTop - s_thickness / 2), new Vector2(width, s_thickness), BoundaryColor);
-        var ceiling = SceneParts.Box("Ceiling", root, new Vector2(0, CeilingBottom + s_thickness / 2), new Vector2(width, s_thickness), BoundaryColor);
-        var wallLeft = SceneParts.Box("WallLeft", root, new Vector2(-WallInner - s_thickness / 2, (GroundTop + CeilingBottom) / 2), new Vector2(s_thickness, height), BoundaryColor);
-        var wallRight = SceneParts.Box("WallRight", root, new Vector2(WallInner + s_thickness / 2, (GroundTop + CeilingBottom) / 2), new Vector2(s_thickness, height), BoundaryColor);
+        var ground = SceneParts.Box("Ground", root, new Vector2(0, GroundTop - Thickness / 2), new Vector2(width, Thickness), BoundaryColor);
+        var ceiling = SceneParts.Box("Ceiling", root, new Vector2(0, CeilingBottom + Thickness / 2), new Vector2(width, Thickness), BoundaryColor);
+        var wallLeft = SceneParts.Box("WallLeft", root, new Vector2(-WallInner - Thickness / 2, (GroundTop + CeilingBottom) / 2), new Vector2(Thickness, height), BoundaryColor);
+        var wallRight = SceneParts.Box("WallRight", root, new Vector2(WallInner + Thickness / 2, (GroundTop + CeilingBottom) / 2), new Vector2(Thickness, height), BoundaryColor);
 
         // Goals arm these; until then a touch of a boundary wins nothing.
         foreach (var boundary in new[] { ground, ceiling, wallLeft, wallRight }) boundary.AddComponent<ContactTrigger>().Enabled = false;
