@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using BenchmarkDotNet.Attributes;
 using Pelmora.Data;
 using Pelmora.Game;
@@ -48,5 +49,6 @@ public class SaveBenchmark
     public bool Save() => SaveData.Save(m_store);
 
     [Benchmark]
+    [SuppressMessage("Performance", "CA1822", Justification = "BenchmarkDotNet runs instance methods only.")]
     public DataStore? Load() => SaveData.Load();
 }

@@ -27,6 +27,8 @@ public sealed class DesktopHost : IGraphics
     private WorldPainter m_world = null!;
     private UIPainter m_ui = null!;
     private bool m_languageApplied;
+    private DesktopLog? m_log;
+    private bool m_logFailureShown;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -57,6 +59,7 @@ public sealed class DesktopHost : IGraphics
             return 2;
         }
         using var log = new DesktopLog(Storage.InternalPath);
+        m_log = log;
         Log.Info($"Data folders: {Storage.InternalPath} and {Storage.PersistentDataPath}.");
         m_engine.Scenes.SceneLoaded += (loaded, _) =>
         {
@@ -130,6 +133,7 @@ public sealed class DesktopHost : IGraphics
             screen.FullScreen = fullScreen;
             manual?.Advance(ScreenshotFrameSeconds);
             m_engine.Tick();
+            ShowLogFailureOnce();
             if (screen.FullScreen != fullScreen) Raylib.ToggleBorderlessWindowed();
             frames++;
 
@@ -142,6 +146,15 @@ public sealed class DesktopHost : IGraphics
             textures.EndFrame();
         }
         return 0;
+    }
+
+    /// <summary>A log that cannot be written means a full disk or a read-only folder: the player
+    /// hears of it once, as of a failed save, and plays on.</summary>
+    private void ShowLogFailureOnce()
+    {
+        if (m_logFailureShown || m_log is not { Failed: true } || Pelmora.Data.DataStore.Dialog == null) return;
+        m_logFailureShown = true;
+        Pelmora.Data.DataStore.ShowSaveFailure();
     }
 
     /// <summary>The level's own strokes take the mouse over, drawn as a player would draw them.</summary>

@@ -15,7 +15,7 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
     public void Draw(Engine engine)
     {
         foreach (var canvas in engine.UI.CanvasesInDrawOrder())
-            foreach (var widget in engine.UI.WidgetsInDrawOrder(canvas))
+            foreach (var widget in UISystem.WidgetsInDrawOrder(canvas))
             {
                 SetClip(widget.ClipRect);
                 var rect = widget.ScreenRect;

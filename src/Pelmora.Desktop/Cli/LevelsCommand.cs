@@ -102,10 +102,10 @@ public static class LevelsCommand
         List<TimedPoint> points;
         try
         {
-            var text = File.ReadAllText(args[2]);
+            var text = CappedInput.ReadFile(args[2], CappedInput.MaxFileChars) ?? throw new InvalidDataException(CappedInput.TooLong("the file", CappedInput.MaxFileChars));
             points = text.TrimStart().StartsWith('<') ? TouchDrawRecorder.FromXml(text) ?? [] : LevelSolution.Parse(text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or InvalidDataException)
         {
             error.WriteLine($"pelmora levels: {args[2]} holds no strokes: {(e.InnerException ?? e).Message}");
             return 1;

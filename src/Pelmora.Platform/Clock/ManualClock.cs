@@ -6,7 +6,7 @@ public sealed class ManualClock : IClockSource
     public double Now { get; private set; }
     public void Advance(double seconds)
     {
-        if (seconds < 0) throw new ArgumentOutOfRangeException(nameof(seconds));
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
         Now += seconds;
     }
 }

@@ -253,7 +253,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    internal void MoveBody(Rigidbody rb, Vector2 position, float rotation)
+    internal static void MoveBody(Rigidbody rb, Vector2 position, float rotation)
     {
         var o = rb.SceneObject;
         o.Position = new Vector3(position, o.Position.Z);

@@ -184,14 +184,14 @@ public sealed class Rigidbody : Component
     public Vector2 Position
     {
         get => m_body?.Position.ToNumerics() ?? new Vector2(SceneObject.Position.X, SceneObject.Position.Y);
-        set => Engine.Physics.MoveBody(this, value, Rotation);
+        set => PhysicsWorld.MoveBody(this, value, Rotation);
     }
 
     /// <summary>The body's rotation in degrees; setting it turns the object too.</summary>
     public float Rotation
     {
         get => m_body != null ? m_body.Rotation * AetherMath.RadToDeg : SceneObject.Rotation;
-        set => Engine.Physics.MoveBody(this, Position, value);
+        set => PhysicsWorld.MoveBody(this, Position, value);
     }
 
     internal void CreateBody(World world)

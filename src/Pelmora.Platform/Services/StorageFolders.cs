@@ -2,21 +2,32 @@ namespace Pelmora.Platform;
 
 /// <summary>
 /// The device's data folders: internal storage first, the persistent data folder as fallback.
-/// A host sets them; both are created on first use.
+/// They are siblings, so that one can be written when the other cannot. A host sets them; both
+/// are created on first use.
 /// </summary>
 public sealed class StorageFolders
 {
-    public StorageFolders(string internalPath, string persistentDataPath)
+    public const string InternalFolderName = "internal";
+    public const string PersistentFolderName = "persistent";
+
+    public StorageFolders(string internalPath, string persistentDataPath, string? legacyInternalPath = null)
     {
         InternalPath = internalPath;
         PersistentDataPath = persistentDataPath;
+        LegacyInternalPath = legacyInternalPath;
     }
 
     public string InternalPath { get; }
     public string PersistentDataPath { get; }
 
-    /// <summary>The desktop's folders: XDG data home, %LOCALAPPDATA% or Application Support,
-    /// each with "Pelmora" and "Pelmora/persistent"; <paramref name="overrideRoot"/> moves both.</summary>
+    /// <summary>Where earlier versions kept the internal files (the app folder itself, with the
+    /// persistent folder inside it); their files are read from there and moved into
+    /// <see cref="InternalPath"/>. Null where there was no earlier place.</summary>
+    public string? LegacyInternalPath { get; }
+
+    /// <summary>The desktop's folders: one app folder "Pelmora" in the XDG data home,
+    /// %LOCALAPPDATA% or Application Support holding "internal" and "persistent";
+    /// <paramref name="overrideRoot"/> moves the app folder.</summary>
     public static StorageFolders ForDesktop(string? overrideRoot)
     {
         var root = overrideRoot;
@@ -32,6 +43,6 @@ public sealed class StorageFolders
             }
             root = Path.Combine(baseDir, "Pelmora");
         }
-        return new StorageFolders(root, Path.Combine(root, "persistent"));
+        return new StorageFolders(Path.Combine(root, InternalFolderName), Path.Combine(root, PersistentFolderName), root);
     }
 }

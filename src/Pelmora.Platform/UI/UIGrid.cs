@@ -14,28 +14,27 @@ public sealed class UIGrid : Widget
     public int Columns { get; set; }
 
     /// <summary>The number of columns used at the current window size (at least 1).</summary>
-    public int ColumnCount
+    public int ColumnCount => ColumnsFor(ScreenRect.Width);
+
+    private int ColumnsFor(float width)
     {
-        get
-        {
-            if (Columns > 0) return Columns;
-            var k = Scale;
-            var step = (CellSize.X + Spacing.X) * k;
-            return step <= 0 ? 1 : Math.Max(1, (int)((ScreenRect.Width + Spacing.X * k) / step));
-        }
+        if (Columns > 0) return Columns;
+        var k = Scale;
+        var step = (CellSize.X + Spacing.X) * k;
+        return step <= 0 ? 1 : Math.Max(1, (int)((width + Spacing.X * k) / step));
     }
 
-    internal override Rect ArrangeChild(Widget child, Rect laidOut)
+    internal override Rect ArrangeChild(Widget child, Rect laidOut, Rect own)
     {
+        if (child.IgnoreLayout) return laidOut;
         var index = 0;
         foreach (var o in SceneObject.Children)
         {
             if (o == child.SceneObject) break;
-            if (o.ActiveInHierarchy && o.GetComponent<Widget>() != null) index++;
+            if (o.ActiveInHierarchy && o.GetComponent<Widget>() is { IgnoreLayout: false }) index++;
         }
         var k = Scale;
-        var own = ScreenRect;
-        var columns = ColumnCount;
+        var columns = ColumnsFor(own.Width);
         var col = index % columns;
         var row = index / columns;
         return new Rect(own.X + col * (CellSize.X + Spacing.X) * k, own.Y + row * (CellSize.Y + Spacing.Y) * k,

@@ -47,7 +47,8 @@ public sealed class UIScrollArea : Widget
         }
     }
 
-    internal override Rect ArrangeChild(Widget child, Rect laidOut) => laidOut.Offset(-m_offset * Scale);
+    internal override Rect ArrangeChild(Widget child, Rect laidOut, Rect own) =>
+        base.ArrangeChild(child, laidOut, own).Offset(-m_offset * Scale);
 
     /// <summary>Scrolls by screen pixels (positive y shows content further down).</summary>
     internal void ScrollBy(Vector2 pixels) => ContentOffset = m_offset + pixels / Scale;

@@ -47,7 +47,7 @@ public sealed class UISystem
 
     /// <summary>The active widgets of one canvas, first drawn first (tree order), without those of
     /// canvases nested inside it.</summary>
-    public List<Widget> WidgetsInDrawOrder(UICanvas canvas)
+    public static List<Widget> WidgetsInDrawOrder(UICanvas canvas)
     {
         var result = new List<Widget>();
         Collect(canvas.SceneObject, canvas, result);

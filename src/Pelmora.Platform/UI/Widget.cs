@@ -20,6 +20,8 @@ public class Widget : Component
     public Vector2 SizeDelta { get; set; } = new(100, 100);
     /// <summary>Takes part in hit testing: blocks the pointer and can receive it.</summary>
     public bool RaycastTarget { get; set; }
+    /// <summary>Stays where its own anchors put it inside a stack or grid, which leave it out.</summary>
+    public bool IgnoreLayout { get; set; }
 
     /// <summary>Anchors at the parent's corners: fills the parent, less <paramref name="inset"/> reference pixels on each side.</summary>
     public void Stretch(float inset = 0)
@@ -57,9 +59,9 @@ public class Widget : Component
         get
         {
             var parent = ParentWidget;
-            var parentRect = parent?.ScreenRect ?? new Rect(0, 0, Engine.Screen.Width, Engine.Screen.Height);
-            var rect = Layout(parentRect, Scale);
-            return parent == null ? rect : parent.ArrangeChild(this, rect);
+            if (parent == null) return Layout(new Rect(0, 0, Engine.Screen.Width, Engine.Screen.Height), Scale);
+            var parentRect = parent.ScreenRect;
+            return parent.ArrangeChild(this, Layout(parentRect, Scale), parentRect);
         }
     }
 
@@ -82,15 +84,23 @@ public class Widget : Component
         // Screen y of the lower and upper anchors: anchors count up from the parent's bottom.
         var lower = parent.Bottom - AnchorMin.Y * parent.Height;
         var upper = parent.Bottom - AnchorMax.Y * parent.Height;
-        var width = Math.Max(0, right - left + SizeDelta.X * k);
-        var height = Math.Max(0, lower - upper + SizeDelta.Y * k);
+        var size = LayoutSize;
+        var width = Math.Max(0, right - left + size.X * k);
+        var height = Math.Max(0, lower - upper + size.Y * k);
         var pivotX = left + (right - left) * Pivot.X + AnchoredPosition.X * k;
         var pivotY = lower - (lower - upper) * Pivot.Y - AnchoredPosition.Y * k;
         return new Rect(pivotX - width * Pivot.X, pivotY - height * (1 - Pivot.Y), width, height);
     }
 
-    /// <summary>Lets a layout widget (grid, scroll area) move a child it holds.</summary>
-    internal virtual Rect ArrangeChild(Widget child, Rect laidOut) => laidOut;
+    /// <summary>The size delta as laid out: a stack on this object that sizes it replaces the sides it fits.</summary>
+    internal Vector2 LayoutSize => Stack is { } stack ? stack.Fit(SizeDelta) : SizeDelta;
+
+    private UIStack? Stack => SceneObject.GetComponent<UIStack>() is { Enabled: true } stack ? stack : null;
+
+    /// <summary>Lets a layout (stack, grid, scroll area) move a child it holds; <paramref name="own"/>
+    /// is this widget's screen rectangle.</summary>
+    internal virtual Rect ArrangeChild(Widget child, Rect laidOut, Rect own) =>
+        Stack is { } stack ? stack.Arrange(child, laidOut, own, Scale) : laidOut;
 
     /// <summary>Receives pointer presses and clicks of the widgets inside it.</summary>
     internal virtual bool HandlesPointer => false;

@@ -11,11 +11,13 @@ namespace Pelmora.Data;
 /// The game's stored files: images under a text key ("image_" + key + ".dat": width, height and
 /// PNG length as little-endian 32-bit integers, then the PNG), text files and JSON records. Images
 /// and texts are looked for in the internal storage folder first, then the persistent data folder.
+/// Every file is written through a temporary file and a rename, so a failed write (a full disk)
+/// leaves the old file whole.
 /// </summary>
 public static class DataFile
 {
-    private const string ImagePrefix = "image_";
-    private const string ImageExtension = ".dat";
+    internal const string ImagePrefix = "image_";
+    internal const string ImageExtension = ".dat";
     private const int ImageHeaderSize = 12;
     // Bigger than any screenshot; a header claiming more is damage, not an image.
     private const long MaxImagePixels = 64L * 1024 * 1024;
@@ -34,15 +36,12 @@ public static class DataFile
             Log.Exception(e, $"Failed to encode image {key}");
             return false;
         }
-        var header = new byte[ImageHeaderSize];
-        BinaryPrimitives.WriteInt32LittleEndian(header, image.Width);
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), image.Height);
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), png.Length);
-        return WriteInEitherFolder(ImageFileName(key), "Failed to write image at: ", stream =>
-        {
-            stream.Write(header);
-            stream.Write(png);
-        });
+        var bytes = new byte[ImageHeaderSize + png.Length];
+        BinaryPrimitives.WriteInt32LittleEndian(bytes, image.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), image.Height);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), png.Length);
+        png.CopyTo(bytes, ImageHeaderSize);
+        return WriteInEitherFolder(ImageFileName(key), "Failed to write image at: ", bytes);
     }
 
     public static RgbaImage? LoadImage(string key)
@@ -131,7 +130,7 @@ public static class DataFile
     {
         if (!IsPlainName(filename, "file name")) return false;
         var bytes = s_utf8NoMark.GetBytes(text);
-        return WriteInEitherFolder(filename, "Failed to write file at: ", stream => stream.Write(bytes));
+        return WriteInEitherFolder(filename, "Failed to write file at: ", bytes);
     }
 
     public static string? LoadText(string filename)
@@ -159,7 +158,7 @@ public static class DataFile
         var path = GetStoragePath(filename);
         try
         {
-            File.WriteAllBytes(path, SaveJson.ToBytes(record));
+            SaveData.FileSystem.ReplaceWith(path, SaveJson.ToBytes(record));
         }
         catch (Exception e)
         {
@@ -201,32 +200,20 @@ public static class DataFile
         return null;
     }
 
-    /// <summary>Opens the file in the internal storage folder, else in the persistent data folder,
-    /// creating or emptying it, and writes it.</summary>
-    private static bool WriteInEitherFolder(string filename, string failure, Action<Stream> write)
+    /// <summary>Writes the file in the internal storage folder, else in the persistent data folder.</summary>
+    private static bool WriteInEitherFolder(string filename, string failure, byte[] bytes)
     {
-        foreach (var folder in new[] { StoragePath.GetInternalStoragePath(), StoragePath.GetPersistentDataPath() })
+        foreach (var folder in new[] { StoragePath.GetInternalStoragePath(), StoragePath.GetPersistentDataPath() }.Distinct())
         {
             var path = Path.Combine(folder, filename);
-            FileStream stream;
             try
             {
-                stream = new FileStream(path, FileMode.Create, FileAccess.Write);
-            }
-            catch (Exception e)
-            {
-                Log.Error(failure + path + " with exception: " + e.Message);
-                continue;
-            }
-            try
-            {
-                using (stream) write(stream);
+                SaveData.FileSystem.ReplaceWith(path, bytes);
                 return true;
             }
-            catch (Exception e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                Log.Exception(e, $"Failed to write {path}");
-                return false;
+                Log.Error(failure + path + " with exception: " + e.Message);
             }
         }
         return false;

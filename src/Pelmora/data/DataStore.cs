@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Xml.Serialization;
 using Pelmora.Game;
 using Pelmora.Platform;
 using Pelmora.Services;
+using Pelmora.Text;
 
 namespace Pelmora.Data;
 
@@ -57,26 +59,76 @@ public sealed class DataStore : IDataStore
         LastSubmittedLevelTicks = (DateTime.UtcNow - TimeSpan.FromDays(1)).Ticks;
     }
 
-    /// <summary>The process-wide store; unset until <see cref="Create"/> has run.</summary>
-    public static DataStore? Instance { get; internal set; }
+    private static DataStore? s_instance;
 
-    /// <summary>Shows the save-failure message; without one the message is only logged.</summary>
-    public static IOneButtonDialog? Dialog { get; set; }
+    /// <summary>The process-wide store; unset until <see cref="Create"/> has run. Unsetting it
+    /// also drops a message of its load that no dialog has shown yet.</summary>
+    public static DataStore? Instance
+    {
+        get => s_instance;
+        internal set
+        {
+            s_instance = value;
+            if (value == null) s_pendingNotice = null;
+        }
+    }
+
+    private static IStoreDialogs? s_dialog;
+    private static Action<IStoreDialogs>? s_pendingNotice;
+
+    /// <summary>Shows the store's messages; without one they are only logged. A message from
+    /// loading, which happens before any dialog exists, is shown as soon as one is set.</summary>
+    public static IStoreDialogs? Dialog
+    {
+        get => s_dialog;
+        set
+        {
+            s_dialog = value;
+            if (value == null || s_pendingNotice is not { } notice) return;
+            s_pendingNotice = null;
+            notice(value);
+        }
+    }
 
     /// <summary>Loads the save, or starts with defaults when there is none.</summary>
     public static void Create()
     {
         if (Instance == null)
         {
-            Instance = SaveData.Load();
+            var report = SaveData.Load(readOnly: false);
+            Instance = report.Store;
             if (Instance == null)
             {
                 Log.Info("No save game found, creating new data store");
                 Instance = new DataStore();
             }
+            if (report.UnreadableFiles.Count > 0) Tell(dialogs => ShowUnreadable(dialogs, report.UnreadableFiles[0]));
+            else if (report.PartlyRead) Tell(dialogs => dialogs.ShowDialog(TextLibrary.Get(StringId.S_SAVE_PARTLY_READ), TextLibrary.Get(StringId.S_OK), null));
         }
         Instance.DeviceSettings.VideoSupported = true;
         PlayServices.DataStore = Instance;
+    }
+
+    private static void Tell(Action<IStoreDialogs> notice)
+    {
+        if (s_dialog is { } dialogs) notice(dialogs);
+        else s_pendingNotice = notice;
+    }
+
+    /// <summary>The save could not be read: say where it is, and offer to start afresh (confirmed).</summary>
+    private static void ShowUnreadable(IStoreDialogs dialogs, string path)
+    {
+        var body = string.Format(CultureInfo.InvariantCulture, TextLibrary.Get(StringId.S_SAVE_UNREADABLE), path);
+        dialogs.ShowDialog(body, TextLibrary.Get(StringId.S_OK), TextLibrary.Get(StringId.S_SAVE_START_AFRESH), choice =>
+        {
+            if (choice != 1) return;
+            dialogs.ShowDialog(TextLibrary.Get(StringId.S_SAVE_START_AFRESH_QUESTION), TextLibrary.Get(StringId.S_SAVE_START_AFRESH), TextLibrary.Get(StringId.S_CANCEL), confirm =>
+            {
+                if (confirm != 0) return;
+                SaveData.ReleaseHeldFiles();
+                Save();
+            });
+        });
     }
 
     bool IDataStore.LastLevelSolved { get => MarketingSettings.LastLevelSolved; set => MarketingSettings.LastLevelSolved = value; }
@@ -90,8 +142,14 @@ public sealed class DataStore : IDataStore
     public static void Save()
     {
         if (Instance == null || SaveData.Save(Instance)) return;
-        var body = "Failed to save game data. Please contact " + InstallationSettings.Current.SupportEmail + " for help.";
-        if (Dialog != null) Dialog.ShowDialog(body, "Ok", null);
+        ShowSaveFailure();
+    }
+
+    /// <summary>Tells the player that the game's files could not be written.</summary>
+    public static void ShowSaveFailure()
+    {
+        var body = string.Format(CultureInfo.InvariantCulture, TextLibrary.Get(StringId.S_SAVE_FAILED), InstallationSettings.Current.SupportEmail);
+        if (Dialog != null) Dialog.ShowDialog(body, TextLibrary.Get(StringId.S_OK), null);
         else Log.Error("No dialog service to show: " + body);
     }
 

@@ -49,4 +49,72 @@ public static class StoragePath
         }
         return path;
     }
+
+    /// <summary>Every folder a save may be read from, without creating any: internal, persistent,
+    /// then the earlier versions' place.</summary>
+    public static IReadOnlyList<string> ReadFolders()
+    {
+        var folders = new List<string> { Folders.InternalPath, Folders.PersistentDataPath };
+        if (Folders.LegacyInternalPath is { } legacy) folders.Add(legacy);
+        return folders.Distinct(StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>Moves the saves and stored images that earlier versions kept in the app folder
+    /// itself into the internal folder. A file whose name is already taken there stays where it
+    /// is (it is still read from there).</summary>
+    public static void MoveLegacyFiles()
+    {
+        var legacy = Folders.LegacyInternalPath;
+        if (legacy == null || !Directory.Exists(legacy)) return;
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(legacy).Where(IsGameFile).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not look for earlier saves in {legacy}: {e.Message}");
+            return;
+        }
+        if (files.Length == 0) return;
+        var target = Folders.InternalPath;
+        try
+        {
+            Directory.CreateDirectory(target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Earlier saves stay in {legacy}: {target} cannot be made ({e.Message}).");
+            return;
+        }
+        foreach (var file in files)
+        {
+            var destination = Path.Combine(target, Path.GetFileName(file));
+            if (File.Exists(destination))
+            {
+                Log.Warning($"{file} stays where it is: {destination} exists.");
+                continue;
+            }
+            try
+            {
+                File.Move(file, destination);
+                Log.Info($"Moved {file} to {destination}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not move {file} to {destination}: {e.Message}");
+            }
+        }
+        SaveData.FileSystem.SyncFolder(target);
+        SaveData.FileSystem.SyncFolder(legacy);
+    }
+
+    // Only what the game itself wrote there: the app folder may be one the player named.
+    private static bool IsGameFile(string path)
+    {
+        var name = Path.GetFileName(path);
+        return name is SaveData.NewFilename or SaveData.TempFilename or SaveData.Filename or SaveData.PreviousFilename
+            || (name.StartsWith(SaveData.DamagedPrefix, StringComparison.Ordinal) && name.EndsWith(".json", StringComparison.Ordinal))
+            || (name.StartsWith(DataFile.ImagePrefix, StringComparison.Ordinal) && name.EndsWith(DataFile.ImageExtension, StringComparison.Ordinal));
+    }
 }

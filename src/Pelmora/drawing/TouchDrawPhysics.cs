@@ -19,12 +19,12 @@ public sealed partial class TouchDrawPhysics : Component
     public const float MinimumDistance = 0.75f;
     public const float SubtleAngle = 20f;
     public const float PointRadiusPadding = 0.025f;
-    public static readonly Vector2 s_defaultClampBottomLeft = new(-37.8f, -35.1f);
-    public static readonly Vector2 s_defaultClampTopRight = new(37.8f, 29.7f);
+    public static readonly Vector2 DefaultClampBottomLeft = new(-37.8f, -35.1f);
+    public static readonly Vector2 DefaultClampTopRight = new(37.8f, 29.7f);
 
     // The drawing rectangle is shared by every instance: the last setter wins.
-    private static Vector2 s_clampBottomLeft = s_defaultClampBottomLeft;
-    private static Vector2 s_clampTopRight = s_defaultClampTopRight;
+    private static Vector2 s_clampBottomLeft = DefaultClampBottomLeft;
+    private static Vector2 s_clampTopRight = DefaultClampTopRight;
 
     private readonly List<Vector3> m_drawPoints = new();
     private readonly List<SceneObject> m_drawShape = new();
@@ -113,7 +113,7 @@ public sealed partial class TouchDrawPhysics : Component
         if (Instance == this) Instance = null;
     }
 
-    public static void SetDefaultBoundary() => SetBoundary(s_defaultClampBottomLeft, s_defaultClampTopRight);
+    public static void SetDefaultBoundary() => SetBoundary(DefaultClampBottomLeft, DefaultClampTopRight);
 
     public static void SetBoundary(Vector2 bottomLeft, Vector2 topRight)
     {

@@ -19,7 +19,7 @@ public sealed class AnimationEvents : Component
         m_flashSeen = flashing;
     }
 
-    public void CaptureScreenshot()
+    public static void CaptureScreenshot()
     {
         if (UIManager.Instance != null) UIManager.Instance.CaptureScreenshot();
         else Log.Warning("The flash went off without an in-game screen to capture.");

@@ -49,7 +49,7 @@ public sealed class GameStateManager : Component, IGameStateMachine
     public static float GetTimeInSeconds(float time) => (float)(Math.Floor(time * 10.0 + 1e-4) / 10.0);
 
     private static TouchDrawPhysics? Drawing => TouchDrawPhysics.Instance;
-    private int ShapeCount => Drawing?.ShapeCount ?? 0;
+    private static int ShapeCount => Drawing?.ShapeCount ?? 0;
     private float RealNow => (float)Engine.Time.RealtimeSinceStartup;
     private float GameNow => (float)Engine.Time.Time;
 
@@ -81,10 +81,10 @@ public sealed class GameStateManager : Component, IGameStateMachine
         if (Drawing?.StateMachine == this) Drawing.StateMachine = null;
     }
 
-    public void SetState(GameState newState)
+    public void SetState(GameState state)
     {
         m_oldState = State;
-        State = newState;
+        State = state;
     }
 
     public void PauseTimer() => m_gameTimer.PauseTimer();

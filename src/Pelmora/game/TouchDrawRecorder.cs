@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Xml.Serialization;
+using Pelmora.Data;
 using Pelmora.Drawing;
 using Pelmora.Platform;
 
@@ -164,11 +165,19 @@ public sealed class TouchDrawRecorder : Component
         m_index = m_index % PlaybackCount + 1;
     }
 
-    /// <summary>Reads points in the recording format; throws <see cref="InvalidOperationException"/> when the text is not one.</summary>
+    /// <summary>Reads points in the recording format; throws <see cref="InvalidOperationException"/>
+    /// when the text is not one and <see cref="InvalidDataException"/> when a time is not from 0 to
+    /// <see cref="TimedPoint.MaxSeconds"/>.</summary>
     public static List<TimedPoint>? FromXml(string text)
     {
-        using var reader = new StringReader(text);
-        return (List<TimedPoint>?)s_serializer.Deserialize(reader);
+        using var reader = SafeXml.CreateReader(new StringReader(text));
+        var points = (List<TimedPoint>?)s_serializer.Deserialize(reader);
+        foreach (var p in points ?? [])
+        {
+            if (p.PointTime is not (>= 0 and <= TimedPoint.MaxSeconds))
+                throw new InvalidDataException($"a point at {p.PointTime.ToString(System.Globalization.CultureInfo.InvariantCulture)} s: a recording lasts from 0 to 600 s (10 minutes of game time)");
+        }
+        return points;
     }
 
     /// <summary>Writes points in the recording format.</summary>

@@ -16,21 +16,21 @@ public sealed partial class UIManager
         if (code == "1") Machine?.SetState(GameState.Retry);
     }));
 
-    public void SolvedRetryClicked()
+    public static void SolvedRetryClicked()
     {
         Machine?.SetState(GameState.Retry);
         PlayServices.Channel.ShowBanner("0");
         PlayServices.Channel.ShowInters();
     }
 
-    public void MenuClicked()
+    public static void MenuClicked()
     {
         Machine?.SetState(GameState.Cleanup);
         PlayServices.Channel.ShowBanner("0");
         PlayServices.Channel.ShowInters();
     }
 
-    public void LevelSelectClicked() => MenuClicked();
+    public static void LevelSelectClicked() => MenuClicked();
 
     public void NextClicked()
     {

@@ -92,8 +92,8 @@ public sealed partial class UIManager
 
         SetText(TimeGoalText, FormatTime(LevelManager.GetTimeGoal()));
         SetText(ShapeGoalText, LevelManager.GetShapeGoal().ToString(s_invariant));
-        SetColor(TimeGoalText, TimeGoalIcon, timeMet ? Color.White : s_GoalTextColorOver);
-        SetColor(ShapeGoalText, ShapeGoalIcon, shapesMet ? Color.White : s_GoalTextColorOver);
+        SetColor(TimeGoalText, TimeGoalIcon, timeMet ? Color.White : GoalTextColorOver);
+        SetColor(ShapeGoalText, ShapeGoalIcon, shapesMet ? Color.White : GoalTextColorOver);
 
         Show(ButtonCompleteRetry, true);
         Show(ButtonNext, true);

@@ -17,7 +17,7 @@ namespace Pelmora.Game;
 public sealed partial class UIManager : UIBase
 {
     /// <summary>The colour of a goal that has been missed.</summary>
-    public static readonly Color s_GoalTextColorOver = new(1, 1, 1, 0.35f);
+    public static readonly Color GoalTextColorOver = new(1, 1, 1, 0.35f);
     public const string ScreenshotFilename = "screenshot.png";
 
     private static readonly CultureInfo s_invariant = CultureInfo.InvariantCulture;
@@ -261,8 +261,8 @@ public sealed partial class UIManager : UIBase
         var remaining = Math.Max(goalTime - duration, 0);
         var timeOver = duration > goalTime;
         var shapesOver = shapes > goalShapes;
-        SetColor(SummaryTimeGoalText, SummaryTimeGoalIcon, timeOver ? s_GoalTextColorOver : Color.White);
-        SetColor(SummaryShapeGoalText, SummaryShapeGoalIcon, shapesOver ? s_GoalTextColorOver : Color.White);
+        SetColor(SummaryTimeGoalText, SummaryTimeGoalIcon, timeOver ? GoalTextColorOver : Color.White);
+        SetColor(SummaryShapeGoalText, SummaryShapeGoalIcon, shapesOver ? GoalTextColorOver : Color.White);
         SetText(SummaryTimeGoalText, timeOver ? "0.0" : FormatTime(remaining));
         SetText(SummaryShapeGoalText, string.Create(s_invariant, $"{shapes}/{goalShapes}"));
         if (TimeGoalTimer != null) TimeGoalTimer.FillAmount = goalTime > 0 ? Math.Max(remaining / goalTime, 0) : 0;
@@ -270,7 +270,7 @@ public sealed partial class UIManager : UIBase
 
     /// <summary>Lets the player draw and the level move again, or stops both; the stopwatch and a
     /// running countdown pause and resume with them.</summary>
-    public void EnableTouchDraw(bool enable)
+    public static void EnableTouchDraw(bool enable)
     {
         var drawing = Drawing;
         if (drawing != null)

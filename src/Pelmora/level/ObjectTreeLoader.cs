@@ -36,6 +36,7 @@ public sealed class ObjectTreeLoader
     private static readonly HashSet<string> s_outsideKeys = ["path", "components"];
     private static readonly HashSet<string> s_componentKeys = ["type"];
     private static readonly HashSet<string> s_colliderKeys = ["shape", "material", "trigger", "paths"];
+    private static readonly string[] s_renderKinds = ["mesh", "icon", "image", "text"];
     private static readonly HashSet<string> s_renderKeys = ["mesh", "icon", "image", "text", "size", "radius", "segments", "points", "fill", "color", "order"];
 
     /// <summary>Template roots by name, for nodes built from a template.</summary>
@@ -235,7 +236,7 @@ public sealed class ObjectTreeLoader
         if (entry.ValueKind != JsonValueKind.Object) throw b.Error(where, "a render entry must be written as a JSON object");
         foreach (var p in entry.EnumerateObject())
             if (!s_renderKeys.Contains(p.Name)) throw b.Error(where, $"unknown key '{p.Name}' (known: {string.Join(", ", s_renderKeys)})");
-        var kinds = new[] { "mesh", "icon", "image", "text" }.Where(k => entry.TryGetProperty(k, out _)).ToList();
+        var kinds = s_renderKinds.Where(k => entry.TryGetProperty(k, out _)).ToList();
         if (kinds.Count != 1) throw b.Error(where, "a render entry needs exactly one of \"mesh\", \"icon\", \"image\" or \"text\"");
         Vector2 Size() => Optional(entry, "size") is { } s ? (Vector2)Read(s, typeof(Vector2), where + ".size", b)! : throw b.Error(where, "this render entry needs a \"size\"");
 
@@ -286,7 +287,7 @@ public sealed class ObjectTreeLoader
     }
 
     /// <summary>Sets public properties by their names; references are set once the whole tree exists.</summary>
-    private void ApplySettings(object target, JsonElement settings, string where, Build b, IReadOnlySet<string>? skip)
+    private void ApplySettings(object target, JsonElement settings, string where, Build b, HashSet<string>? skip)
     {
         if (settings.ValueKind != JsonValueKind.Object) throw b.Error(where, "settings must be written as a JSON object");
         var type = target.GetType();

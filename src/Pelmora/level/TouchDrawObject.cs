@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Pelmora.Platform;
 using Pelmora.Platform.Physics;
@@ -9,6 +10,7 @@ namespace Pelmora.Levels;
 public sealed class TouchDrawObject
 {
     /// <summary>The object built from the template; not stored.</summary>
+    [SuppressMessage("Naming", "CA1720", Justification = "The level tools' name for a record's scene object.")]
     public SceneObject? Object { get; set; }
 
     /// <summary>The first collider of the object or its children; not stored.</summary>

@@ -5,7 +5,7 @@ using Pelmora.Levels;
 using Pelmora.Platform;
 using Pelmora.Platform.UI;
 using Pelmora.Text;
-using static Pelmora.Menu.DialogWidgets;
+using Pelmora.UI;
 
 namespace Pelmora.Menu;
 
@@ -16,13 +16,19 @@ namespace Pelmora.Menu;
 /// index. Panels stay active while hidden (their texts can be set at any time); hidden means moved
 /// a screen up and right. The back key is the screens' business, not the manager's.
 /// </summary>
-public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog, IGameDialogs
+public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGameDialogs
 {
     /// <summary>Above the scenes' canvases.</summary>
     public const int CanvasSortOrder = 1000;
 
     private readonly DeferredActions m_deferredActions = new();
-    private readonly List<Widget> m_panels = new();
+    private OkDialog m_ok = null!;
+    private YesNoDialog m_yesNo = null!;
+    private OptionDialog m_option = null!;
+    private NoticeDialog m_notice = null!;
+    private InputDialog m_input = null!;
+    private LoadingDialog m_loading = null!;
+    private Dialog[] m_dialogs = [];
     private Action<int>? m_optionSelected;
     private Widget? m_shownPanel;
 
@@ -36,38 +42,38 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog, 
 
     public UICanvas ParentCanvas { get; private set; } = null!;
     public UIImage Background { get; private set; } = null!;
-    public UIPanel OkDialogPanel { get; private set; } = null!;
-    public UIText OkBodyText { get; private set; } = null!;
-    public UIButton OkButton1 { get; private set; } = null!;
-    public UIText OkText1 { get; private set; } = null!;
-    public UIPanel YesNoDialogPanel { get; private set; } = null!;
-    public UIText YesNoBodyText { get; private set; } = null!;
-    public UIText YesNoAdditionalText { get; private set; } = null!;
-    public UIButton YesNoButton1 { get; private set; } = null!;
-    public UIText YesNoText1 { get; private set; } = null!;
-    public UIButton YesNoButton2 { get; private set; } = null!;
-    public UIText YesNoText2 { get; private set; } = null!;
-    public UIPanel OptionDialogPanel { get; private set; } = null!;
-    public UIText OptionBodyText { get; private set; } = null!;
-    public UIButton[] OptionButtons { get; private set; } = [];
-    public UIText[] OptionTexts { get; private set; } = [];
-    public UIPanel NoticeDialogPanel { get; private set; } = null!;
-    public UIText NoticeTitleText { get; private set; } = null!;
-    public UIScrollArea NoticeScrollArea { get; private set; } = null!;
-    public UIText NoticeBodyText { get; private set; } = null!;
-    public UIScrollBar NoticeScrollBar { get; private set; } = null!;
-    public UIButton NoticeButton { get; private set; } = null!;
-    public UIText NoticeButtonText { get; private set; } = null!;
-    public UIPanel InputDialogPanel { get; private set; } = null!;
-    public UIText InputTitleText { get; private set; } = null!;
+    public UIPanel OkDialogPanel => m_ok.Panel;
+    public UIText OkBodyText => m_ok.BodyText;
+    public UIButton OkButton1 => m_ok.Button1;
+    public UIText OkText1 => m_ok.Text1;
+    public UIPanel YesNoDialogPanel => m_yesNo.Panel;
+    public UIText YesNoBodyText => m_yesNo.BodyText;
+    public UIText YesNoAdditionalText => m_yesNo.AdditionalText;
+    public UIButton YesNoButton1 => m_yesNo.Button1;
+    public UIText YesNoText1 => m_yesNo.Text1;
+    public UIButton YesNoButton2 => m_yesNo.Button2;
+    public UIText YesNoText2 => m_yesNo.Text2;
+    public UIPanel OptionDialogPanel => m_option.Panel;
+    public UIText OptionBodyText => m_option.BodyText;
+    public UIButton[] OptionButtons => m_option.OptionButtons;
+    public UIText[] OptionTexts => m_option.OptionTexts;
+    public UIPanel NoticeDialogPanel => m_notice.Panel;
+    public UIText NoticeTitleText => m_notice.TitleText;
+    public UIScrollArea NoticeScrollArea => m_notice.ScrollArea;
+    public UIText NoticeBodyText => m_notice.BodyText;
+    public UIScrollBar NoticeScrollBar => m_notice.ScrollBar;
+    public UIButton NoticeButton => m_notice.Button;
+    public UIText NoticeButtonText => m_notice.ButtonText;
+    public UIPanel InputDialogPanel => m_input.Panel;
+    public UIText InputTitleText => m_input.TitleText;
     /// <summary>What the player typed; the caller reads it in its callback.</summary>
-    public UIInputField InputText { get; private set; } = null!;
-    public UIButton SubmitButton { get; private set; } = null!;
-    public UIText SubmitText { get; private set; } = null!;
-    public UIButton SubmitCancelButton { get; private set; } = null!;
-    public UIText SubmitCancelText { get; private set; } = null!;
-    public UIPanel LoadingDialogPanel { get; private set; } = null!;
-    public UIText LoadingText { get; private set; } = null!;
+    public UIInputField InputText => m_input.InputText;
+    public UIButton SubmitButton => m_input.SubmitButton;
+    public UIText SubmitText => m_input.SubmitText;
+    public UIButton SubmitCancelButton => m_input.CancelButton;
+    public UIText SubmitCancelText => m_input.CancelText;
+    public UIPanel LoadingDialogPanel => m_loading.Panel;
+    public UIText LoadingText => m_loading.LoadingText;
 
     private static DialogManager? Live => Instance is { IsDestroyed: false } m ? m : null;
 
@@ -111,8 +117,7 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog, 
     public override void Update()
     {
         m_deferredActions.Tick();
-        NoticeBodyText.SizeDelta = NoticeBodyText.SizeDelta with { Y = NoticeBodyText.PreferredHeight };
-        NoticeScrollBar.SceneObject.SetActive(NoticeScrollBar.HandleSize < 0.95f);
+        m_notice.FitBody();
         // Again each frame: a hidden panel must stay off screen when the window grows.
         PlacePanels();
     }
@@ -121,10 +126,8 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog, 
     public static void ShowDialog(string body, string text, Action<int>? callback)
     {
         if (Begin("ShowDialog(1): ", body) is not { } m) return;
-        m.OkBodyText.Text = body;
-        m.OkText1.Text = text;
-        m.OkButton1.SceneObject.SetActive(text.Length > 0);
-        m.Show(m.OkDialogPanel, callback);
+        m.m_ok.Fill(body, text);
+        m.Show(m.m_ok, callback);
     }
 
     /// <summary>Two buttons: <paramref name="text1"/> is index 0, <paramref name="text2"/> index 1.</summary>
@@ -139,27 +142,16 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog, 
     public static void ShowDialog(string body, string option1, string option2, string option3, Action<int>? callback)
     {
         if (Begin("ShowDialog(3): ", body) is not { } m) return;
-        m.OptionBodyText.Text = body;
-        string[] options = [option1, option2, option3];
-        for (var i = 0; i < options.Length; i++)
-        {
-            m.OptionTexts[i].Text = options[i];
-            m.OptionButtons[i].SceneObject.SetActive(options[i].Length > 0);
-        }
-        Column(m.OptionButtons, 10, 470, 90);
-        m.Show(m.OptionDialogPanel, callback);
+        m.m_option.Fill(body, option1, option2, option3);
+        m.Show(m.m_option, callback);
     }
 
     /// <summary>A scrolling text under a title, shown from its top, with one button: index 0.</summary>
     public static void ShowNotice(string body, string title, string text, Action<int>? callback)
     {
         if (Begin("ShowNotice: ", body) is not { } m) return;
-        m.NoticeTitleText.Text = title;
-        m.NoticeBodyText.Text = body;
-        m.NoticeButtonText.Text = text;
-        m.NoticeBodyText.SizeDelta = m.NoticeBodyText.SizeDelta with { Y = m.NoticeBodyText.PreferredHeight };
-        m.NoticeScrollArea.ContentOffset = Vector2.Zero;
-        m.Show(m.NoticeDialogPanel, callback);
+        m.m_notice.Fill(body, title, text);
+        m.Show(m.m_notice, callback);
     }
 
     /// <summary>A text box, emptied, taking at most <paramref name="maxLength"/> characters (0: any
@@ -167,13 +159,8 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog, 
     public static void ShowInputDialog(string title, string placeholderText, string oktext, int maxLength, Action<int>? callback)
     {
         if (Begin(null, title) is not { } m) return;
-        m.InputTitleText.Text = title;
-        m.InputText.Placeholder = placeholderText;
-        m.InputText.CharacterLimit = maxLength;
-        m.InputText.Text = "";
-        m.SubmitText.Text = oktext;
-        m.SubmitCancelText.Text = TextLibrary.Get(StringId.S_CANCEL);
-        m.Show(m.InputDialogPanel, callback);
+        m.m_input.Fill(title, placeholderText, oktext, maxLength);
+        m.Show(m.m_input, callback);
         m.Engine.UI.Focus(m.InputText);
     }
 
@@ -182,7 +169,7 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog, 
     {
         if (Begin("ShowDialog: ", body) is not { } m) return;
         m.LoadingText.Text = body;
-        m.Show(m.LoadingDialogPanel, null);
+        m.Show(m.m_loading, null);
     }
 
     public static void ShowLoadingDialog() => ShowDialog(TextLibrary.Get(StringId.S_LOADING));
@@ -220,31 +207,24 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog, 
     bool ILevelDialogs.IsShown => m_shownPanel != null;
     void ILevelDialogs.ShowDialog(StringId body, StringId button) => ShowDialog(TextLibrary.Get(body), TextLibrary.Get(button), null);
     void ILevelDialogs.ShowDialog(string body, StringId button) => ShowDialog(body, TextLibrary.Get(button), null);
-    void IOneButtonDialog.ShowDialog(string body, string text, Action<int>? callback) => ShowDialog(body, text, callback);
+    void IStoreDialogs.ShowDialog(string body, string text, Action<int>? callback) => ShowDialog(body, text, callback);
+    void IStoreDialogs.ShowDialog(string body, string text1, string text2, Action<int>? callback) => ShowDialog(body, text1, text2, callback);
     void IGameDialogs.ShowDialog(string body, string text, Action<int>? callback) => ShowDialog(body, text, callback);
     void IGameDialogs.ShowLoadingDialog() => ShowLoadingDialog();
     void IGameDialogs.CloseDialog() => CloseDialog();
 
     private int IndexOf(UIButton button)
     {
-        if (button == OptionButtons[0] || button == YesNoButton1 || button == OkButton1 || button == NoticeButton || button == SubmitButton) return 0;
-        if (button == OptionButtons[1] || button == YesNoButton2 || button == SubmitCancelButton) return 1;
-        return button == OptionButtons[2] ? 2 : -1;
+        foreach (var dialog in m_dialogs)
+            if (dialog.Buttons.ToList().IndexOf(button) is >= 0 and var index) return index;
+        return -1;
     }
 
     private static void ShowYesNo(string body, string additionalText, string text1, string text2, Action<int>? callback)
     {
         if (Begin("ShowDialog(2): ", body) is not { } m) return;
-        m.YesNoBodyText.Text = body;
-        m.YesNoAdditionalText.Text = additionalText;
-        // Without the second text the body takes its room.
-        Place(m.YesNoBodyText, 0, additionalText.Length > 0 ? 75 : 45, 610, additionalText.Length > 0 ? 160 : 200);
-        m.YesNoText1.Text = text1;
-        m.YesNoText2.Text = text2;
-        m.YesNoButton1.SceneObject.SetActive(text1.Length > 0);
-        m.YesNoButton2.SceneObject.SetActive(text2.Length > 0);
-        Row([m.YesNoButton1, m.YesNoButton2], -120, 260, 28);
-        m.Show(m.YesNoDialogPanel, callback);
+        m.m_yesNo.Fill(body, additionalText, text1, text2);
+        m.Show(m.m_yesNo, callback);
     }
 
     /// <summary>Logs the show and closes the dialog up; null (logged) when there is no manager.</summary>
@@ -260,9 +240,9 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog, 
         return m;
     }
 
-    private void Show(Widget panel, Action<int>? callback)
+    private void Show(Dialog dialog, Action<int>? callback)
     {
-        m_shownPanel = panel;
+        m_shownPanel = dialog.Panel;
         m_optionSelected = callback;
         PlacePanels();
     }
@@ -271,73 +251,23 @@ public sealed class DialogManager : Component, ILevelDialogs, IOneButtonDialog, 
     {
         var hidden = new Vector2(Engine.Screen.Width, Engine.Screen.Height) / ParentCanvas.ScaleFactor;
         Background.AnchoredPosition = m_shownPanel != null ? Vector2.Zero : hidden;
-        foreach (var panel in m_panels) panel.AnchoredPosition = panel == m_shownPanel ? Vector2.Zero : hidden;
+        foreach (var dialog in m_dialogs) dialog.Panel.AnchoredPosition = dialog.Panel == m_shownPanel ? Vector2.Zero : hidden;
     }
 
     private void Build()
     {
         var root = SceneObject;
-        Background = new SceneObject("Background", root).AddComponent<UIImage>();
-        Background.Stretch();
-        Background.Color = Shade;
-
-        OkDialogPanel = Panel(root, nameof(OkDialogPanel), 640, 320);
-        OkBodyText = Label(OkDialogPanel.SceneObject, nameof(OkBodyText), BodySize, Ink, 0, 45, 570, 170);
-        (OkButton1, OkText1) = Button(OkDialogPanel.SceneObject, nameof(OkButton1), nameof(OkText1), true);
-        Place(OkButton1, 0, -100, 260, ButtonHeight);
-
-        YesNoDialogPanel = Panel(root, nameof(YesNoDialogPanel), 680, 380);
-        YesNoBodyText = Label(YesNoDialogPanel.SceneObject, nameof(YesNoBodyText), BodySize, Ink, 0, 75, 610, 160);
-        YesNoAdditionalText = Label(YesNoDialogPanel.SceneObject, nameof(YesNoAdditionalText), 24, Muted, 0, -25, 610, 60);
-        (YesNoButton1, YesNoText1) = Button(YesNoDialogPanel.SceneObject, nameof(YesNoButton1), nameof(YesNoText1), true);
-        (YesNoButton2, YesNoText2) = Button(YesNoDialogPanel.SceneObject, nameof(YesNoButton2), nameof(YesNoText2), false);
-
-        OptionDialogPanel = Panel(root, nameof(OptionDialogPanel), 640, 500);
-        OptionBodyText = Label(OptionDialogPanel.SceneObject, nameof(OptionBodyText), BodySize, Ink, 0, 150, 570, 150);
-        var options = Enumerable.Range(1, 3).Select(i => Button(OptionDialogPanel.SceneObject, $"OptionButton{i}", $"OptionText{i}", i == 1)).ToList();
-        OptionButtons = options.Select(o => o.Button).ToArray();
-        OptionTexts = options.Select(o => o.Text).ToArray();
-
-        NoticeDialogPanel = Panel(root, nameof(NoticeDialogPanel), 800, 600);
-        NoticeTitleText = Label(NoticeDialogPanel.SceneObject, nameof(NoticeTitleText), TitleSize, Ink, 0, 245, 720, 64);
-        NoticeScrollArea = new SceneObject("NoticeScrollArea", NoticeDialogPanel.SceneObject).AddComponent<UIScrollArea>();
-        Place(NoticeScrollArea, -10, 15, 700, 370);
-        NoticeBodyText = Label(NoticeScrollArea.SceneObject, nameof(NoticeBodyText), 27, Ink, 0, 0, 0, 0);
-        NoticeBodyText.AnchorMin = new Vector2(0, 1);
-        NoticeBodyText.AnchorMax = Vector2.One;
-        NoticeBodyText.Pivot = new Vector2(0.5f, 1);
-        NoticeBodyText.SizeDelta = new Vector2(-24, 0);
-        NoticeBodyText.Alignment = Platform.Rendering.TextAlignment.Left;
-        NoticeScrollBar = new SceneObject(nameof(NoticeScrollBar), NoticeDialogPanel.SceneObject).AddComponent<UIScrollBar>();
-        Place(NoticeScrollBar, 365, 15, 10, 370);
-        NoticeScrollBar.Color = Track;
-        NoticeScrollBar.CornerRadius = 5;
-        NoticeScrollBar.Target = NoticeScrollArea;
-        NoticeScrollBar.Handle = new SceneObject("Handle", NoticeScrollBar.SceneObject).AddComponent<UIPanel>();
-        NoticeScrollBar.Handle.Color = Thumb;
-        NoticeScrollBar.Handle.CornerRadius = 5;
-        (NoticeButton, NoticeButtonText) = Button(NoticeDialogPanel.SceneObject, nameof(NoticeButton), nameof(NoticeButtonText), true);
-        Place(NoticeButton, 0, -235, 280, ButtonHeight);
-
-        InputDialogPanel = Panel(root, nameof(InputDialogPanel), 660, 340);
-        InputTitleText = Label(InputDialogPanel.SceneObject, nameof(InputTitleText), 32, Ink, 0, 100, 590, 90);
-        InputText = new SceneObject(nameof(InputText), InputDialogPanel.SceneObject).AddComponent<UIInputField>();
-        Place(InputText, 0, 5, 560, 68);
-        InputText.Color = Platform.Rendering.Color.White;
-        InputText.CornerRadius = 14;
-        InputText.BorderWidth = 2;
-        InputText.BorderColor = CardBorder;
-        InputText.TextColor = Ink;
-        InputText.FontSize = 28;
-        (SubmitButton, SubmitText) = Button(InputDialogPanel.SceneObject, nameof(SubmitButton), nameof(SubmitText), true);
-        (SubmitCancelButton, SubmitCancelText) = Button(InputDialogPanel.SceneObject, nameof(SubmitCancelButton), nameof(SubmitCancelText), false);
-        Row([SubmitButton, SubmitCancelButton], -105, 250, 28);
-
-        LoadingDialogPanel = Panel(root, nameof(LoadingDialogPanel), 480, 160);
-        LoadingText = Label(LoadingDialogPanel.SceneObject, nameof(LoadingText), 34, Ink, 0, 0, 430, 130);
-
-        m_panels.AddRange([OkDialogPanel, YesNoDialogPanel, OptionDialogPanel, NoticeDialogPanel, InputDialogPanel, LoadingDialogPanel]);
-        foreach (var button in new[] { OkButton1, YesNoButton1, YesNoButton2, NoticeButton, SubmitButton, SubmitCancelButton }.Concat(OptionButtons))
+        Background = UIKit.Picture(root, "Background", Vector2.Zero, ThemeColor.Shade).Fill();
+        // The shade keeps the pointer from what lies under the dialog.
+        Background.RaycastTarget = true;
+        m_ok = new OkDialog(root);
+        m_yesNo = new YesNoDialog(root);
+        m_option = new OptionDialog(root);
+        m_notice = new NoticeDialog(root);
+        m_input = new InputDialog(root);
+        m_loading = new LoadingDialog(root);
+        m_dialogs = [m_ok, m_yesNo, m_option, m_notice, m_input, m_loading];
+        foreach (var button in m_dialogs.SelectMany(d => d.Buttons))
             button.OnClick.Add(() => ButtonClicked(button));
     }
 }

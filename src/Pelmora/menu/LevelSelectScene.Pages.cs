@@ -4,7 +4,8 @@ using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
 using Pelmora.Text;
-using static Pelmora.Menu.MenuParts;
+using Pelmora.UI;
+using static Pelmora.UI.UIKit;
 
 namespace Pelmora.Menu;
 
@@ -14,24 +15,25 @@ public sealed partial class LevelSelectScene
 {
     private SceneObject BuildLevelSelectPanel()
     {
-        var panel = Panel(nameof(LevelSelectUIEvents.LevelSelectPanel));
-        IconButton("HomeButton", panel, TopLeft, new Vector2(64, -56), 68, IconShape.Menu, ButtonColor, m_ui.ButtonHomeClicked);
-        IconButton("SettingsButton", panel, TopRight, new Vector2(-64, -56), 68, IconShape.Gear, ButtonColor, m_ui.SettingsClicked);
-        m_ui.PackNameText = Label(nameof(LevelSelectUIEvents.PackNameText), panel, Top, new Vector2(0, -56), new Vector2(600, 60), "", 42, TextColor);
+        var panel = ScreenPanel(nameof(LevelSelectUIEvents.LevelSelectPanel));
+        var corner = new Vector2(68);
+        IconButton(panel, "HomeButton", IconShape.Menu, corner, ThemeColor.Primary, m_ui.ButtonHomeClicked).At(TopLeft, 30, -22);
+        var settings = IconButton(panel, "SettingsButton", IconShape.Gear, corner, ThemeColor.Primary, m_ui.SettingsClicked).At(TopRight, -30, -22);
+        m_ui.PackNameText = Label(panel, nameof(LevelSelectUIEvents.PackNameText), "", ThemeFont.Title, new Vector2(600, 60)).At(Top, 0, -26);
 
-        var stars = Add<UIPanel>("StarsBadge", panel, TopRight, new Vector2(-230, -56), new Vector2(170, 56));
-        stars.Color = CardColor;
+        var stars = Panel(panel, "StarsBadge", new Vector2(170, 56), ThemeColor.Surface)
+            .At(TopRight, settings.AnchoredPosition.X - corner.X - 47, -28).Row(4, padding: new UIPadding(19, 0, 0, 0));
         stars.CornerRadius = 28;
         stars.RaycastTarget = false;
-        Icon("Star", stars.SceneObject, new Vector2(0, 0.5f), new Vector2(36, 0), 34, IconShape.Star, StarColor);
-        m_ui.StarsText = Label(nameof(LevelSelectUIEvents.StarsText), stars.SceneObject, Centre, new Vector2(22, 0), new Vector2(100, 50), "0", 32, TextColor);
+        Icon(stars.SceneObject, "Star", IconShape.Star, 34, ThemeColor.Star);
+        m_ui.StarsText = Label(stars.SceneObject, nameof(LevelSelectUIEvents.StarsText), "0", ThemeFont.Body, new Vector2(100, 50));
         // Achievements come with their own panel; until then their counter stays hidden.
-        m_ui.MedalsText = Label(nameof(LevelSelectUIEvents.MedalsText), panel, TopLeft, Vector2.Zero, Vector2.Zero, "", 1, TextColor);
+        m_ui.MedalsText = Label(panel, nameof(LevelSelectUIEvents.MedalsText), "", ThemeFont.Caption, Vector2.Zero).At(TopLeft);
         m_ui.MedalsText.SceneObject.SetActive(false);
 
         var gridSize = new Vector2((TileCell + TileSpacing) * TileColumns, (TileCell + TileSpacing) * TileRows);
         // The grid lays cells from its left edge and keeps one spacing spare on the right: half of it shifts the tiles to the middle.
-        var grid = Add<UIGrid>("LevelGrid", panel, Centre, new Vector2(TileSpacing / 2, -10), gridSize);
+        var grid = Make<UIGrid>(panel, "LevelGrid", gridSize).At(Centre, TileSpacing / 2, -10);
         grid.Spacing = new Vector2(TileSpacing);
         var template = BuildTileTemplate(panel);
         var tiles = grid.SceneObject.AddComponent<LevelButtonGrid>();
@@ -40,9 +42,13 @@ public sealed partial class LevelSelectScene
         tiles.ColumnCount = TileColumns;
         m_ui.LevelButtonGrid = tiles;
 
+        // The arrows keep their places beside the grid while one of them hides at the first or last page.
         var arrowX = gridSize.X / 2 + 90;
-        m_ui.LevelPrevious = IconButton(nameof(LevelSelectUIEvents.LevelPrevious), panel, Centre, new Vector2(-arrowX, -10), 88, IconShape.ArrowLeft, ButtonColor, m_ui.PreviousClicked).SceneObject;
-        m_ui.LevelNext = IconButton(nameof(LevelSelectUIEvents.LevelNext), panel, Centre, new Vector2(arrowX, -10), 88, IconShape.ArrowRight, ButtonColor, m_ui.NextClicked).SceneObject;
+        var arrow = new Vector2(88);
+        m_ui.LevelPrevious = IconButton(panel, nameof(LevelSelectUIEvents.LevelPrevious), IconShape.ArrowLeft, arrow, ThemeColor.Primary, m_ui.PreviousClicked)
+            .At(Centre, -arrowX, grid.AnchoredPosition.Y).SceneObject;
+        m_ui.LevelNext = IconButton(panel, nameof(LevelSelectUIEvents.LevelNext), IconShape.ArrowRight, arrow, ThemeColor.Primary, m_ui.NextClicked)
+            .At(Centre, arrowX, grid.AnchoredPosition.Y).SceneObject;
         m_ui.PageBar = BuildPageBar(panel);
         BuildComingSoon(panel, grid);
         return panel;
@@ -52,30 +58,28 @@ public sealed partial class LevelSelectScene
     /// the number over it, the stars, then the cover and lock of a locked tile and the new tag.</summary>
     private static SceneObject BuildTileTemplate(SceneObject parent)
     {
-        var tile = new SceneObject("TileTemplate", parent);
+        var button = Button(parent, "TileTemplate", Vector2.Zero, ThemeColor.TileIncomplete, null);
+        var tile = button.SceneObject;
         tile.SetActive(false);
-        var button = tile.AddComponent<UIButton>();
         button.CornerRadius = 16;
-        button.Color = LevelIncompleteColor;
+        button.BorderWidth = 0;
 
-        var shot = Fill<UIImage>(nameof(TileButton.ScreenshotImage), tile, 5);
-        shot.Color = Color.Clear;
-        shot.RaycastTarget = false;
-        var outline = Label(nameof(TileButton.LevelNumberTextOutline), tile, Centre, new Vector2(2, 10), new Vector2(110, 60), "", 50, new Color(0, 0, 0, 0.7f));
+        Picture(tile, nameof(TileButton.ScreenshotImage), Vector2.Zero).Fill(5).Color = Color.Clear;
+        var number = new Vector2(110, 60);
+        var outline = Label(tile, nameof(TileButton.LevelNumberTextOutline), "", ThemeFont.Headline, number).At(Centre, 2, 10);
+        outline.Color = ColorOf(ThemeColor.Ink).WithAlpha(0.7f);
         outline.Enabled = false;
-        Label(nameof(TileButton.LevelNumberText), tile, Centre, new Vector2(0, 12), new Vector2(110, 60), "", 50, Color.Black);
+        Label(tile, nameof(TileButton.LevelNumberText), "", ThemeFont.Headline, number, ThemeColor.Ink).At(Centre, 0, 12);
 
-        var starBar = Add<Widget>(nameof(TileButton.StarBar), tile, Bottom, new Vector2(0, 20), new Vector2(90, 26));
-        for (var i = 0; i < 3; i++) Icon("Star" + (i + 1), starBar.SceneObject, Centre, new Vector2((i - 1) * 30, 0), 26, IconShape.Star, StarColor);
+        var starBar = Group(tile, nameof(TileButton.StarBar), new Vector2(90, 26)).At(Bottom, 0, 7).Row(4, justify: UIJustify.Center);
+        for (var i = 0; i < 3; i++) Icon(starBar.SceneObject, "Star" + (i + 1), IconShape.Star, 26, ThemeColor.Star);
         starBar.SceneObject.AddComponent<ImageBar>().DeselectedAlpha = 0.25f;
 
-        var cover = Fill<UIPanel>(nameof(TileButton.Cover), tile);
-        cover.Color = new Color(0.08f, 0.1f, 0.15f, 0.7f);
+        var cover = Panel(tile, nameof(TileButton.Cover), Vector2.Zero, ThemeColor.Cover).Fill();
         cover.CornerRadius = 16;
         cover.RaycastTarget = false;
-        Icon(nameof(TileButton.LockImage), tile, Bottom, new Vector2(0, 26), 40, IconShape.Lock, TextColor);
-        var tag = Add<UIPanel>(nameof(TileButton.NewTag), tile, TopRight, new Vector2(-14, -14), new Vector2(18, 18));
-        tag.Color = AccentColor;
+        Icon(tile, nameof(TileButton.LockImage), IconShape.Lock, 40).At(Bottom, 0, 6);
+        var tag = Panel(tile, nameof(TileButton.NewTag), new Vector2(18), ThemeColor.Accent).At(TopRight, -5, -5);
         tag.CornerRadius = 9;
         tag.RaycastTarget = false;
         tile.AddComponent<TileButton>();
@@ -85,16 +89,15 @@ public sealed partial class LevelSelectScene
     /// <summary>One dot per pack; a dot is pressed to jump to its page.</summary>
     private ImageBar BuildPageBar(SceneObject panel)
     {
-        const float Dot = 30, Gap = 14;
-        var count = LevelManager.PackCount;
-        var bar = Add<Widget>(nameof(LevelSelectUIEvents.PageBar), panel, Bottom, new Vector2(0, 34), new Vector2(count * (Dot + Gap), Dot));
-        for (var i = 0; i < count; i++)
+        const float Dot = 30;
+        var bar = Group(panel, nameof(LevelSelectUIEvents.PageBar)).At(Bottom, 0, 19).Row(14, autoSize: UIAutoSize.Both).SceneObject;
+        for (var i = 0; i < LevelManager.PackCount; i++)
         {
-            var button = Add<UIButton>("Page" + (i + 1), bar.SceneObject, new Vector2(0, 0.5f), new Vector2((i + 0.5f) * (Dot + Gap), 0), new Vector2(Dot));
+            var button = Make<UIButton>(bar, "Page" + (i + 1), new Vector2(Dot));
             button.Color = Color.Clear;
-            Icon("Dot", button.SceneObject, Centre, Vector2.Zero, Dot * 0.6f, IconShape.Circle, TextColor);
+            Icon(button.SceneObject, "Dot", IconShape.Circle, Dot * 0.6f).At(Centre);
         }
-        var pageBar = bar.SceneObject.AddComponent<ImageBar>();
+        var pageBar = bar.AddComponent<ImageBar>();
         pageBar.DeselectedAlpha = 0.3f;
         pageBar.OnClick += m_ui.PageBarClicked;
         return pageBar;
@@ -103,13 +106,14 @@ public sealed partial class LevelSelectScene
     /// <summary>Shown over the tiles of a pack that is not available yet.</summary>
     private void BuildComingSoon(SceneObject parent, UIGrid grid)
     {
-        var panel = Add<UIPanel>("ComingSoonPanel", parent, Centre, grid.AnchoredPosition, grid.SizeDelta);
-        panel.Color = CardColor;
+        var panel = Panel(parent, "ComingSoonPanel", grid.SizeDelta, ThemeColor.Surface).At(Centre, grid.AnchoredPosition.X, grid.AnchoredPosition.Y)
+            .Column(38, justify: UIJustify.Center);
         panel.CornerRadius = 24;
-        m_ui.ComingSoonText = Localized("ComingSoonText", panel.SceneObject, Centre, new Vector2(0, 60), new Vector2(560, 80), StringId.S_COMINGSOON, 48, TextColor)
+        m_ui.ComingSoonText = Localized(panel.SceneObject, "ComingSoonText", StringId.S_COMINGSOON, ThemeFont.Headline, new Vector2(560, 80))
             .SceneObject.GetComponent<LocalizedText>();
-        m_ui.ComingSoonButton = IconButton("ComingSoonButton", panel.SceneObject, Centre, new Vector2(-60, -60), 84, IconShape.Hand, ButtonColor, m_ui.ComingSoonClicked).SceneObject;
-        m_ui.MoreLevelsButton = IconButton("MoreLevelsButton", panel.SceneObject, Centre, new Vector2(60, -60), 84, IconShape.ArrowRight, AccentColor, m_ui.NextClicked).SceneObject;
+        var buttons = Group(panel.SceneObject, "Buttons").Row(36, autoSize: UIAutoSize.Both).SceneObject;
+        m_ui.ComingSoonButton = IconButton(buttons, "ComingSoonButton", IconShape.Hand, new Vector2(84), ThemeColor.Primary, LevelSelectUIEvents.ComingSoonClicked).SceneObject;
+        m_ui.MoreLevelsButton = IconButton(buttons, "MoreLevelsButton", IconShape.ArrowRight, new Vector2(84), ThemeColor.Accent, m_ui.NextClicked).SceneObject;
         m_ui.ComingSoonPanel = panel.SceneObject;
         panel.SceneObject.SetActive(false);
     }

@@ -3,7 +3,8 @@ using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
 using Pelmora.Text;
-using static Pelmora.Menu.MenuParts;
+using Pelmora.UI;
+using static Pelmora.UI.UIKit;
 
 namespace Pelmora.Menu;
 
@@ -24,71 +25,78 @@ public sealed partial class LevelSelectScene
     ];
     private const int LanguageColumns = 4, LanguageRows = 8;
 
+    /// <summary>A card in the middle of its panel: its title on top, then its content in a column,
+    /// as tall as they need; the back button in its top-left corner.</summary>
+    private SceneObject TitledCard(SceneObject panel, float width, float spacing, StringId title)
+    {
+        var card = Panel(panel, "Card", new Vector2(width, 0))
+            .Column(spacing, padding: new UIPadding(0, 18, 0, Space(ThemeSpace.Padding)), autoSize: UIAutoSize.Height).SceneObject;
+        Localized(card, "Title", title, ThemeFont.Title, new Vector2(width - 200, 60));
+        IconButton(card, "BackButton", IconShape.ArrowLeft, new Vector2(60), ThemeColor.Primary, m_ui.BackClicked).At(TopLeft, 26, -18).IgnoreLayout = true;
+        return card;
+    }
+
     private SceneObject BuildSettingsPanel()
     {
-        var panel = Panel(nameof(LevelSelectUIEvents.SettingsPanel));
-        var card = Card("Card", panel, new Vector2(560, 560), StringId.S_SETTINGS_TITLE).SceneObject;
-        IconButton("BackButton", card, TopLeft, new Vector2(56, -48), 60, IconShape.ArrowLeft, ButtonColor, m_ui.BackClicked);
+        var panel = ScreenPanel(nameof(LevelSelectUIEvents.SettingsPanel));
+        var card = TitledCard(panel, 560, 18, StringId.S_SETTINGS_TITLE);
         var row = new Vector2(460, 68);
-        BuildMusicRow(card, new Vector2(0, -140), row);
-        RowButton("LanguageButton", card, new Vector2(0, -226), row, IconShape.Globe, StringId.S_LANGUAGE, ButtonColor, m_ui.LanguageClicked);
-        RowButton("CreditsButton", card, new Vector2(0, -312), row, IconShape.Star, StringId.S_CREDITS, ButtonColor, m_ui.CreditsClicked);
-        RowButton("ResetButton", card, new Vector2(0, -398), row, IconShape.Retry, StringId.S_RESETGAME, DangerColor, m_ui.ResetDataClicked);
+        BuildMusicRow(card, row);
+        RowButton(card, "LanguageButton", IconShape.Globe, StringId.S_LANGUAGE, row, ThemeColor.Primary, m_ui.LanguageClicked);
+        RowButton(card, "CreditsButton", IconShape.Star, StringId.S_CREDITS, row, ThemeColor.Primary, LevelSelectUIEvents.CreditsClicked);
+        RowButton(card, "ResetButton", IconShape.Retry, StringId.S_RESETGAME, row, ThemeColor.Danger, m_ui.ResetDataClicked);
         // Cloud sign-in comes with the cloud services; its button waits hidden with its label.
-        var cloud = Add<Widget>("CloudButton", card, Top, new Vector2(0, -484), row);
-        m_ui.TextCloudLogout = Localized(nameof(LevelSelectUIEvents.TextCloudLogout), cloud.SceneObject, Centre, Vector2.Zero, row, StringId.S_LOGIN, 28, TextColor);
+        var cloud = Group(card, "CloudButton", row);
+        m_ui.TextCloudLogout = Localized(cloud.SceneObject, nameof(LevelSelectUIEvents.TextCloudLogout), StringId.S_LOGIN, ThemeFont.Label, row).Fill();
         cloud.SceneObject.SetActive(false);
         return panel;
     }
 
     /// <summary>The note with a switch; the note is crossed out while music is off.</summary>
-    private void BuildMusicRow(SceneObject card, Vector2 position, Vector2 size)
+    private void BuildMusicRow(SceneObject card, Vector2 size)
     {
-        var row = Add<UIPanel>("MusicRow", card, Top, position, size);
-        row.Color = new Color(0.15f, 0.18f, 0.26f);
+        var row = Panel(card, "MusicRow", size, ThemeColor.Well);
         row.CornerRadius = 15;
-        var left = new Vector2(0, 0.5f);
-        Icon("Note", row.SceneObject, left, new Vector2(size.Y * 0.6f, 0), size.Y * 0.5f, IconShape.Note, TextColor);
-        var off = Icon("OffGraphic", row.SceneObject, left, new Vector2(size.Y * 0.6f, 0), size.Y * 0.6f, IconShape.Cross, DangerColor);
+        var note = Group(row.SceneObject, "NoteSlot", new Vector2(size.Y * 0.6f)).At(Left, 20).SceneObject;
+        Icon(note, "Note", IconShape.Note, size.Y * 0.5f).At(Centre);
+        var off = Icon(note, "OffGraphic", IconShape.Cross, size.Y * 0.6f, ThemeColor.Danger).At(Centre);
 
-        var toggle = Add<UIToggle>(nameof(LevelSelectUIEvents.ToggleMusic), row.SceneObject, new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(104, 48));
+        var toggle = Make<UIToggle>(row.SceneObject, nameof(LevelSelectUIEvents.ToggleMusic), new Vector2(104, 48)).At(Right, -18);
         toggle.CornerRadius = 24;
-        toggle.Color = new Color(0.3f, 0.35f, 0.45f);
-        var onKnob = Icon("OnObject", toggle.SceneObject, Centre, new Vector2(26, 0), 38, IconShape.Circle, AccentColor);
-        var offKnob = Icon("OffObject", toggle.SceneObject, Centre, new Vector2(-26, 0), 38, IconShape.Circle, MutedTextColor);
+        toggle.Color = ColorOf(ThemeColor.Border);
+        var onKnob = Icon(toggle.SceneObject, "OnObject", IconShape.Circle, 38, ThemeColor.Accent).At(Centre, 26);
+        var offKnob = Icon(toggle.SceneObject, "OffObject", IconShape.Circle, 38, ThemeColor.MutedText).At(Centre, -26);
         var music = toggle.SceneObject.AddComponent<ToggleButton>();
         music.OffGraphic = off.SceneObject;
         music.OnObject = onKnob.SceneObject;
         music.OffObject = offKnob.SceneObject;
-        toggle.OnClick.Add(() => m_ui.ToggleMusicChanged(toggle.SceneObject));
+        toggle.OnClick.Add(() => LevelSelectUIEvents.ToggleMusicChanged(toggle.SceneObject));
         m_ui.ToggleMusic = music;
     }
 
     private SceneObject BuildLanguagePanel()
     {
-        var panel = Panel(nameof(LevelSelectUIEvents.LanguagePanel));
+        var panel = ScreenPanel(nameof(LevelSelectUIEvents.LanguagePanel));
         var cell = new Vector2(210, 52);
         const float Gap = 12;
-        var card = Card("Card", panel, new Vector2(LanguageColumns * (cell.X + Gap) + 60, LanguageRows * (cell.Y + Gap) + 140), StringId.S_LANGUAGE).SceneObject;
-        IconButton("BackButton", card, TopLeft, new Vector2(56, -48), 60, IconShape.ArrowLeft, ButtonColor, m_ui.BackClicked);
-        var list = Add<UIGrid>("LanguageList", card, Top, new Vector2(Gap / 2, -110 - LanguageRows * (cell.Y + Gap) / 2),
-            new Vector2(LanguageColumns * (cell.X + Gap), LanguageRows * (cell.Y + Gap)));
+        var listSize = new Vector2(LanguageColumns * (cell.X + Gap) - Gap, LanguageRows * (cell.Y + Gap) - Gap);
+        var card = TitledCard(panel, listSize.X + 72, 32, StringId.S_LANGUAGE);
+        var list = Make<UIGrid>(card, "LanguageList", listSize);
         list.CellSize = cell;
         list.Spacing = new Vector2(Gap);
         list.Columns = LanguageColumns;
         foreach (var (language, name) in s_languages)
         {
-            var button = Button(language, list.SceneObject, Centre, Vector2.Zero, cell, ButtonColor, () => m_ui.LanguageSelectClicked(language));
-            var label = Label("Label", button.SceneObject, Centre, Vector2.Zero, cell, name, 24, TextColor);
-            label.SizeDelta = cell;
+            var button = Button(list.SceneObject, language, cell, ThemeColor.Primary, () => m_ui.LanguageSelectClicked(language));
+            var label = Label(button.SceneObject, "Label", name, ThemeFont.Small, cell).Fill();
             TextLibrary.SetFont(label, TextLibrary.GetFont(language));
             if (language is "Arabic" or "Hebrew" or "Farsi") label.SceneObject.AddComponent<RTLText>();
         }
         // The slots left over ask for help with more translations.
         for (var i = s_languages.Length; i < LanguageColumns * LanguageRows; i++)
         {
-            var blank = Button("Blank" + (i + 1), list.SceneObject, Centre, Vector2.Zero, cell, new Color(0.15f, 0.18f, 0.26f), m_ui.LanguageBlankClicked);
-            Label("Label", blank.SceneObject, Centre, Vector2.Zero, cell, "+", 28, MutedTextColor);
+            var blank = Button(list.SceneObject, "Blank" + (i + 1), cell, ThemeColor.Well, LevelSelectUIEvents.LanguageBlankClicked);
+            Label(blank.SceneObject, "Label", "+", ThemeFont.Label, cell, ThemeColor.MutedText).Fill();
         }
         return panel;
     }
@@ -96,17 +104,14 @@ public sealed partial class LevelSelectScene
     /// <summary>Test buttons, shown only when the scene enables them.</summary>
     private SceneObject BuildCheats(SceneObject panel)
     {
-        var cheats = Add<Widget>(nameof(LevelSelectUIEvents.Cheats), panel, BottomLeft, new Vector2(110, 150), new Vector2(180, 250));
+        var cheats = Group(panel, nameof(LevelSelectUIEvents.Cheats)).At(BottomLeft, 20, 25).Column(12, autoSize: UIAutoSize.Both);
         (string Label, Action OnClick)[] buttons =
         [
             ("Solve all", m_ui.SolveAllClicked), ("Clear locks", m_ui.ClearLocksClicked),
             ("Lock all", m_ui.LockAllLevelsClicked), ("Clear images", m_ui.ClearCommunityImagesClicked),
         ];
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            var button = Button(buttons[i].Label.Replace(" ", ""), cheats.SceneObject, Top, new Vector2(0, -28 - i * 62), new Vector2(180, 50), new Color(0.3f, 0.34f, 0.42f, 0.9f), buttons[i].OnClick);
-            Label("Label", button.SceneObject, Centre, Vector2.Zero, new Vector2(180, 50), buttons[i].Label, 22, TextColor);
-        }
+        foreach (var (label, onClick) in buttons)
+            TextButton(cheats.SceneObject, label.Replace(" ", ""), "Label", label, new Vector2(180, 50), ThemeColor.Quiet, onClick, ThemeFont.Small);
         return cheats.SceneObject;
     }
 }

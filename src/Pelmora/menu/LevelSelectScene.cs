@@ -6,7 +6,8 @@ using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
 using Pelmora.Text;
-using static Pelmora.Menu.MenuParts;
+using Pelmora.UI;
+using static Pelmora.UI.UIKit;
 
 namespace Pelmora.Menu;
 
@@ -18,8 +19,8 @@ namespace Pelmora.Menu;
 public sealed partial class LevelSelectScene
 {
     public const string SceneName = "LevelSelect";
-    public static readonly Color LevelCompleteColor = new(1f, 0.9f, 0.55f);
-    public static readonly Color LevelIncompleteColor = new(0.87f, 0.9f, 0.95f);
+    public static Color LevelCompleteColor => ColorOf(ThemeColor.TileComplete);
+    public static Color LevelIncompleteColor => ColorOf(ThemeColor.TileIncomplete);
     private const float TileSpacing = 16f;
     private const int TileRows = 4, TileColumns = 5;
     private const float TileCell = 119f;
@@ -55,7 +56,7 @@ public sealed partial class LevelSelectScene
         ui.LanguagePanel = scene.BuildLanguagePanel();
         ui.ScreenManager.Panels.AddRange([ui.TitlePanel, ui.LevelSelectPanel, ui.SettingsPanel, ui.LanguagePanel]);
 
-        var block = Fill<UIPanel>(nameof(LevelSelectUIEvents.InputBlockPanel), canvas);
+        var block = Panel(canvas, nameof(LevelSelectUIEvents.InputBlockPanel), Vector2.Zero).Fill();
         block.Color = Color.Clear;
         block.SceneObject.SetActive(false);
         ui.InputBlockPanel = block.SceneObject;
@@ -70,7 +71,7 @@ public sealed partial class LevelSelectScene
         var template = new SceneObject(nameof(LevelSelectUIEvents.TitleScreenTemplate));
         var area = PlayArea.Build();
         area.Camera.SceneObject.SetParent(null);
-        area.Camera.BackgroundColor = BackgroundColor;
+        area.Camera.BackgroundColor = ColorOf(ThemeColor.Background);
         area.Root.SetParent(template);
         var objects = area.Drawing.ObjectsParent!;
         var prop = new Color(0.36f, 0.47f, 0.64f);
@@ -91,35 +92,36 @@ public sealed partial class LevelSelectScene
         ui.Recorder = recorder;
     }
 
-    /// <summary>The six pens' colours in a row under the title.</summary>
-    private static void PenDots(SceneObject panel)
-    {
-        var pens = Enum.GetValues<LevelPenType>();
-        for (var i = 0; i < pens.Length; i++)
-            Icon("Pen" + pens[i], panel, Top, new Vector2((i - (pens.Length - 1) / 2f) * 34, -196), 20, IconShape.Circle, TouchDrawPhysics.GetPenColor(pens[i]));
-    }
+    /// <summary>A panel of the menu, the size of the screen.</summary>
+    private SceneObject ScreenPanel(string name) => Group(m_canvas, name).Fill().SceneObject;
 
-    private SceneObject Panel(string name) => Fill<Widget>(name, m_canvas).SceneObject;
-
+    /// <summary>The title with the six pens' colours under it, the play button between settings and
+    /// the notices at the foot, the version in the corner.</summary>
     private SceneObject BuildTitlePanel()
     {
-        var panel = Panel(nameof(LevelSelectUIEvents.TitlePanel));
-        Label("Title", panel, Top, new Vector2(0, -110), new Vector2(900, 130), "Pelmora", 118, TextColor);
-        PenDots(panel);
+        var panel = ScreenPanel(nameof(LevelSelectUIEvents.TitlePanel));
+        var header = Group(panel, "Header").At(Top, 0, -45).Column(11, autoSize: UIAutoSize.Both).SceneObject;
+        Label(header, "Title", "Pelmora", ThemeFont.Display, new Vector2(900, 130));
+        var pens = Group(header, "Pens").Row(14, autoSize: UIAutoSize.Both).SceneObject;
+        foreach (var pen in Enum.GetValues<LevelPenType>()) Icon(pens, "Pen" + pen, IconShape.Circle, 20, TouchDrawPhysics.GetPenColor(pen));
 
-        var play = Button("PlayButton", panel, Bottom, new Vector2(0, 130), new Vector2(240, 96), AccentColor, m_ui.LevelSelectClicked);
-        Icon("Icon", play.SceneObject, Centre, Vector2.Zero, 56, IconShape.Play, TextColor);
-        IconButton("SettingsButton", panel, Bottom, new Vector2(-200, 130), 76, IconShape.Gear, ButtonColor, m_ui.SettingsClicked);
-        var notice = IconButton("NoticeButton", panel, Bottom, new Vector2(200, 130), 76, IconShape.Menu, ButtonColor, m_ui.ShowNoticeClicked);
-        var alert = Add<UIPanel>(nameof(LevelSelectUIEvents.NoticeAlert), notice.SceneObject, TopRight, new Vector2(-8, -8), new Vector2(22, 22));
-        alert.Color = DangerColor;
+        // The three buttons share one centre line at the foot; the tests and the screens find them by name on the panel.
+        const float Foot = 82, Gap = 42;
+        var play = Button(panel, "PlayButton", new Vector2(240, 96), ThemeColor.Accent, m_ui.LevelSelectClicked).At(Bottom, 0, Foot);
+        Icon(play.SceneObject, "Icon", IconShape.Play, 56).At(Centre);
+        var side = new Vector2(76);
+        var beside = play.SizeDelta.X / 2 + Gap + side.X / 2;
+        var lift = Foot + (play.SizeDelta.Y - side.Y) / 2;
+        IconButton(panel, "SettingsButton", IconShape.Gear, side, ThemeColor.Primary, m_ui.SettingsClicked).At(Bottom, -beside, lift);
+        var notice = IconButton(panel, "NoticeButton", IconShape.Menu, side, ThemeColor.Primary, m_ui.ShowNoticeClicked).At(Bottom, beside, lift);
+        var alert = Panel(notice.SceneObject, nameof(LevelSelectUIEvents.NoticeAlert), new Vector2(22), ThemeColor.Danger).At(TopRight, 3, 3);
         alert.CornerRadius = 11;
         alert.RaycastTarget = false;
         m_ui.NoticeAlert = alert.SceneObject;
 
-        m_ui.VersionText = Label(nameof(LevelSelectUIEvents.VersionText), panel, BottomRight, new Vector2(-90, 30), new Vector2(160, 30), "", 20, MutedTextColor);
-        m_ui.VersionText.Alignment = TextAlignment.Right;
-        m_ui.NextGameButton = Add<Widget>(nameof(LevelSelectUIEvents.NextGameButton), panel, BottomLeft, Vector2.Zero, Vector2.Zero).SceneObject;
+        m_ui.VersionText = Label(panel, nameof(LevelSelectUIEvents.VersionText), "", ThemeFont.Caption, new Vector2(160, 30), ThemeColor.MutedText, TextAlignment.Right)
+            .At(BottomRight, -10, 15);
+        m_ui.NextGameButton = Group(panel, nameof(LevelSelectUIEvents.NextGameButton)).At(BottomLeft).SceneObject;
         m_ui.Cheats = BuildCheats(panel);
         return panel;
     }

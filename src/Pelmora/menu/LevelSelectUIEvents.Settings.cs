@@ -15,7 +15,7 @@ public sealed partial class LevelSelectUIEvents
     private static readonly TimeSpan s_communityImageAge = TimeSpan.FromDays(14);
 
     /// <summary>Stores the state of the switch inside the pressed control.</summary>
-    public void ToggleMusicChanged(SceneObject toggle)
+    public static void ToggleMusicChanged(SceneObject toggle)
     {
         if (toggle.GetComponentInChildren<UIToggle>(true) is not { } music) return;
         Store.GameSettings.MusicOn = music.IsOn;
@@ -34,7 +34,7 @@ public sealed partial class LevelSelectUIEvents
         });
     }
 
-    public void LanguageBlankClicked() =>
+    public static void LanguageBlankClicked() =>
         DialogManager.ShowDialog("Do you have time to help translate Pelmora! into another language? Please contact me at "
             + InstallationSettings.Current.SupportEmail + ", thank you.", TextLibrary.Get(StringId.S_CLOSE), null);
 
@@ -69,7 +69,7 @@ public sealed partial class LevelSelectUIEvents
         });
     }
 
-    public void CreditsClicked() =>
+    public static void CreditsClicked() =>
         DialogManager.ShowNotice(TextLibrary.Credits, TextLibrary.Get(StringId.S_CREDITS), TextLibrary.Get(StringId.S_CLOSE), null);
 
     /// <summary>Asks for a review once the player has solved enough without an ad, at most twice.</summary>

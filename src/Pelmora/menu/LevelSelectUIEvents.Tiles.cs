@@ -21,7 +21,7 @@ public sealed partial class LevelSelectUIEvents
         if (PageBar != null) ShowPage(PageBar.IndexClicked);
     }
 
-    public void ComingSoonClicked() => DialogManager.ShowDialog(ComingSoonMessage, TextLibrary.Get(StringId.S_OK), null);
+    public static void ComingSoonClicked() => DialogManager.ShowDialog(ComingSoonMessage, TextLibrary.Get(StringId.S_OK), null);
 
     /// <summary>Starts the tile's level, unless its row is still locked.</summary>
     public void PlayButtonClicked(TileButton tile)

@@ -80,7 +80,7 @@ public sealed class WidgetsSandboxControls : Component
     public void ShowInput() => DialogManager.ShowInputDialog("Name your level", "Level name", "Save", 24,
         a => Record("input", a, DialogManager.Instance?.InputText.Text));
 
-    public void ShowLoading() => DialogManager.ShowLoadingDialog();
+    public static void ShowLoading() => DialogManager.ShowLoadingDialog();
 
     private void Record(string kind, int answer, string? typed = null) =>
         Answers.Add(typed == null ? $"{kind} {answer}" : $"{kind} {answer} {typed}");

@@ -13,6 +13,7 @@ public static class SystemFonts
 {
     private const string DejaVuSans = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     private static readonly object s_lock = new();
+    private static readonly string[] s_styleWords = ["Bold", "Italic", "Oblique", "Light", "Mono", "Condensed", "Thin", "Black"];
     private static readonly Dictionary<string, string?> s_found = new(StringComparer.Ordinal);
 
     // Script → (fontconfig language, known files in order of preference).
@@ -98,5 +99,5 @@ public static class SystemFonts
     }
 
     private static bool Styled(string file) =>
-        new[] { "Bold", "Italic", "Oblique", "Light", "Mono", "Condensed", "Thin", "Black" }.Any(s => file.Contains(s, StringComparison.OrdinalIgnoreCase));
+        s_styleWords.Any(s => file.Contains(s, StringComparison.OrdinalIgnoreCase));
 }

@@ -39,28 +39,28 @@ public class LifecycleTests
         var keeper = new SceneObject("keeper");
         keeper.KeepAcrossSceneLoads();
         Add(keeper, "keeper");
-        Assert.Equal(new[] { "menu.Awake", "menu.OnEnable", "menu.Start", "menu.FixedUpdate", "menu.Update", "menu.LateUpdate", "keeper.Awake", "keeper.OnEnable" }, Recorder.Calls);
+        Assert.Equal(["menu.Awake", "menu.OnEnable", "menu.Start", "menu.FixedUpdate", "menu.Update", "menu.LateUpdate", "keeper.Awake", "keeper.OnEnable"], Recorder.Calls);
 
         Recorder.Calls.Clear();
         host.LoadScene("Game");
         // The old scene is torn down before the new one is built; the survivor stays and starts
         // in the order it was enabled.
-        Assert.Equal(new[]
-        {
+        Assert.Equal(
+        [
             "menu.OnDisable", "menu.OnDestroy", "game.Awake", "game.OnEnable", "keeper.Start", "game.Start",
             "game.FixedUpdate", "keeper.FixedUpdate", "game.Update", "keeper.Update", "game.LateUpdate", "keeper.LateUpdate",
-        }, Recorder.Calls);
+        ], Recorder.Calls);
 
         Recorder.Calls.Clear();
         host.LoadScene("Extra", LoadSceneMode.Additive);
-        Assert.Equal(new[] { "Game", "Extra" }, host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
-        Assert.Equal(new[]
-        {
+        Assert.Equal(["Game", "Extra"], host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Equal(
+        [
             "extra.Awake", "extra.OnEnable", "extra.Start",
             "game.FixedUpdate", "extra.FixedUpdate", "keeper.FixedUpdate",
             "game.Update", "extra.Update", "keeper.Update",
             "game.LateUpdate", "extra.LateUpdate", "keeper.LateUpdate",
-        }, Recorder.Calls);
+        ], Recorder.Calls);
         Assert.NotNull(host.Engine.Scenes.Find("keeper"));
     }
 
@@ -75,14 +75,14 @@ public class LifecycleTests
         destroyer.AddComponent(new DestroyInUpdate(o));
         host.Frames(1);
 
-        Assert.Equal(new[] { "o.Awake", "o.OnEnable", "o.Start", "o.FixedUpdate", "o.Update", "o.OnDisable", "o.OnDestroy" }, Recorder.Calls);
+        Assert.Equal(["o.Awake", "o.OnEnable", "o.Start", "o.FixedUpdate", "o.Update", "o.OnDisable", "o.OnDestroy"], Recorder.Calls);
         Assert.True(o.IsDestroyed);
 
         var child = new SceneObject("child", destroyer);
         Recorder.Calls.Clear();
         Add(child, "c");
         host.Engine.DestroyImmediate(child);
-        Assert.Equal(new[] { "c.Awake", "c.OnEnable", "c.OnDisable", "c.OnDestroy" }, Recorder.Calls);
+        Assert.Equal(["c.Awake", "c.OnEnable", "c.OnDisable", "c.OnDestroy"], Recorder.Calls);
         Assert.Empty(destroyer.Children);
     }
 
@@ -106,7 +106,7 @@ public class LifecycleTests
         parent.SetActive(false);
         parent.SetActive(true);
         hidden.SetActive(true);
-        Assert.Equal(new[] { "c.Awake", "c.OnEnable", "c.OnDisable", "c.OnEnable", "h.Awake", "h.OnEnable" }, Recorder.Calls);
+        Assert.Equal(["c.Awake", "c.OnEnable", "c.OnDisable", "c.OnEnable", "h.Awake", "h.OnEnable"], Recorder.Calls);
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public class LifecycleTests
     public void Async_load_waits_at_ninety_percent_until_activation_is_allowed()
     {
         var host = new HeadlessHost();
-        host.Engine.Scenes.Register("Big", s => new SceneObject("content"));
+        host.Engine.Scenes.Register("Big", s => _ = new SceneObject("content"));
         var op = host.Engine.Scenes.LoadSceneAsync("Big");
         op.AllowSceneActivation = false;
         var progress = new List<float>();
@@ -171,15 +171,15 @@ public class LifecycleTests
     public void Loads_complete_in_the_order_asked_and_one_asked_at_once_brings_the_earlier_ones_along()
     {
         var host = new HeadlessHost();
-        host.Engine.Scenes.Register("Game", _ => new SceneObject("game"));
-        host.Engine.Scenes.Register("Level", _ => new SceneObject("level"));
-        host.Engine.Scenes.Register("Menu", _ => new SceneObject("menu"));
+        host.Engine.Scenes.Register("Game", scene => _ = new SceneObject("game"));
+        host.Engine.Scenes.Register("Level", scene => _ = new SceneObject("level"));
+        host.Engine.Scenes.Register("Menu", scene => _ = new SceneObject("menu"));
 
         var game = host.Engine.Scenes.LoadSceneAsync("Game");
         host.Engine.Scenes.LoadScene("Level", LoadSceneMode.Additive);
         host.Frames(1);
         Assert.True(game.IsDone);
-        Assert.Equal(new[] { "Game", "Level" }, host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Equal(["Game", "Level"], host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
 
         // A held load keeps the one asked for after it waiting.
         var menu = host.Engine.Scenes.LoadSceneAsync("Menu");
@@ -187,9 +187,9 @@ public class LifecycleTests
         var extra = host.Engine.Scenes.LoadScene("Level", LoadSceneMode.Additive);
         host.Frames(5);
         Assert.False(extra.IsDone);
-        Assert.Equal(new[] { "Game", "Level" }, host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Equal(["Game", "Level"], host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
         menu.AllowSceneActivation = true;
         host.Frames(1);
-        Assert.Equal(new[] { "Menu", "Level" }, host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Equal(["Menu", "Level"], host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
     }
 }

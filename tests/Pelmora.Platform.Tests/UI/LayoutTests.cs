@@ -60,7 +60,12 @@ public class LayoutTests
         });
         var tiles = Enumerable.Range(0, 6).Select(i => ui.Add<UIPanel>($"Tile{i}", parent: grid.SceneObject)).ToList();
         tiles[1].SceneObject.SetActive(false);
-        new Pelmora.Platform.SceneObject("NotAWidget", grid.SceneObject);
+        _ = new Pelmora.Platform.SceneObject("NotAWidget", grid.SceneObject);
+        var pinned = ui.Add<UIPanel>("Pinned", w =>
+        {
+            w.IgnoreLayout = true;
+            UIScene.Place(w, 0, 0, 10, 10);
+        }, grid.SceneObject);
 
         // Reference pixels ×2: cells of 200×160, steps of 220 across and 200 down.
         AssertRect(new Rect(200, 100, 200, 160), tiles[0].ScreenRect);
@@ -68,6 +73,7 @@ public class LayoutTests
         AssertRect(new Rect(640, 100, 200, 160), tiles[3].ScreenRect);
         AssertRect(new Rect(200, 300, 200, 160), tiles[4].ScreenRect);
         AssertRect(new Rect(420, 300, 200, 160), tiles[5].ScreenRect);
+        AssertRect(new Rect(200, 100, 20, 20), pinned.ScreenRect);
 
         grid.Columns = 0;
         Assert.Equal(5, grid.ColumnCount); // 5 × 100 + 4 × 10 = 540

@@ -91,7 +91,7 @@ public class PointerTests
         f.Ui.Click(new Vector2(450, 150));
         f.Ui.Click(new Vector2(550, 150));
         f.Ui.Click(s_nowhere);
-        Assert.Equal(["Cover.click", "A.click", "B.click", "Popup.click", "Under.click"], f.Events.Where(e => e.EndsWith(".click")));
+        Assert.Equal(["Cover.click", "A.click", "B.click", "Popup.click", "Under.click"], f.Events.Where(e => e.EndsWith(".click", StringComparison.Ordinal)));
 
         under.SceneObject.SetActive(false);
         f.Ui.Host.PointerMove(s_nowhere);

@@ -48,6 +48,30 @@ public sealed class DataFileTests : IDisposable
         Assert.Equal(Gradient(4, 4).Pixels, DataFile.LoadImage("A_02")!.Pixels);
     }
 
+    private sealed class FullDisk : SaveFileSystem
+    {
+        public override void Write(Stream stream, byte[] bytes)
+        {
+            base.Write(stream, bytes[..(bytes.Length / 2)]);
+            throw new IOException("No space left on device");
+        }
+    }
+
+    [Fact]
+    public void AWriteThatFailsHalfWayLeavesTheOldImageWholeAndNoTemporaryFile()
+    {
+        var old = Gradient(12, 8);
+        Assert.True(DataFile.SaveImage("A_01", old));
+        SaveData.FileSystem = new FullDisk();
+
+        Assert.False(DataFile.SaveImage("A_01", Gradient(40, 30)));
+
+        SaveData.FileSystem = SaveFileSystem.Default;
+        Assert.Equal(old.Pixels, DataFile.LoadImage("A_01")!.Pixels);
+        Assert.Equal(["image_A_01.dat"], Directory.GetFiles(m_storage.InternalPath).Select(Path.GetFileName));
+        Assert.True(m_storage.Logged("Failed to write image at: " + m_storage.Internal("image_A_01.dat")));
+    }
+
     [Fact]
     public void SmallerImageOverALargerOneLoadsCorrectly()
     {

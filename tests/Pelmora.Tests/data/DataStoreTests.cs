@@ -44,7 +44,7 @@ public sealed class DataStoreTests : IDisposable
     [Fact]
     public void SaveBeforeCreateDoesNothing()
     {
-        var dialog = new RecordingDialog();
+        var dialog = new RecordingStoreDialogs();
         DataStore.Dialog = dialog;
 
         DataStore.Save();
@@ -58,7 +58,7 @@ public sealed class DataStoreTests : IDisposable
     {
         var store = m_storage.CreateStore();
         store.CoinCount = 5;
-        var dialog = new RecordingDialog();
+        var dialog = new RecordingStoreDialogs();
         DataStore.Dialog = dialog;
         // Both temporary files are folders, so neither can be opened.
         Directory.CreateDirectory(m_storage.Internal(SaveData.TempFilename));
@@ -66,9 +66,9 @@ public sealed class DataStoreTests : IDisposable
 
         DataStore.Save();
 
-        var (body, text) = Assert.Single(dialog.Shown);
+        var (body, buttons, _) = Assert.Single(dialog.Shown);
         Assert.Equal("Failed to save game data. Please contact " + Pelmora.Services.InstallationSettings.Current.SupportEmail + " for help.", body);
-        Assert.Equal("Ok", text);
+        Assert.Equal(["Ok"], buttons);
         Assert.Equal(5, DataStore.Instance!.CoinCount);
         Assert.True(m_storage.Logged("PathNotFound"));
     }
@@ -97,7 +97,7 @@ public sealed class DataStoreTests : IDisposable
         Assert.True(DataStore.Purge());
 
         Assert.True(m_storage.Logged("Purged = True"));
-        Assert.Equal(new[] { "A_01" }, store.LevelsMinTime.Keys);
+        Assert.Equal(["A_01"], store.LevelsMinTime.Keys);
         Assert.Equal(10, store.FriendsScore["friend"]);
         Assert.True(store.AchievementEarned["ach"]);
         Assert.False(DataStore.Purge());
@@ -171,7 +171,7 @@ public sealed class DataStoreTests : IDisposable
 
         store.BeforeSave();
 
-        Assert.Equal(new[] { new StringInt("a", 1), new StringInt("b", 3) }, store.m_levelsSolved);
+        Assert.Equal([new StringInt("a", 1), new StringInt("b", 3)], store.m_levelsSolved);
     }
 
     [Fact]
@@ -185,12 +185,5 @@ public sealed class DataStoreTests : IDisposable
         store.AfterLoad();
 
         Assert.Equal(new Dictionary<string, int> { ["a"] = 1, ["b"] = 3 }, store.LevelsSolved);
-    }
-
-    private sealed class RecordingDialog : IOneButtonDialog
-    {
-        public List<(string Body, string Text)> Shown { get; } = [];
-
-        public void ShowDialog(string body, string text, Action<int>? callback) => Shown.Add((body, text));
     }
 }

@@ -42,6 +42,23 @@ public sealed class LegacySaveTests : IDisposable
         Assert.True(store.CloudAutoSignIn);
     }
 
+    [Fact]
+    public void LegacyXmlWithADocumentTypeIsRefusedNotExpanded()
+    {
+        // Entities that expand into each other: refused outright, so no file can make the loader
+        // build text without end.
+        const string WithEntities = """
+            <?xml version="1.0"?>
+            <!DOCTYPE DataStore [<!ENTITY a "aaaaaaaaaa"><!ENTITY b "&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;">]>
+            <DataStore><GameSettings><Language>&b;</Language></GameSettings></DataStore>
+            """;
+        File.WriteAllText(m_storage.Internal(SaveData.Filename), WithEntities);
+
+        Assert.Null(SaveData.Load());
+        Assert.True(m_storage.Logged("Failed to read legacy save data at: "));
+        Assert.Throws<InvalidOperationException>(() => Pelmora.Game.TouchDrawRecorder.FromXml(WithEntities.Replace("DataStore", "ArrayOfTimedPoint")));
+    }
+
     [Theory]
     [InlineData("<LevelsSolved><Item><Key><string>a</string></Key><Value><int>1</int></Value></Item><Item><Key><string>a</string></Key><Value><int>2</int></Value></Item></LevelsSolved>")]
     [InlineData("<LevelsSolved><Item><Key><string>a</string></Key></Item></LevelsSolved>")]
@@ -62,7 +79,7 @@ public sealed class LegacySaveTests : IDisposable
         using var text = new StringWriter();
 
         serializer.Serialize(text, dictionary);
-        var back = (SerializableDictionaryStringFloat)serializer.Deserialize(new StringReader(text.ToString()))!;
+        var back = (SerializableDictionaryStringFloat)serializer.Deserialize(SafeXml.CreateReader(new StringReader(text.ToString())))!;
 
         Assert.Contains("<Item><Key><string>a</string></Key><Value><float>1.25</float></Value></Item>", text.ToString().Replace("\n", "").Replace(" ", "").Replace("\r", ""));
         Assert.Equal(dictionary, back);

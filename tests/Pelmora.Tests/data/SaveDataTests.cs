@@ -148,6 +148,8 @@ public sealed class SaveDataTests : IDisposable
     {
         File.WriteAllText(SaveFile, "{\"ShapeCount\":1}");
         File.WriteAllText(m_storage.Persistent(SaveData.NewFilename), "{\"ShapeCount\":2}");
+        // Written at the same moment: the internal folder wins the tie.
+        File.SetLastWriteTimeUtc(m_storage.Persistent(SaveData.NewFilename), File.GetLastWriteTimeUtc(SaveFile));
 
         Assert.Equal(1, SaveData.Load()!.ShapeCount);
     }
@@ -237,15 +239,16 @@ public sealed class SaveDataTests : IDisposable
     [InlineData("{\"ShapeCount\":\"many\"}")]
     [InlineData("{\"GameSettings\":{\"MusicOn\":true")]
     [InlineData("")]
-    public void DamagedJsonSaveYieldsNoneWithoutTryingLegacyAndIsKept(string content)
+    public void DamagedJsonSaveIsKeptAsACopyAndLegacyIsNotTried(string content)
     {
         File.WriteAllText(SaveFile, content);
         File.WriteAllText(m_storage.Internal(SaveData.Filename), "<?xml version=\"1.0\"?><DataStore><ShapeCount>22</ShapeCount></DataStore>");
 
-        Assert.Null(SaveData.Load());
+        Assert.NotEqual(22, SaveData.Load()?.ShapeCount);
 
         Assert.True(m_storage.Logged("Failed to read save data at: " + SaveFile));
-        Assert.Equal(content, File.ReadAllText(m_storage.Internal(SaveData.DamagedFilename)));
+        var copy = Assert.Single(Directory.GetFiles(m_storage.InternalPath, SaveData.DamagedPrefix + "*.json"));
+        Assert.Equal(content, File.ReadAllText(copy));
     }
 
     [Fact]

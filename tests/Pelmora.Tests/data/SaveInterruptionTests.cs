@@ -10,17 +10,17 @@ public sealed class SaveInterruptionTests : IDisposable
 
     public void Dispose() => m_storage.Dispose();
 
-    public enum Step { Create, WriteHalf, Flush, Move, MoveAgainAfterDelete, DeleteFinal }
+    public enum FailingStep { Create, WriteHalf, Flush, Move, MoveAgainAfterDelete, DeleteFinal }
 
-    private sealed class FailingFileSystem(Step step) : SaveFileSystem
+    private sealed class FailingFileSystem(FailingStep step) : SaveFileSystem
     {
         public int Moves { get; private set; }
 
-        public override Stream Create(string path) => step == Step.Create ? throw new IOException("disk gone") : base.Create(path);
+        public override Stream Create(string path) => step == FailingStep.Create ? throw new IOException("disk gone") : base.Create(path);
 
         public override void Write(Stream stream, byte[] bytes)
         {
-            if (step != Step.WriteHalf)
+            if (step != FailingStep.WriteHalf)
             {
                 base.Write(stream, bytes);
                 return;
@@ -31,22 +31,22 @@ public sealed class SaveInterruptionTests : IDisposable
 
         public override void Flush(Stream stream)
         {
-            if (step == Step.Flush) throw new IOException("died while flushing");
+            if (step == FailingStep.Flush) throw new IOException("died while flushing");
             base.Flush(stream);
         }
 
         public override void Move(string from, string to, bool overwrite)
         {
             Moves++;
-            if (step == Step.Move && Moves == 1) throw new IOException("died while renaming");
-            if (step is Step.MoveAgainAfterDelete or Step.DeleteFinal && Moves == 1) throw new UnauthorizedAccessException("cannot replace");
-            if (step == Step.MoveAgainAfterDelete) throw new IOException("died after deleting");
+            if (step == FailingStep.Move && Moves == 1) throw new IOException("died while renaming");
+            if (step is FailingStep.MoveAgainAfterDelete or FailingStep.DeleteFinal && Moves == 1) throw new UnauthorizedAccessException("cannot replace");
+            if (step == FailingStep.MoveAgainAfterDelete) throw new IOException("died after deleting");
             base.Move(from, to, overwrite);
         }
 
         public override void Delete(string path)
         {
-            if (step == Step.DeleteFinal) throw new IOException("cannot delete");
+            if (step == FailingStep.DeleteFinal) throw new IOException("cannot delete");
             base.Delete(path);
         }
     }
@@ -59,13 +59,13 @@ public sealed class SaveInterruptionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Step.Create)]
-    [InlineData(Step.WriteHalf)]
-    [InlineData(Step.Flush)]
-    [InlineData(Step.Move)]
-    [InlineData(Step.MoveAgainAfterDelete)]
-    [InlineData(Step.DeleteFinal)]
-    public void InterruptedSaveLeavesAWholeSave(Step step)
+    [InlineData(FailingStep.Create)]
+    [InlineData(FailingStep.WriteHalf)]
+    [InlineData(FailingStep.Flush)]
+    [InlineData(FailingStep.Move)]
+    [InlineData(FailingStep.MoveAgainAfterDelete)]
+    [InlineData(FailingStep.DeleteFinal)]
+    public void InterruptedSaveLeavesAWholeSave(FailingStep step)
     {
         var previous = StoreWith(3);
         Assert.True(SaveData.Save(previous));
@@ -77,7 +77,7 @@ public sealed class SaveInterruptionTests : IDisposable
         SaveData.FileSystem = SaveFileSystem.Default;
         var loaded = SaveData.Load();
         Assert.NotNull(loaded);
-        var expected = saved || step == Step.MoveAgainAfterDelete ? next : previous;
+        var expected = saved || step == FailingStep.MoveAgainAfterDelete ? next : previous;
         Assert.Equal(expected.ShapeCount, loaded.ShapeCount);
         Assert.Equal(expected.LevelsSolved, loaded.LevelsSolved);
     }
@@ -86,7 +86,7 @@ public sealed class SaveInterruptionTests : IDisposable
     public void SaveAfterAnInterruptedOneSucceeds()
     {
         Assert.True(SaveData.Save(StoreWith(3)));
-        SaveData.FileSystem = new FailingFileSystem(Step.WriteHalf);
+        SaveData.FileSystem = new FailingFileSystem(FailingStep.WriteHalf);
         Assert.False(SaveData.Save(StoreWith(100)));
         SaveData.FileSystem = SaveFileSystem.Default;
 

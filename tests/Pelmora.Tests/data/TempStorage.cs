@@ -22,6 +22,7 @@ public sealed class TempStorage : IDisposable
         DataStore.Instance = null;
         DataStore.Dialog = null;
         SaveData.FileSystem = SaveFileSystem.Default;
+        SaveData.ForgetFiles();
         LevelManager.Level = 1;
         LevelManager.CommunityLevel = false;
         LevelManager.Community = null;
@@ -54,6 +55,7 @@ public sealed class TempStorage : IDisposable
         DataStore.Instance = null;
         DataStore.Dialog = null;
         SaveData.FileSystem = SaveFileSystem.Default;
+        SaveData.ForgetFiles();
         LevelManager.CommunityLevel = false;
         LevelManager.Community = null;
         LevelManager.ThumbnailCache.Clear();

@@ -32,7 +32,7 @@ public class CountdownControllerTests
             if (p.Text.Enabled) seen.Add((Now(p) - start, p.Text.Text));
         }
 
-        Assert.All(seen, s => Assert.Equal(((int)Math.Ceiling(3 - s.T)).ToString(), s.Text));
+        Assert.All(seen, s => Assert.Equal(((int)Math.Ceiling(3 - s.T)).ToString(System.Globalization.CultureInfo.InvariantCulture), s.Text));
         Assert.Equal(["3", "2", "1"], seen.Select(s => s.Text).Distinct());
         Assert.InRange(calledAt!.Value, 3.0, 3.07);
         Assert.False(secondCalled);

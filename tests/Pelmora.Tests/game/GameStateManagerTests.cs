@@ -46,7 +46,7 @@ public class GameStateManagerTests
             Assert.Equal(GameState.Playing, p.State);
             Assert.True(p.RunUntil(GameState.Solved, 5));
             p.Frames(1);
-            var solved = Assert.Single(p.Calls, c => c.StartsWith("OnSolved"));
+            var solved = Assert.Single(p.Calls, c => c.StartsWith("OnSolved", StringComparison.Ordinal));
             var time = float.Parse(solved.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
             Assert.InRange(time, 0.5f, 3f);
             Assert.Equal(GameStateManager.GetTimeInSeconds(time), time);
@@ -73,7 +73,7 @@ public class GameStateManagerTests
                 "State change: Loading to Setup", "State change: Setup to WaitForPlayerStart", "State change: WaitForPlayerStart to Playing",
                 "State change: Playing to Solved", "State change: Solved to ShowResults", "State change: ShowResults to ReportAnalytics",
                 "State change: ReportAnalytics to ShowAd", "State change: ShowAd to WaitForInput",
-            ], logged.Where(l => l.StartsWith("State change")));
+            ], logged.Where(l => l.StartsWith("State change", StringComparison.Ordinal)));
         }
         finally { Log.RemoveListener(Listen); }
     }
@@ -182,7 +182,7 @@ public class GameStateManagerTests
         if (community) Assert.Equal(new(-30, -30), Pelmora.Drawing.TouchDrawPhysics.ClampBottomLeft);
         for (var i = 0; i < shapes; i++) p.DrawShape(-30 + 8 * i);
         Solve(p);
-        var time = p.Calls.Single(c => c.StartsWith("OnSolved")).Split(' ')[1];
+        var time = p.Calls.Single(c => c.StartsWith("OnSolved", StringComparison.Ordinal)).Split(' ')[1];
         var shapeStar = shapes <= levels.ShapeGoal;
         p.Calls.Clear();
         ShowResults(p);
@@ -227,7 +227,7 @@ public class GameStateManagerTests
             Solve(fourth);
             ShowResults(fourth);
             Assert.Equal(["Was Recording at reset: False", "Was Recording at reset: True", "Was Recording at reset: True", "Was Recording at reset: False"],
-                logged.Where(l => l.StartsWith("Was Recording")));
+                logged.Where(l => l.StartsWith("Was Recording", StringComparison.Ordinal)));
         }
         finally { Log.RemoveListener(Listen); }
 
@@ -235,7 +235,7 @@ public class GameStateManagerTests
         [
             "StopRecording", "RetryLevel", "StartRecording", "StopRecording", "RetryLevel", "StartRecording",
             $"PostLevelSolve {levels.Key} 1 3", $"PostLevelSolve {levels.Key} 1 1",
-        ], services.Calls.Where(c => c is "StopRecording" or "RetryLevel" or "StartRecording" || c.StartsWith("PostLevelSolve")));
+        ], services.Calls.Where(c => c is "StopRecording" or "RetryLevel" or "StartRecording" || c.StartsWith("PostLevelSolve", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -34,8 +34,8 @@ public sealed class LevelCatalogueTests
 
         Assert.Equal(240, keys.Count);
         Assert.Equal(240, files.Count);
-        Assert.Equal(new[] { "A_161", "A_164", "A_165" }, Enumerable.Range(1, 243).Select(n => $"A_{n:00}").Where(k => !keys.Contains(k)));
-        Assert.Equal(new[] { "L0076", "L0162", "L0165", "L0166" }, Enumerable.Range(1, 244).Select(n => $"L{n:0000}").Where(f => !files.Contains(f)));
+        Assert.Equal(["A_161", "A_164", "A_165"], Enumerable.Range(1, 243).Select(n => $"A_{n:00}").Where(k => !keys.Contains(k)));
+        Assert.Equal(["L0076", "L0162", "L0165", "L0166"], Enumerable.Range(1, 244).Select(n => $"L{n:0000}").Where(f => !files.Contains(f)));
         Assert.Equal(keys, LevelManager.GetAllLevelKeysAsSet());
         Assert.DoesNotContain(rows, r => r.Pen == LevelPenType.Rough || r.New);
     }

@@ -143,9 +143,9 @@ public sealed class LevelLoadingTests : IDisposable
 
         Start();
 
-        Assert.Equal([7, 3, 7, 7], new[] { 1, 2, 3, 4 }.Select(l => (int)LevelManager.GetLevelCompletion(l)));
+        Assert.Equal([7, 3, 7, 7], Enumerable.Range(1, 4).Select(l => (int)LevelManager.GetLevelCompletion(l)));
         Assert.Equal(0, (int)LevelManager.GetLevelCompletion(5));
-        Assert.Equal([1, 2, 0, 1], new[] { "A_01", "A_02", "A_03", "A_04" }.Select(k => DataStore.Instance!.LevelsMinShapeCount[k]));
+        Assert.Equal([1, 2, 0, 1], Enumerable.Range(1, 4).Select(n => DataStore.Instance!.LevelsMinShapeCount[$"A_{n:00}"]));
         Assert.InRange(bestTime, 0.1f, 10f);
         Assert.Equal(bestTime, DataStore.Instance!.LevelsMinTime["A_01"]);
         Assert.Equal(Enumerable.Range(1, 10), Enumerable.Range(1, 240).Where(l => !LevelManager.GetLevelLocked(l)));
@@ -156,7 +156,7 @@ public sealed class LevelLoadingTests : IDisposable
     public void The_start_up_scene_makes_the_services_and_shows_the_menu_only_after_its_delay_with_the_progress_on_its_bar()
     {
         var game = Start();
-        game.Engine.Scenes.Register(SplashScene.MenuSceneName, _ => new SceneObject("Menu"));
+        game.Engine.Scenes.Register(SplashScene.MenuSceneName, scene => _ = new SceneObject("Menu"));
         game.Host.LoadScene(SplashScene.SceneName);
         var bar = game.Engine.Scenes.Find("Canvas/ProgressBar/Fill")!.GetComponent<UIImage>()!;
         var started = game.Engine.Time.UnscaledTime;

@@ -12,7 +12,8 @@ public class ShippedLevelTests
     public static TheoryData<int> ShippedLevels() => new(LevelValidator.LevelsWithScenes(s_content));
 
     [Theory]
-    [MemberData(nameof(ShippedLevels))]
+    // Listing the levels reads the catalogue and the content folder: done when the theory runs.
+    [MemberData(nameof(ShippedLevels), DisableDiscoveryEnumeration = true)]
     public void Every_shipped_level_is_solved_by_its_own_solution_with_three_stars(int level)
     {
         var check = LevelValidator.Check(level, s_content);

@@ -41,7 +41,7 @@ public class TouchDrawRecorderTests
         recorder.StopRecording(false);
         recorder.RecordPoint(new(7, 7), PointType.Begin);
 
-        Assert.Equal(new[] { PointType.Begin, PointType.Middle, PointType.End, PointType.Middle }, recorder.Points.Select(p => p.PointType));
+        Assert.Equal([PointType.Begin, PointType.Middle, PointType.End, PointType.Middle], recorder.Points.Select(p => p.PointType));
         Vector2 end = recorder.Points[2].Point;
         Assert.Equal(1f, end.X, 3);
         Assert.Equal(0f, end.Y, 3);
@@ -67,9 +67,9 @@ public class TouchDrawRecorderTests
         recorder.Playback();
         Assert.Empty(starts);
         h.Host.Frames(1);
-        Assert.Equal(new[] { 1f }, starts);
+        Assert.Equal([1f], starts);
         h.Host.Frames(60);
-        Assert.Equal(new[] { 1f, 5f, 6f, 1f }, starts.Take(4));
+        Assert.Equal([1f, 5f, 6f, 1f], starts.Take(4));
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public class TouchDrawRecorderTests
     public void Each_shipped_recording_draws_its_shapes_through_the_drawing_rules(int number)
     {
         var text = TextResources.Default().Load("recordings/" + TouchDrawRecorder.FILENAME + number)!;
-        var strokes = System.Text.RegularExpressions.Regex.Matches(text, "<PointType>Begin</PointType>").Count;
+        var strokes = System.Text.RegularExpressions.Regex.Count(text, "<PointType>Begin</PointType>");
         var (h, recorder) = Setup(Folder(new() { [TouchDrawRecorder.FILENAME + "1"] = text }));
         var made = 0;
         h.Drawing.OnDrawShape += _ => made++;

@@ -236,7 +236,7 @@ public class LevelCodeTests
         var read = TouchDrawLevel.LoadLevelFromJson(json);
 
         Assert.Equal(TouchDrawLevel.SaveLevelToJson(TouchDrawLevel.CreateLevel()), TouchDrawLevel.SaveLevelToJson(read));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Error loading Json (") && l.Message.EndsWith("): " + json));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Error loading Json (", StringComparison.Ordinal) && l.Message.EndsWith("): " + json, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -275,7 +275,7 @@ public class LevelCodeTests
     };
 
     [Theory]
-    [MemberData(nameof(DefaultDocumentCodes))]
+    [MemberData(nameof(DefaultDocumentCodes), DisableDiscoveryEnumeration = true)]
     public void Codes_with_bad_contents_decode_to_a_new_default_document(string why, byte[] packed)
     {
         using var log = new LogCapture();

@@ -37,7 +37,8 @@ public class LzfTests
     }
 
     [Theory]
-    [MemberData(nameof(Inputs))]
+    // About a megabyte of input: built when the theory runs, not again when tests are listed.
+    [MemberData(nameof(Inputs), DisableDiscoveryEnumeration = true)]
     public void Agrees_with_liblzf_in_both_directions(string name, byte[] data)
     {
         // Room for LZF's worst case of one control byte per 32 literals.

@@ -199,7 +199,7 @@ public class ObjectTreeLoaderTests
                 """);
             var host = new HeadlessHost();
             new SceneObject("Definition").AddComponent<TouchDrawDefinition>();
-            host.Engine.Scenes.Register("game", _ => new SceneObject("Boundaries"));
+            host.Engine.Scenes.Register("game", scene => _ = new SceneObject("Boundaries"));
             host.LoadScene("game");
             LevelSceneResolver.Install(host.Engine, new TextResources(folder.FullName));
 

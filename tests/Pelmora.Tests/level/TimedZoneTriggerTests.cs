@@ -50,7 +50,7 @@ public class TimedZoneTriggerTests
         Assert.Equal(["3", "2", "1"], shown);
         Assert.InRange(p.Engine.Time.RealtimeSinceStartup - countdownAt, 2.95, 3.05);
         p.Frames(1);
-        var time = float.Parse(p.Calls.Single(c => c.StartsWith("OnSolved")).Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        var time = float.Parse(p.Calls.Single(c => c.StartsWith("OnSolved", StringComparison.Ordinal)).Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(GameStateManager.GetTimeInSeconds((float)(countdownAt - playing)), time, 0.11f);
     }
 

@@ -244,7 +244,7 @@ public class DialogManagerTests
     public void One_manager_serves_every_scene_and_registers_for_level_and_save_messages()
     {
         using var h = new DialogHost();
-        h.Engine.Scenes.Register("A", _ => new SceneObject("Thing"));
+        h.Engine.Scenes.Register("A", scene => _ = new SceneObject("Thing"));
         h.Host.LoadScene("A");
         var second = new SceneObject("Another").AddComponent<DialogManager>();
         h.Host.LoadScene("A");

@@ -37,7 +37,7 @@ public class GetTests
         // The file's last line feed does not make an empty fourth line.
         Assert.Equal("Tweet", TextLibrary.Get(StringId.S_SOCIAL_TWITTERACTION));
         Assert.Equal("Make the ball hit the left wall", TextLibrary.Get(StringId.S_BALL_TOUCH_LEFTWALL));
-        Assert.True(log.Has(LogLevel.Warning, "The translation 'French' has 3 of 176 lines"));
+        Assert.True(log.Has(LogLevel.Warning, "The translation 'French' has 3 of 184 lines"));
     }
 
     [Fact]
@@ -61,6 +61,6 @@ public class GetTests
         using var folder = new TranslationFolder().WriteOver("Arabic", "{0} لا");
         TextLibrary.LoadLanguage("Arabic");
         // Lam and alef join into one ligature; in visual order the number stands on the right.
-        Assert.Equal("\uFEFB 12", string.Format(TextLibrary.Get(StringId.S_SOCIAL_MESSAGE), 12));
+        Assert.Equal("\uFEFB 12", string.Format(System.Globalization.CultureInfo.InvariantCulture, TextLibrary.Get(StringId.S_SOCIAL_MESSAGE), 12));
     }
 }

@@ -3,7 +3,8 @@ using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
 using Pelmora.Text;
-using static Pelmora.Game.Scenes.UIParts;
+using Pelmora.UI;
+using static Pelmora.UI.UIKit;
 
 namespace Pelmora.Game.Scenes;
 
@@ -17,8 +18,7 @@ public static class GameScreen
     /// <summary>The layer of what only the screen's camera draws (the flash), so captures leave it out.</summary>
     public const int ScreenLayer = 5;
     private const float StripWidth = 226;
-
-    private static readonly Vector2 s_topLeft = new(0, 1), s_topRight = new(1, 1), s_top = new(0.5f, 1), s_bottom = new(0.5f, 0), s_centre = new(0.5f);
+    private const float PanelWidth = 190;
 
     public static UIManager Build(PlayArea area)
     {
@@ -28,7 +28,7 @@ public static class GameScreen
         var countdownText = new SceneObject("CountdownText", game) { LocalPosition = new Vector3(0, 0, -1) };
         var text = countdownText.AddComponent<TextRenderer>();
         text.Size = 9;
-        text.Color = Accent;
+        text.Color = ColorOf(ThemeColor.Highlight);
         var countdown = game.AddComponent<CountdownController>();
         countdown.Text = text;
 
@@ -46,8 +46,8 @@ public static class GameScreen
         var canvasObject = new SceneObject("Canvas", game);
         var canvas = canvasObject.AddComponent<UICanvas>();
         canvas.MatchWidthOrHeight = 1;
-        Strip("LeftBackground", canvasObject, new Vector2(0, 0.5f), picture: true).AddComponent<Background>();
-        Strip("RightBackground", canvasObject, new Vector2(1, 0.5f), picture: true).AddComponent<Background>();
+        foreach (var (name, side) in new[] { ("LeftBackground", Left), ("RightBackground", Right) })
+            Picture(canvasObject, name, Vector2.Zero).Band(side, StripWidth).SceneObject.AddComponent<Background>();
         BuildGamePanel(canvasObject, screen);
         BuildCompletePanel(canvasObject, screen);
         screenObject.SetActive(true);
@@ -86,13 +86,13 @@ public static class GameScreen
         var ribbon = new SceneObject("CornerRibbon", root) { LocalPosition = new Vector3(PlayArea.WallInner - 6.5f, PlayArea.CeilingBottom - 6.5f, -2), LocalRotation = -45 };
         var band = ribbon.AddComponent<MeshRenderer>();
         band.Mesh = SceneParts.RectangleMesh(new Vector2(30, 4.2f));
-        band.Color = Accent;
+        band.Color = ColorOf(ThemeColor.Highlight);
         band.SortingOrder = 50;
         var label = new SceneObject("Label", ribbon) { LocalPosition = new Vector3(0, 0, -0.1f) };
         var text = label.AddComponent<TextRenderer>();
         text.Text = UIManager.GameName;
         text.Size = 2.6f;
-        text.Color = new Color(0.13f, 0.16f, 0.23f);
+        text.Color = ColorOf(ThemeColor.Background);
         text.SortingOrder = 51;
         ribbon.SetActive(false);
         return ribbon;
@@ -100,114 +100,120 @@ public static class GameScreen
 
     private static void BuildGamePanel(SceneObject canvas, UIManager screen)
     {
-        var panel = new SceneObject("GamePanel", canvas).AddComponent<Widget>();
-        panel.Stretch();
+        var panel = Group(canvas, "GamePanel").Fill();
         screen.GamePanel = panel;
         var root = panel.SceneObject;
+        var gap = Space(ThemeSpace.Gap);
 
-        var goal = Label("GoalText", root, s_top, new Vector2(0, -34), new Vector2(720, 90), 30);
-        screen.GoalText = goal;
+        screen.GoalText = Label(root, "GoalText", "", ThemeFont.Body, new Vector2(720, 90)).At(Top, 0, -34);
 
-        var left = Strip("LeftPanel", root, new Vector2(0, 0.5f));
-        Label("LevelCaption", left, s_top, new Vector2(0, -26), new Vector2(200, 24), 18, color: Muted).Text = "LEVEL";
-        screen.LevelNumberText = Label("LevelNumberText", left, s_top, new Vector2(0, -52), new Vector2(200, 64), 60);
+        // The left strip: the level number, the goals and the records from the top, the solve count at the foot.
+        var left = Group(root, "LeftPanel").Band(Left, StripWidth).Column(0, justify: UIJustify.SpaceBetween, padding: new UIPadding(0, 26, 0, 24)).SceneObject;
+        var top = Group(left, "Top").Column(gap, autoSize: UIAutoSize.Both).SceneObject;
+        var badge = Group(top, "Level").Column(0, autoSize: UIAutoSize.Both).SceneObject;
+        Label(badge, "LevelCaption", "LEVEL", ThemeFont.Caption, new Vector2(200, 24), ThemeColor.MutedText);
+        screen.LevelNumberText = Label(badge, "LevelNumberText", "", ThemeFont.Number, new Vector2(200, 64));
 
-        var summary = Panel("GoalSummaryPanel", left, s_top, new Vector2(0, -140), new Vector2(190, 226), Card).SceneObject;
-        Localized(Label("GoalCaption", summary, s_top, new Vector2(0, -12), new Vector2(170, 26), 20, color: Muted), StringId.S_GOAL);
-        Icon("TimeRing", summary, s_topLeft, new Vector2(18, -50), 58, IconShape.Ring, new Color(1, 1, 1, 0.35f));
-        var track = Panel("TimeGoalTrack", summary, s_topLeft, new Vector2(92, -102), new Vector2(80, 8), new Color(1, 1, 1, 0.12f), 4);
+        var summary = InfoCard(top, "GoalSummaryPanel", StringId.S_GOAL, "GoalCaption");
+        var timeRow = InfoRow(summary, "TimeRow", 58);
+        var ring = Icon(timeRow, "TimeRing", IconShape.Ring, 58, ThemeColor.Ghost);
+        screen.SummaryTimeGoalIcon = Icon(ring.SceneObject, "SummaryTimeGoalIcon", IconShape.Play, 22).At(Centre);
+        var time = Group(timeRow, "TimeGoal").Column(0, UIAlign.Start, autoSize: UIAutoSize.Both).SceneObject;
+        screen.SummaryTimeGoalText = Label(time, "SummaryTimeGoalText", "", ThemeFont.Heading, new Vector2(90, 46), alignment: TextAlignment.Left);
+        var track = Panel(time, "TimeGoalTrack", new Vector2(80, 8), ThemeColor.Faint);
+        track.CornerRadius = 4;
         track.RaycastTarget = false;
-        var timer = Place(new SceneObject("TimeGoalTimer", summary).AddComponent<UIImage>(), s_topLeft, new Vector2(92, -102), new Vector2(80, 8));
-        timer.Color = Accent;
-        timer.RaycastTarget = false;
-        screen.TimeGoalTimer = timer;
-        screen.SummaryTimeGoalIcon = Icon("SummaryTimeGoalIcon", summary, s_topLeft, new Vector2(36, -68), 22, IconShape.Play, Color.White);
-        screen.SummaryTimeGoalText = Label("SummaryTimeGoalText", summary, s_topLeft, new Vector2(92, -56), new Vector2(90, 46), 36, TextAlignment.Left);
-        screen.SummaryShapeGoalIcon = Icon("SummaryShapeGoalIcon", summary, s_topLeft, new Vector2(26, -126), 42, IconShape.RoundedSquare, Color.White);
-        screen.SummaryShapeGoalText = Label("SummaryShapeGoalText", summary, s_topLeft, new Vector2(92, -124), new Vector2(90, 46), 36, TextAlignment.Left);
-        var penRing = Icon("PenRing", summary, s_topLeft, new Vector2(27, -176), 40, IconShape.Ring, new Color(1, 1, 1, 0.35f));
-        screen.ImagePenType = Icon("ImagePenType", penRing.SceneObject, s_centre, Vector2.Zero, 26, IconShape.Circle, Color.White);
-        Label("PenCaption", summary, s_topLeft, new Vector2(92, -176), new Vector2(90, 40), 20, TextAlignment.Left, Muted).Text = "PEN";
+        screen.TimeGoalTimer = Picture(track.SceneObject, "TimeGoalTimer", Vector2.Zero, ThemeColor.Highlight).Fill();
+        var shapeRow = InfoRow(summary, "ShapeRow", 58);
+        screen.SummaryShapeGoalIcon = Icon(IconSlot(shapeRow, 58), "SummaryShapeGoalIcon", IconShape.RoundedSquare, 42).At(Centre);
+        screen.SummaryShapeGoalText = Label(shapeRow, "SummaryShapeGoalText", "", ThemeFont.Heading, new Vector2(90, 46), alignment: TextAlignment.Left);
+        var penRow = InfoRow(summary, "PenRow", 58);
+        var penRing = Icon(IconSlot(penRow, 58), "PenRing", IconShape.Ring, 40, ThemeColor.Ghost).At(Centre);
+        screen.ImagePenType = Icon(penRing.SceneObject, "ImagePenType", IconShape.Circle, 26).At(Centre);
+        Label(penRow, "PenCaption", "PEN", ThemeFont.Small, new Vector2(90, 40), ThemeColor.MutedText, TextAlignment.Left);
 
-        var records = Panel("RecordPanel", left, s_top, new Vector2(0, -384), new Vector2(190, 136), Card);
-        screen.RecordPanel = records;
-        Localized(Label("RecordCaption", records.SceneObject, s_top, new Vector2(0, -12), new Vector2(170, 26), 20, color: Muted), StringId.S_RECORDS);
-        Icon("RecordTimeIcon", records.SceneObject, s_topLeft, new Vector2(24, -52), 26, IconShape.Trophy, Accent);
-        screen.RecordTimeText = Label("RecordTimeText", records.SceneObject, s_topLeft, new Vector2(64, -46), new Vector2(110, 38), 28, TextAlignment.Left);
-        Icon("RecordShapeIcon", records.SceneObject, s_topLeft, new Vector2(24, -94), 26, IconShape.RoundedSquare, Accent);
-        screen.RecordShapeText = Label("RecordShapeText", records.SceneObject, s_topLeft, new Vector2(64, -88), new Vector2(110, 38), 28, TextAlignment.Left);
+        var records = InfoCard(top, "RecordPanel", StringId.S_RECORDS, "RecordCaption");
+        screen.RecordPanel = records.GetComponent<Widget>();
+        var recordTime = InfoRow(records, "RecordTimeRow", 26);
+        Icon(recordTime, "RecordTimeIcon", IconShape.Trophy, 26, ThemeColor.Highlight);
+        screen.RecordTimeText = Label(recordTime, "RecordTimeText", "", ThemeFont.Label, new Vector2(110, 38), alignment: TextAlignment.Left);
+        var recordShape = InfoRow(records, "RecordShapeRow", 26);
+        Icon(recordShape, "RecordShapeIcon", IconShape.RoundedSquare, 26, ThemeColor.Highlight);
+        screen.RecordShapeText = Label(recordShape, "RecordShapeText", "", ThemeFont.Label, new Vector2(110, 38), alignment: TextAlignment.Left);
 
-        screen.LevelSolveCountText = Label("LevelSolveCountText", left, s_bottom, new Vector2(0, 24), new Vector2(200, 44), 18, color: Muted);
+        screen.LevelSolveCountText = Label(left, "LevelSolveCountText", "", ThemeFont.Caption, new Vector2(200, 44), ThemeColor.MutedText);
 
-        var right = Strip("RightPanel", root, new Vector2(1, 0.5f));
-        screen.ButtonMenu = Button("ButtonMenu", right, s_top, new Vector2(0, -40), new Vector2(112, 96), IconShape.Menu, ButtonColor, screen.MenuClicked);
-        screen.ButtonRetry = Button("ButtonRetry", right, s_top, new Vector2(0, -156), new Vector2(112, 96), IconShape.Retry, ButtonColor, screen.RetryClicked);
+        var right = Group(root, "RightPanel").Band(Right, StripWidth).Column(20, padding: new UIPadding(0, 40, 0, 0)).SceneObject;
+        var button = new Vector2(112, 96);
+        screen.ButtonMenu = IconButton(right, "ButtonMenu", IconShape.Menu, button, ThemeColor.Raised, UIManager.MenuClicked);
+        screen.ButtonRetry = IconButton(right, "ButtonRetry", IconShape.Retry, button, ThemeColor.Raised, screen.RetryClicked);
     }
 
-    /// <summary>A strip the height of the screen on one side, beside the play area; with an image for a background picture.</summary>
-    private static SceneObject Strip(string name, SceneObject parent, Vector2 anchor, bool picture = false)
+    /// <summary>A card of the left strip: a caption, then rows (<see cref="InfoRow"/>), as tall as they need.</summary>
+    private static SceneObject InfoCard(SceneObject parent, string name, StringId caption, string captionName)
     {
-        var strip = new SceneObject(name, parent);
-        var widget = picture ? strip.AddComponent<UIImage>() : strip.AddComponent<Widget>();
-        widget.AnchorMin = anchor with { Y = 0 };
-        widget.AnchorMax = anchor with { Y = 1 };
-        widget.Pivot = anchor;
-        widget.SizeDelta = new Vector2(StripWidth, 0);
-        return strip;
+        var card = Panel(parent, name, new Vector2(PanelWidth, 0), ThemeColor.SurfaceDim, ThemeSpace.CardRadius)
+            .Column(Space(ThemeSpace.Tight), UIAlign.Stretch, padding: new UIPadding(0, 12, 0, 16), autoSize: UIAutoSize.Height);
+        card.CornerRadius = 18;
+        Localized(card.SceneObject, captionName, caption, ThemeFont.Small, new Vector2(0, 26), ThemeColor.MutedText);
+        return card.SceneObject;
     }
+
+    /// <summary>A row of a left-strip card: an icon column <paramref name="iconWidth"/> wide, then its text.</summary>
+    private static SceneObject InfoRow(SceneObject card, string name, float iconWidth) =>
+        Group(card, name, new Vector2(0, iconWidth)).Row(Space(ThemeSpace.Gap), padding: new UIPadding(iconWidth < 40 ? 24 : 18, 0, 0, 0)).SceneObject;
+
+    /// <summary>A square of <paramref name="size"/> that keeps an icon's place in a row.</summary>
+    private static SceneObject IconSlot(SceneObject row, float size) => Group(row, "Slot", new Vector2(size)).SceneObject;
 
     private static void BuildCompletePanel(SceneObject canvas, UIManager screen)
     {
-        var shade = new SceneObject("GameCompletePanel", canvas).AddComponent<UIPanel>();
-        shade.Stretch();
-        shade.Color = new Color(0.03f, 0.04f, 0.07f, 0.72f);
+        var shade = Panel(canvas, "GameCompletePanel", Vector2.Zero, ThemeColor.Shade).Fill();
+        shade.CornerRadius = 0;
         screen.GameCompletePanel = shade;
-        var card = Panel("Card", shade.SceneObject, s_centre, Vector2.Zero, new Vector2(880, 610), new Color(0.11f, 0.14f, 0.2f), 28);
-        card.BorderWidth = 2;
-        card.BorderColor = CardBorder;
-        var c = card.SceneObject;
+        var c = Card(shade.SceneObject, "Card", new Vector2(880, 0))
+            .Column(24, UIAlign.Stretch, padding: new UIPadding(36, 26, 36, 26), autoSize: UIAutoSize.Height).SceneObject;
 
-        screen.CompleteText = Label("CompleteText", c, s_top, new Vector2(0, -26), new Vector2(820, 60), 44, color: Accent);
+        screen.CompleteText = Label(c, "CompleteText", "", ThemeFont.Headline, new Vector2(0, 60), ThemeColor.Highlight);
 
-        var frame = Panel("ScreenshotFrame", c, s_topLeft, new Vector2(36, -104), new Vector2(412, 362), CardBorder, 10);
-        var shot = Place(new SceneObject("ScreenshotImage", frame.SceneObject).AddComponent<UIImage>(), s_centre, Vector2.Zero, new Vector2(404, 354));
-        shot.Color = new Color(0.13f, 0.16f, 0.23f);
-        shot.RaycastTarget = false;
-        screen.ScreenshotImage = shot;
+        var middle = Group(c, "Middle", new Vector2(0, 362)).Row(0, justify: UIJustify.SpaceBetween).SceneObject;
+        var frame = Panel(middle, "ScreenshotFrame", new Vector2(412, 362), ThemeColor.Border, ThemeSpace.Tight);
+        frame.CornerRadius = 10;
+        screen.ScreenshotImage = Picture(frame.SceneObject, "ScreenshotImage", Vector2.Zero, ThemeColor.Background).Fill(4);
 
-        var column = Group("Summary", c, s_topRight, new Vector2(-36, -104), new Vector2(380, 362)).SceneObject;
-        for (var i = 0; i < 3; i++)
-            Icon("StarSlot" + i, column, s_top, new Vector2((i - 1) * 110, -6), 84, IconShape.Star, new Color(1, 1, 1, 0.12f));
-        Icon("StarSolved", column, s_top, new Vector2(-110, -6), 84, IconShape.Star, Accent);
-        screen.StarTime = Icon("StarTime", column, s_top, new Vector2(0, -6), 84, IconShape.Star, Accent);
-        screen.StarShapes = Icon("StarShapes", column, s_top, new Vector2(110, -6), 84, IconShape.Star, Accent);
+        var column = Group(middle, "Summary", new Vector2(380, 362)).Column(14, padding: new UIPadding(0, 6, 0, 0)).SceneObject;
+        var stars = Group(column, "Stars").Row(26, autoSize: UIAutoSize.Both).SceneObject;
+        var slots = Enumerable.Range(0, 3).Select(i => Icon(stars, "StarSlot" + i, IconShape.Star, 84, ThemeColor.Faint).SceneObject).ToArray();
+        // The stars won sit over their slots; a star not won hides and leaves its slot.
+        Icon(slots[0], "StarSolved", IconShape.Star, 84, ThemeColor.Highlight).At(Centre);
+        screen.StarTime = Icon(slots[1], "StarTime", IconShape.Star, 84, ThemeColor.Highlight).At(Centre);
+        screen.StarShapes = Icon(slots[2], "StarShapes", IconShape.Star, 84, ThemeColor.Highlight).At(Centre);
 
-        var solved = Label("SolvedText", column, s_top, new Vector2(0, -104), new Vector2(360, 36), 30);
-        screen.SolvedText = Localized(solved, StringId.S_SOLVED);
+        screen.SolvedText = Localized(column, "SolvedText", StringId.S_SOLVED, ThemeFont.Body, new Vector2(360, 36)).GetComponent<LocalizedText>();
 
-        var timeRow = Panel("TimeRow", column, s_top, new Vector2(0, -156), new Vector2(360, 82), Card, 16).SceneObject;
-        Icon("TimeIcon", timeRow, new Vector2(0, 0.5f), new Vector2(22, 0), 34, IconShape.Play, Color.White);
-        screen.SolvedTimeText = Label("SolvedTimeText", timeRow, new Vector2(0, 0.5f), new Vector2(72, 0), new Vector2(130, 60), 44, TextAlignment.Left);
-        screen.TimeGoalIcon = Icon("TimeGoalIcon", timeRow, new Vector2(1, 0.5f), new Vector2(-112, 0), 30, IconShape.Star, Color.White);
-        screen.TimeGoalText = Label("TimeGoalText", timeRow, new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(84, 44), 30, TextAlignment.Right);
+        (screen.SolvedTimeText, screen.TimeGoalIcon, screen.TimeGoalText) = ResultRow(column, "TimeRow", "Time", IconShape.Play);
+        (screen.SolvedShapeText, screen.ShapeGoalIcon, screen.ShapeGoalText) = ResultRow(column, "ShapeRow", "Shape", IconShape.RoundedSquare);
 
-        var shapeRow = Panel("ShapeRow", column, s_top, new Vector2(0, -252), new Vector2(360, 82), Card, 16).SceneObject;
-        Icon("ShapeIcon", shapeRow, new Vector2(0, 0.5f), new Vector2(22, 0), 34, IconShape.RoundedSquare, Color.White);
-        screen.SolvedShapeText = Label("SolvedShapeText", shapeRow, new Vector2(0, 0.5f), new Vector2(72, 0), new Vector2(130, 60), 44, TextAlignment.Left);
-        screen.ShapeGoalIcon = Icon("ShapeGoalIcon", shapeRow, new Vector2(1, 0.5f), new Vector2(-112, 0), 30, IconShape.Star, Color.White);
-        screen.ShapeGoalText = Label("ShapeGoalText", shapeRow, new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(84, 44), 30, TextAlignment.Right);
-
-        var buttons = Group("CompleteButtonPanel", c, s_bottom, new Vector2(0, 26), new Vector2(808, 70)).SceneObject;
-        screen.ButtonExit = Button("ButtonExit", buttons, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(120, 70), IconShape.Menu, ButtonColor, screen.LevelSelectClicked);
-        screen.ButtonCompleteRetry = Button("ButtonCompleteRetry", buttons, new Vector2(0, 0.5f), new Vector2(136, 0), new Vector2(120, 70), IconShape.Retry, ButtonColor, screen.SolvedRetryClicked);
-        screen.ButtonShare = Button("ButtonShare", buttons, new Vector2(0, 0.5f), new Vector2(272, 0), new Vector2(120, 70), IconShape.Globe, ButtonColor, screen.ShareClicked);
-        screen.ButtonNext = Button("ButtonNext", buttons, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(380, 70), IconShape.ArrowRight, NextColor, screen.NextClicked);
+        var buttons = Group(c, "CompleteButtonPanel", new Vector2(0, 70)).Row(0, justify: UIJustify.SpaceBetween).SceneObject;
+        var actions = Group(buttons, "Actions").Row(Space(ThemeSpace.Gap), autoSize: UIAutoSize.Both).SceneObject;
+        var small = new Vector2(120, 70);
+        screen.ButtonExit = IconButton(actions, "ButtonExit", IconShape.Menu, small, ThemeColor.Raised, UIManager.LevelSelectClicked);
+        screen.ButtonCompleteRetry = IconButton(actions, "ButtonCompleteRetry", IconShape.Retry, small, ThemeColor.Raised, UIManager.SolvedRetryClicked);
+        screen.ButtonShare = IconButton(actions, "ButtonShare", IconShape.Globe, small, ThemeColor.Raised, screen.ShareClicked);
+        screen.ButtonNext = IconButton(buttons, "ButtonNext", IconShape.ArrowRight, new Vector2(380, 70), ThemeColor.Success, screen.NextClicked);
     }
 
-    private static LocalizedText Localized(UIText text, StringId id)
+    /// <summary>One result against its goal: an icon and the figure reached at the left, a star and the goal at the right.</summary>
+    private static (UIText Solved, UIImage GoalIcon, UIText Goal) ResultRow(SceneObject parent, string name, string part, IconShape icon)
     {
-        var localized = text.SceneObject.AddComponent<LocalizedText>();
-        localized.StringId = id;
-        return localized;
+        var row = Panel(parent, name, new Vector2(360, 82), ThemeColor.SurfaceDim, ThemeSpace.Radius)
+            .Row(0, justify: UIJustify.SpaceBetween, padding: new UIPadding(22, 0, 20, 0)).SceneObject;
+        var reached = Group(row, "Reached").Row(Space(ThemeSpace.Gap), autoSize: UIAutoSize.Both).SceneObject;
+        Icon(reached, part + "Icon", icon, 34);
+        var solved = Label(reached, $"Solved{part}Text", "", ThemeFont.Headline, new Vector2(130, 60), alignment: TextAlignment.Left);
+        var goal = Group(row, "Goal").Row(Space(ThemeSpace.Tight), autoSize: UIAutoSize.Both).SceneObject;
+        var goalIcon = Icon(goal, part + "GoalIcon", IconShape.Star, 30);
+        var goalText = Label(goal, part + "GoalText", "", ThemeFont.Body, new Vector2(84, 44), alignment: TextAlignment.Right);
+        return (solved, goalIcon, goalText);
     }
 }

@@ -1,0 +1,7 @@
+namespace Pelmora.Server.Storage;
+
+public enum DatabaseBackend
+{
+    Sqlite,
+    Postgres,
+}
