@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pelmora.Platform.Physics;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
@@ -65,6 +66,7 @@ public sealed class Engine
         UI.ProcessInput();
         Lifecycle.RunPendingStarts();
 
+        var started = Stopwatch.GetTimestamp();
         while (Time.NextFixedStep())
         {
             Time.InFixedStep = true;
@@ -76,11 +78,40 @@ public sealed class Engine
             }
             finally { Time.InFixedStep = false; }
             Lifecycle.RunPendingStarts();
+            if (SlowMotion && Stopwatch.GetElapsedTime(started) > PhysicsBudget)
+            {
+                Time.DropPendingSteps();
+                break;
+            }
         }
+        TrackPhysicsBudget(Stopwatch.GetElapsedTime(started));
 
         Run(static c => c.Update());
         Lifecycle.FlushDestroys();
         Run(static c => c.LateUpdate());
+    }
+
+    /// <summary>Real time the fixed steps of one frame may take; none (the default) runs every
+    /// step whatever it costs, so headless runs stay the same on every machine.</summary>
+    public TimeSpan? PhysicsBudget { get; set; }
+
+    /// <summary>Frames in a row over <see cref="PhysicsBudget"/> before steps are dropped.</summary>
+    public const int OverrunsBeforeSlowMotion = 3;
+
+    /// <summary>Physics has overrun its budget several frames in a row: each frame stops stepping
+    /// once the budget is spent and drops the steps left, so the game runs in slow motion while
+    /// input and drawing keep their pace.</summary>
+    public bool SlowMotion => m_overruns >= OverrunsBeforeSlowMotion;
+
+    private int m_overruns;
+
+    private void TrackPhysicsBudget(TimeSpan spent)
+    {
+        if (PhysicsBudget is not { } budget) return;
+        var wasSlow = SlowMotion;
+        m_overruns = spent > budget ? m_overruns + 1 : 0;
+        if (SlowMotion && !wasSlow) Log.Warning($"Physics took over {budget.TotalMilliseconds:F0} ms a frame {OverrunsBeforeSlowMotion} frames in a row; dropping steps (slow motion).");
+        else if (wasSlow && !SlowMotion) Log.Info("Physics is within its budget again.");
     }
 
     /// <summary>Tells every component that the application was paused or resumed.</summary>
