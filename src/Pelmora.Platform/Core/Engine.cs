@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 using Pelmora.Platform.Physics;
 using Pelmora.Platform.Rendering;
@@ -163,11 +164,25 @@ public sealed class Engine
 
     /// <summary>Copies an object tree with its components' settings; references inside the
     /// tree point at the copies. Awake runs once the whole copy exists.</summary>
-    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null) => Instantiate(original, parent, null);
+
+    /// <summary>As <see cref="Instantiate(SceneObject, SceneObject?)"/>, the copy's root placed at
+    /// <paramref name="position"/> and turned to <paramref name="rotation"/> (world units,
+    /// degrees) before its components wake: bodies are made where they belong, rather than all
+    /// on the original's spot and moved there, which costs the physics world dearly with many.</summary>
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent, Vector3 position, float rotation) =>
+        Instantiate(original, parent, (position, rotation));
+
+    private SceneObject Instantiate(SceneObject original, SceneObject? parent, (Vector3 Position, float Rotation)? place)
     {
         MakeCurrent();
         var map = new Dictionary<SceneObject, SceneObject>();
         var copy = CopyTree(original, parent, map);
+        if (place is { } p)
+        {
+            copy.Position = p.Position;
+            copy.Rotation = p.Rotation;
+        }
         copy.SetActive(false);
         SceneObject Map(SceneObject o) => map.TryGetValue(o, out var m) ? m : o;
         foreach (var (from, to) in map)
