@@ -11,20 +11,21 @@ namespace Pelmora.Benchmarks;
 /// <summary>
 /// Building a level document's objects in the game scene (as a community or editor level loads),
 /// and the frames that follow with every dynamic object stacked on one spot. <c>AtCap</c> is the
-/// largest document a code may hold: 200 objects, 19 moveables and the orange ball stacked, the
-/// rest walls. <c>AtCapAllMoving</c> is the worst the limits allow: 19 moveables and 181 orange
-/// balls, all stacked. <c>Uncapped1500</c> is 1 500 moveable balls, more than any code may hold
-/// (built-in levels are not capped), loaded only.
+/// largest document a code may hold, and the worst: 200 objects, all 20 that may move (19
+/// moveables and the orange ball) stacked on one spot, the rest walls. <c>Refused200Moving</c> is
+/// what the limit on moving objects refuses: 19 moveables and 181 orange balls, all stacked.
+/// <c>Uncapped1500</c> is 1 500 moveable balls on a grid, more than any code may hold (built-in
+/// levels are not capped).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 15, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 9, invocationCount: 1)]
 public class LevelLoadBenchmark
 {
     private HeadlessHost m_host = null!;
     private TouchDrawLevel m_level = null!;
 
-    [Params("AtCap", "AtCapAllMoving", "Uncapped1500")]
+    [Params("AtCap", "Refused200Moving", "Uncapped1500")]
     public string Document { get; set; } = "AtCap";
 
     [GlobalSetup]
@@ -53,7 +54,7 @@ public class LevelLoadBenchmark
                 for (var i = 0; i < 19; i++) Add(i % 2 == 0 ? "MoveableBall" : "MoveableBox", spot);
                 for (var i = 19; i < LevelLimits.MaxObjects; i++)
                 {
-                    if (document == "AtCapAllMoving") Add("OrangeBall", spot);
+                    if (document == "Refused200Moving") Add("OrangeBall", spot);
                     else Add(i % 3 == 0 ? "Wall5" : "Wall10", new Vector2(i % 18 * 5f - 45, i / 18 * 5f - 45));
                 }
                 break;
