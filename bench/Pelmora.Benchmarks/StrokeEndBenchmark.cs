@@ -71,8 +71,7 @@ public class StrokeEndBenchmark
         m_host.Engine.Scenes.Register("bench", _ => m_drawing = PlayArea.Build().Drawing);
         m_host.LoadScene("bench");
         m_points = Stroke == StrokeShape.Scribble ? Scribble(Points) : Spiral(Points);
-        var origin = new Vector3(m_points[0], 0);
-        m_blocks = m_drawing.CreateStrokeBlocks(m_points.Select(p => new Vector3(p, 0)).ToList(), origin);
+        m_blocks = new StrokeBuilder(m_drawing.PointRadius).CreateStrokeBlocks(m_points, m_points[0]);
     }
 
     [IterationSetup(Target = nameof(EndStroke))]

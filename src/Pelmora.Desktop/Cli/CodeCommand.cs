@@ -33,14 +33,20 @@ public static class CodeCommand
             lock (lines) return lines.ToArray();
         }
 
-        Log.AddListener(Collect);
+        var logSubscription = Log.ListenOnThisThread(Collect);
         try
         {
             switch (args[0])
             {
                 case "decode":
                     // A code pasted unquoted arrives split at the blanks a mail program made of "+".
-                    return Decode(args.Length > 1 ? string.Join(' ', args[1..]) : input.ReadToEnd(), output, error, Problems);
+                    var code = args.Length > 1 ? string.Join(' ', args[1..]) : CappedInput.Read(input, CappedInput.MaxCodeChars);
+                    if (code is null || code.Length > CappedInput.MaxCodeChars)
+                    {
+                        error.WriteLine("pelmora code decode: " + CappedInput.TooLong("the code", CappedInput.MaxCodeChars));
+                        return 1;
+                    }
+                    return Decode(code, output, error, Problems);
                 case "encode" when args.Length <= 2:
                     return Encode(args.Length == 2 ? args[1] : null, input, output, error, Problems);
                 case "help" or "--help" or "-h":
@@ -53,7 +59,7 @@ public static class CodeCommand
         }
         finally
         {
-            Log.RemoveListener(Collect);
+            logSubscription.Dispose();
         }
     }
 
@@ -73,10 +79,10 @@ public static class CodeCommand
 
     private static int Encode(string? path, TextReader input, TextWriter output, TextWriter error, Func<(LogLevel Level, string Message)[]> logged)
     {
-        string json;
+        string? json;
         try
         {
-            json = path is null ? input.ReadToEnd() : File.ReadAllText(path);
+            json = path is null ? CappedInput.Read(input, CappedInput.MaxCodeChars) : CappedInput.ReadFile(path, CappedInput.MaxCodeChars);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -84,9 +90,17 @@ public static class CodeCommand
             return 1;
         }
 
+        if (json is null)
+        {
+            error.WriteLine("pelmora code encode: " + CappedInput.TooLong("the level document", CappedInput.MaxCodeChars));
+            return 1;
+        }
+
         // The game reads a damaged document as a new one or with a stand-in pen; an author
-        // wants to hear about it rather than get a code for something else.
+        // wants to hear about it rather than get a code for something else. A document over the
+        // limits would make a code that no one can open.
         var level = TouchDrawLevel.LoadLevelFromJson(json);
+        if (LevelLimits.Check(level) is { } over) Log.Error(over);
         var refused = logged().Any(p => p.Level >= LogLevel.Error);
         var code = refused ? null : TouchDrawLevel.EncodeLevel(level);
         var problems = logged();

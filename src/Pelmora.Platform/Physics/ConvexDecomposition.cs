@@ -11,7 +11,7 @@ namespace Pelmora.Platform.Physics;
 /// outline's area exactly; when they do not (crossing or overlapping paths), the paths are first
 /// resolved into clean outlines.
 /// </summary>
-internal static class ConvexDecomposition
+public static class ConvexDecomposition
 {
     public const int MaxVertices = 8;
     // A power of two: points on a coarser binary grid (a stroke's outline is on one of 1/256)

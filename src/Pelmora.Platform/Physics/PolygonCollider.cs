@@ -43,16 +43,34 @@ public sealed class PolygonCollider : Collider
     /// <summary>Replaces all paths; unusable ones are left out with a warning.</summary>
     public void SetPaths(IReadOnlyList<Vector2[]> paths)
     {
-        m_paths = new List<Vector2[]>(paths.Count);
-        foreach (var p in paths)
-            if (IsUsable(p)) m_paths.Add((Vector2[])p.Clone());
+        ReplacePaths(paths);
         PathsChanged();
+    }
+
+    /// <summary>Replaces all paths with ones already split by <see cref="ConvexDecomposition.Decompose"/>,
+    /// so the split is not made again; pieces that are not such a split's are split anew (logged).</summary>
+    public void SetPaths(IReadOnlyList<Vector2[]> paths, IReadOnlyList<Vector2[]> convexPieces)
+    {
+        ReplacePaths(paths);
+        m_pieces = null;
+        if (convexPieces.All(static p => p.Length >= 3 && p.Length <= ConvexDecomposition.MaxVertices && p.All(AetherMath.IsFinite)))
+            m_pieces = convexPieces.Select(static p => (Vector2[])p.Clone()).ToList();
+        else
+            Log.Warning("PolygonCollider: the convex pieces handed in are not a split of its paths; they are split anew.");
+        ShapeChanged();
     }
 
     /// <summary>How many convex fixtures the paths become.</summary>
     internal int ConvexPieceCount => Pieces.Count;
 
     private List<Vector2[]> Pieces => m_pieces ??= ConvexDecomposition.Decompose(m_paths);
+
+    private void ReplacePaths(IReadOnlyList<Vector2[]> paths)
+    {
+        m_paths = new List<Vector2[]>(paths.Count);
+        foreach (var p in paths)
+            if (IsUsable(p)) m_paths.Add((Vector2[])p.Clone());
+    }
 
     private void PathsChanged()
     {

@@ -2,22 +2,33 @@ namespace Pelmora.Platform;
 
 /// <summary>
 /// The device's data folders: internal storage first, the persistent data folder as fallback.
-/// A host sets them; both are created on first use.
+/// They are siblings, so that one can be written when the other cannot. A host sets them; both
+/// are created on first use.
 /// </summary>
 public sealed class StorageFolders
 {
-    public StorageFolders(string internalPath, string persistentDataPath)
+    public const string InternalFolderName = "internal";
+    public const string PersistentFolderName = "persistent";
+
+    public StorageFolders(string internalPath, string persistentDataPath, string? legacyInternalPath = null)
     {
         InternalPath = internalPath;
         PersistentDataPath = persistentDataPath;
+        LegacyInternalPath = legacyInternalPath;
     }
 
     public string InternalPath { get; }
     public string PersistentDataPath { get; }
 
-    /// <summary>The desktop's folders: XDG data home, %LOCALAPPDATA% or Application Support,
-    /// each with "Pelmora" and "Pelmora/persistent"; <paramref name="overrideRoot"/> moves both.</summary>
-    public static StorageFolders ForDesktop(string? overrideRoot)
+    /// <summary>Where earlier versions kept the internal files (the app folder itself, with the
+    /// persistent folder inside it); their files are read from there and moved into
+    /// <see cref="InternalPath"/>. Null where there was no earlier place.</summary>
+    public string? LegacyInternalPath { get; }
+
+    /// <summary>The desktop's folders: one app folder named after the product in the XDG data
+    /// home, %LOCALAPPDATA% or Application Support holding "internal" and "persistent";
+    /// <paramref name="overrideRoot"/> moves the app folder.</summary>
+    public static StorageFolders ForDesktop(string productName, string? overrideRoot)
     {
         var root = overrideRoot;
         if (string.IsNullOrEmpty(root))
@@ -30,8 +41,8 @@ public sealed class StorageFolders
                 var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
                 baseDir = string.IsNullOrEmpty(xdg) ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share") : xdg;
             }
-            root = Path.Combine(baseDir, "Pelmora");
+            root = Path.Combine(baseDir, productName);
         }
-        return new StorageFolders(root, Path.Combine(root, "persistent"));
+        return new StorageFolders(Path.Combine(root, InternalFolderName), Path.Combine(root, PersistentFolderName), root);
     }
 }

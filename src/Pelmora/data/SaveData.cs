@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Xml.Serialization;
 using Pelmora.Platform;
@@ -7,25 +8,37 @@ namespace Pelmora.Data;
 /// <summary>
 /// The data store on disk: "savegame.json" (compact JSON, UTF-8 with a byte-order mark), read
 /// before the legacy XML "save001.dat", which is never written. A save is written to
-/// "tempsave.dat", flushed to the disk and then renamed over the final file, so the final file is
-/// always either the previous save or the new one, whole.
+/// "tempsave.dat", flushed to the disk and renamed over the final file (the final file it replaces,
+/// when it was good, becomes "savegame.prev.json"), and the folder is synced. Loading reads the
+/// newest of every final, temporary and backup file in both folders that reads whole. A save that
+/// exists but cannot be read is never saved over; a damaged one is copied aside first.
 /// </summary>
 public static class SaveData
 {
     public const string Filename = "save001.dat";
     public const string TempFilename = "tempsave.dat";
     public const string NewFilename = "savegame.json";
-    /// <summary>An unreadable save is kept under this name before a new save replaces it.</summary>
-    public const string DamagedFilename = "savegame.damaged.json";
+    /// <summary>The last good save before the current one.</summary>
+    public const string PreviousFilename = "savegame.prev.json";
+    /// <summary>Damaged saves are kept as this prefix, their UTC time and ".json"; the newest
+    /// <see cref="KeptDamagedCopies"/> stay.</summary>
+    public const string DamagedPrefix = "savegame.damaged.";
+    public const int KeptDamagedCopies = 3;
+    /// <summary>No real save comes near this; a bigger file is damage, not progress.</summary>
+    public const int MaxSaveBytes = 16 * 1024 * 1024;
 
+    private const string DamagedPattern = DamagedPrefix + "*.json";
+    private static readonly byte[] s_byteOrderMark = System.Text.Encoding.UTF8.GetPreamble();
     private static readonly JsonDocumentOptions s_lenientReading = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
     private static readonly string[] s_recoveredMembers = ["LevelsSolved", "LevelsLocked", "LevelsMinShapeCount", "LevelsMinTime", "AchievementEarned"];
     private static XmlSerializer? s_xmlSerializer;
 
-    internal static SaveFileSystem FileSystem { get; set; } = SaveFileSystem.Default;
+    private enum Kind { Final, Temporary, Previous }
+
+    private sealed record Candidate(string Path, Kind Kind, DateTime Written);
 
     /// <summary>Writes the JSON save; true when the new file is in place.</summary>
-    public static bool Save(DataStore store)
+    public static bool Save(DataStore store, StoragePath storage)
     {
         byte[] bytes;
         try
@@ -38,30 +51,40 @@ public static class SaveData
             Log.Exception(e, "Failed to serialise save data");
             return false;
         }
-
-        var folder = StoragePath.GetInternalStoragePath();
-        var stream = OpenTemp(folder, "InternalPathNotFound");
-        if (stream == null)
+        if (bytes.Length > MaxSaveBytes)
         {
-            folder = StoragePath.GetPersistentDataPath();
-            stream = OpenTemp(folder, "PathNotFound");
-            if (stream == null) return false;
-        }
-        var temp = Path.Combine(folder, TempFilename);
-        try
-        {
-            using (stream)
-            {
-                FileSystem.Write(stream, bytes);
-                FileSystem.Flush(stream);
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"Failed to write save data at: {temp}");
+            Log.Error($"Not saving: the save would be {bytes.Length} bytes, more than {MaxSaveBytes}.");
             return false;
         }
-        return ReplaceFinal(temp, Path.Combine(folder, NewFilename));
+
+        foreach (var (folder, debugEvent) in new[] { (storage.GetInternalStoragePath(), "InternalPathNotFound"), (storage.GetPersistentDataPath(), "PathNotFound") })
+        {
+            var final = Path.Combine(folder, NewFilename);
+            if (storage.HeldFiles.Contains(final))
+            {
+                Log.Warning($"Not saving over {final}: it could not be read.");
+                continue;
+            }
+            var stream = OpenTemp(storage.FileSystem, folder, debugEvent);
+            if (stream == null) continue;
+            var temp = Path.Combine(folder, TempFilename);
+            try
+            {
+                using (stream)
+                {
+                    storage.FileSystem.Write(stream, bytes);
+                    storage.FileSystem.Flush(stream);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Failed to write save data at: {temp}");
+                TryDelete(storage.FileSystem, temp);
+                return false;
+            }
+            return ReplaceFinal(storage, folder, temp, final);
+        }
+        return false;
     }
 
     /// <summary>The store as the next save would write it, without the byte-order mark.</summary>
@@ -71,12 +94,12 @@ public static class SaveData
         return JsonSerializer.Serialize(store, SaveJson.Options);
     }
 
-    private static Stream? OpenTemp(string folder, string debugEvent)
+    private static Stream? OpenTemp(SaveFileSystem files, string folder, string debugEvent)
     {
         var path = Path.Combine(folder, TempFilename);
         try
         {
-            return FileSystem.Create(path);
+            return files.Create(path);
         }
         catch (Exception e)
         {
@@ -86,19 +109,39 @@ public static class SaveData
         }
     }
 
-    /// <summary>Renames the written temporary file over the final one. When the rename cannot
-    /// replace it, the final file is deleted and the rename tried again; the temporary file is
-    /// complete by then, and loading falls back to it while no final file exists.</summary>
-    private static bool ReplaceFinal(string temp, string final)
+    /// <summary>Renames the written temporary file over the final one, the good final file first
+    /// becoming the backup. When the rename cannot replace the final file, that is deleted and the
+    /// rename tried again; the temporary file is complete by then, and loading finds it.</summary>
+    private static bool ReplaceFinal(StoragePath storage, string folder, string temp, string final)
+    {
+        var files = storage.FileSystem;
+        if (storage.GoodFinals.Contains(final) && files.Exists(final))
+        {
+            try
+            {
+                files.Move(final, Path.Combine(folder, PreviousFilename), overwrite: true);
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"Could not keep {final} as the backup: {e.Message}");
+            }
+        }
+        if (!MoveOver(files, temp, final)) return false;
+        storage.GoodFinals.Add(final);
+        files.SyncFolder(folder);
+        return true;
+    }
+
+    private static bool MoveOver(SaveFileSystem files, string temp, string final)
     {
         try
         {
-            FileSystem.Move(temp, final, overwrite: true);
+            files.Move(temp, final, overwrite: true);
             return true;
         }
         catch (Exception e)
         {
-            if (!FileSystem.Exists(final))
+            if (!files.Exists(final))
             {
                 Log.Exception(e, $"Failed to move save data to: {final}");
                 return false;
@@ -107,8 +150,8 @@ public static class SaveData
         }
         try
         {
-            FileSystem.Delete(final);
-            FileSystem.Move(temp, final, overwrite: false);
+            files.Delete(final);
+            files.Move(temp, final, overwrite: false);
             return true;
         }
         catch (Exception e)
@@ -118,73 +161,206 @@ public static class SaveData
         }
     }
 
-    /// <summary>The store of the newest-format save there is, with its pair lists merged; none
-    /// when there is no save or the JSON save cannot be read.</summary>
-    public static DataStore? Load()
-    {
-        var store = FindAndRead();
-        store?.AfterLoad();
-        return store;
-    }
+    /// <summary>The store of the newest save that reads, with its pair lists merged; none when
+    /// there is no save or nothing of it can be read.</summary>
+    public static DataStore? Load(StoragePath storage) => Load(storage, readOnly: false).Store;
 
-    private static DataStore? FindAndRead()
+    /// <summary>
+    /// Finds and reads the save. Every final, temporary and backup file of both folders (and of
+    /// the folder earlier versions used) is a candidate; the newest that reads whole wins. When
+    /// none does, the newest readable final file is read field by field. Unless
+    /// <paramref name="readOnly"/>, files of the earlier folder are first moved into the internal
+    /// one, damaged final files are copied aside, and unreadable ones are held so no save
+    /// replaces them; read-only, nothing on disk changes.
+    /// </summary>
+    public static SaveLoadReport Load(StoragePath storage, bool readOnly)
     {
-        var folders = new[] { StoragePath.GetInternalStoragePath(), StoragePath.GetPersistentDataPath() };
-        foreach (var folder in folders)
+        if (!readOnly) storage.MoveLegacyFiles();
+        var folders = storage.ReadFolders();
+        var candidates = FindCandidates(folders);
+        var unreadable = new List<string>();
+        (Candidate Candidate, byte[] Bytes)? damaged = null;
+        DataStore? store = null;
+        string? source = null;
+        foreach (var candidate in candidates)
         {
-            var path = Path.Combine(folder, NewFilename);
-            if (File.Exists(path)) return LoadFromFile(path, SaveDataFormat.JSON) ?? KeepDamaged(path);
-
-            // No final file but a temporary one: a save stopped between deleting the old file and
-            // renaming the new one. The temporary file is whole once it parses.
-            var temp = Path.Combine(folder, TempFilename);
-            if (File.Exists(temp) && LoadFromFile(temp, SaveDataFormat.JSON) is { } recovered)
+            var bytes = ReadCapped(storage.FileSystem, candidate.Path);
+            if (bytes == null)
             {
-                Log.Warning($"Recovered the save from {temp}");
-                return recovered;
+                if (candidate.Kind == Kind.Final) unreadable.Add(candidate.Path);
+                continue;
+            }
+            store = ReadWhole(candidate.Path, bytes);
+            if (store != null)
+            {
+                source = candidate.Path;
+                if (candidate.Kind != Kind.Final) Log.Warning($"Recovered the save from {candidate.Path}");
+                else if (!readOnly) storage.GoodFinals.Add(candidate.Path);
+                break;
+            }
+            if (candidate.Kind != Kind.Final) continue;
+            if (!readOnly && !KeepDamagedCopy(storage.FileSystem, candidate.Path, bytes)) unreadable.Add(candidate.Path);
+            damaged ??= (candidate, bytes);
+        }
+
+        var partlyRead = false;
+        if (store == null && damaged is { } d)
+        {
+            store = Salvage(d.Candidate.Path, d.Bytes, out partlyRead);
+            if (store != null) source = d.Candidate.Path;
+        }
+        if (store == null && candidates.Count == 0)
+        {
+            foreach (var folder in folders)
+            {
+                var path = Path.Combine(folder, Filename);
+                if (!File.Exists(path)) continue;
+                store = LoadXml(path);
+                if (store != null) source = path;
+                break;
             }
         }
-        foreach (var folder in folders)
-        {
-            var path = Path.Combine(folder, Filename);
-            if (File.Exists(path)) return LoadFromFile(path, SaveDataFormat.XML);
-        }
-        return null;
+        if (!readOnly) storage.HeldFiles.UnionWith(unreadable);
+        store?.AfterLoad();
+        return new SaveLoadReport { Store = store, Source = source, PartlyRead = partlyRead, UnreadableFiles = unreadable };
     }
 
-    private static DataStore? KeepDamaged(string path)
+    private static List<Candidate> FindCandidates(IEnumerable<string> folders)
     {
-        var copy = Path.Combine(Path.GetDirectoryName(path)!, DamagedFilename);
+        var found = new List<Candidate>();
+        foreach (var folder in folders)
+        {
+            foreach (var (name, kind) in new[] { (NewFilename, Kind.Final), (TempFilename, Kind.Temporary), (PreviousFilename, Kind.Previous) })
+            {
+                var path = Path.Combine(folder, name);
+                if (!File.Exists(path)) continue;
+                DateTime written;
+                try { written = File.GetLastWriteTimeUtc(path); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { written = DateTime.MinValue; }
+                found.Add(new Candidate(path, kind, written));
+            }
+        }
+        // Stable: of two files written at the same moment, the internal folder's and the final file win.
+        return found.OrderByDescending(c => c.Written).ToList();
+    }
+
+    /// <summary>The file's bytes; none (logged) when it cannot be read or is too big to be a save.</summary>
+    private static byte[]? ReadCapped(SaveFileSystem files, string path)
+    {
         try
         {
-            File.Copy(path, copy, overwrite: true);
-            Log.Error($"The save {path} could not be read; starting from defaults. It is kept as {copy}.");
+            var length = new FileInfo(path).Length;
+            if (length > MaxSaveBytes)
+            {
+                Log.Error($"The save {path} could not be read: it is {length} bytes, more than {MaxSaveBytes}.");
+                return null;
+            }
+            return files.ReadAllBytes(path);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Exception(e, $"The save {path} could not be read, nor kept as {copy}");
+            Log.Error($"The save {path} could not be read: {e.Message}");
+            return null;
         }
-        return null;
+    }
+
+    /// <summary>Keeps a damaged save under a timestamped name beside it, unless the newest copy
+    /// already holds the same bytes; false when no copy could be made.</summary>
+    private static bool KeepDamagedCopy(SaveFileSystem files, string path, byte[] bytes)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            var copies = DamagedCopies(folder);
+            if (copies.Length > 0 && File.ReadAllBytes(copies[^1]).AsSpan().SequenceEqual(bytes)) return true;
+            var copy = NewDamagedName(folder);
+            files.ReplaceWith(copy, bytes);
+            Log.Error($"The save {path} could not be read whole; a copy is kept as {copy}.");
+            PruneDamagedCopies(files, folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(e, $"The save {path} could not be read whole, nor copied aside; nothing will be saved over it");
+            return false;
+        }
+    }
+
+    /// <summary>The player chose to start afresh: each held save is renamed aside as a damaged
+    /// copy (or, when even that fails, left for the next save to replace), and saving resumes.</summary>
+    public static void ReleaseHeldFiles(StoragePath storage)
+    {
+        foreach (var path in storage.HeldFiles)
+        {
+            var folder = Path.GetDirectoryName(path)!;
+            try
+            {
+                var aside = NewDamagedName(folder);
+                storage.FileSystem.Move(path, aside, overwrite: false);
+                Log.Warning($"Starting afresh: the unreadable save {path} is kept as {aside}.");
+                PruneDamagedCopies(storage.FileSystem, folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Starting afresh: the unreadable save {path} could not be moved aside ({e.Message}); the next save replaces it.");
+            }
+        }
+        storage.HeldFiles.Clear();
+    }
+
+    private static string[] DamagedCopies(string folder) =>
+        Directory.GetFiles(folder, DamagedPattern).Order(StringComparer.Ordinal).ToArray();
+
+    private static string NewDamagedName(string folder)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'.'fff'Z'", CultureInfo.InvariantCulture);
+        var path = Path.Combine(folder, DamagedPrefix + stamp + ".json");
+        for (var n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{DamagedPrefix}{stamp}-{n}.json");
+        return path;
+    }
+
+    private static void PruneDamagedCopies(SaveFileSystem files, string folder)
+    {
+        var copies = DamagedCopies(folder);
+        foreach (var old in copies.Take(copies.Length - KeptDamagedCopies)) TryDelete(files, old);
+    }
+
+    private static void TryDelete(SaveFileSystem files, string path)
+    {
+        try
+        {
+            files.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not delete {path}: {e.Message}");
+        }
     }
 
     /// <summary>Reads one file in the given form; none when it is missing or unreadable.</summary>
     public static DataStore? LoadFromFile(string? path, SaveDataFormat format)
     {
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) return null;
-        return format == SaveDataFormat.JSON ? LoadJson(path) : LoadXml(path);
+        if (format == SaveDataFormat.XML) return LoadXml(path);
+        var bytes = ReadCapped(SaveFileSystem.Default, path);
+        if (bytes == null) return null;
+        return ReadWhole(path, bytes) ?? Salvage(path, bytes, out _);
     }
 
-    private static DataStore? LoadJson(string path)
+    private static int TextStart(byte[] bytes) => bytes.AsSpan().StartsWith(s_byteOrderMark) ? s_byteOrderMark.Length : 0;
+
+    private static DataStore? ReadWhole(string path, byte[] bytes)
     {
         string text;
         DataStore store;
         try
         {
-            text = SaveJson.ReadText(path);
+            var start = TextStart(bytes);
+            text = System.Text.Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
             store = JsonSerializer.Deserialize<DataStore>(text, SaveJson.Options) ?? throw new JsonException("The save holds null.");
             store.RestoreMissingParts();
         }
-        catch (Exception e)
+        catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
             Log.Exception(e, $"Failed to read save data at: {path}");
             return null;
@@ -193,11 +369,29 @@ public static class SaveData
         return store;
     }
 
+    /// <summary>The field-by-field reading of a save that does not parse whole, then the repair
+    /// pass; <paramref name="partlyRead"/> when something of it was lost.</summary>
+    private static DataStore? Salvage(string path, byte[] bytes, out bool partlyRead)
+    {
+        var start = TextStart(bytes);
+        var store = SaveSalvage.Read(bytes, start, out var lost);
+        partlyRead = store == null || lost > 0;
+        if (store == null)
+        {
+            Log.Error($"Nothing of the save {path} could be read.");
+            return null;
+        }
+        Log.Warning($"The save {path} was read field by field; {lost} value(s) could not be read and keep their defaults.");
+        FixLostData(System.Text.Encoding.UTF8.GetString(bytes, start, bytes.Length - start), store);
+        return store;
+    }
+
     private static DataStore? LoadXml(string path)
     {
         try
         {
             using var stream = File.OpenRead(path);
+            if (stream.Length > MaxSaveBytes) throw new InvalidDataException($"The file is {stream.Length} bytes, more than {MaxSaveBytes}.");
             using var text = new StreamReader(stream, System.Text.Encoding.UTF8);
             using var reader = SafeXml.CreateReader(text);
             s_xmlSerializer ??= new XmlSerializer(typeof(DataStore));

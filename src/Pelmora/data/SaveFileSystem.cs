@@ -1,6 +1,10 @@
+using System.Runtime.InteropServices;
+using Pelmora.Platform;
+
 namespace Pelmora.Data;
 
-/// <summary>The file operations of a save, one call per step, so a test can make any step fail.</summary>
+/// <summary>The file operations of saves and stored files, one call per step, so a test can make
+/// any step fail.</summary>
 internal class SaveFileSystem
 {
     public static readonly SaveFileSystem Default = new();
@@ -19,4 +23,56 @@ internal class SaveFileSystem
     public virtual void Delete(string path) => File.Delete(path);
 
     public virtual bool Exists(string path) => File.Exists(path);
+
+    /// <summary>The whole file; throws when it cannot be read.</summary>
+    public virtual byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    /// <summary>Makes a rename in <paramref name="folder"/> durable: until the folder itself is on
+    /// the disk, a power loss can bring back the old name. A failure is logged, not thrown: the
+    /// rename has happened either way. Windows journals renames itself.</summary>
+    public virtual void SyncFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var fd = Open(System.Text.Encoding.UTF8.GetBytes(folder + "\0"), 0);
+        if (fd < 0)
+        {
+            Log.Warning($"Could not open {folder} to sync it (error {Marshal.GetLastPInvokeError()}).");
+            return;
+        }
+        if (Fsync(fd) != 0) Log.Warning($"Could not sync {folder} (error {Marshal.GetLastPInvokeError()}).");
+        _ = Close(fd);
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> as the whole of <paramref name="path"/> through a
+    /// temporary file beside it and a rename, so the file is either the old one or the new one,
+    /// never a part. Throws when the new file is not in place; the old one is then untouched.</summary>
+    public void ReplaceWith(string path, byte[] bytes)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            using (var stream = Create(temp))
+            {
+                Write(stream, bytes);
+                Flush(stream);
+            }
+            Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { if (Exists(temp)) Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not remove {temp}: {e.Message}"); }
+            throw;
+        }
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open(byte[] path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int Fsync(int fd);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int fd);
 }

@@ -1,5 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
-using Clipper2Lib;
+using Pelmora.Game;
 using Pelmora.Data;
 using Pelmora.Platform;
 using Pelmora.Platform.Physics;
@@ -7,13 +8,14 @@ using Pelmora.Platform.Rendering;
 
 namespace Pelmora.Drawing;
 
-// Shape construction: the cheap pieces shown while drawing, and the exact outline, collider and
-// body made once when the stroke ends.
+// The shapes in the scene: the cheap pieces shown while drawing, the hint's pieces, and the body
+// and collider a finished stroke gets.
 public sealed partial class TouchDrawPhysics
 {
     private const int DiscVertices = 15;
     private const float DiscStep = 25f;
-    private static readonly Dictionary<float, Mesh> s_circleMeshes = new();
+    // Meshes are never changed once made, so games on several threads share them.
+    private static readonly ConcurrentDictionary<float, Mesh> s_circleMeshes = new();
 
     public void SetCollisionMode(CollisionDetectionMode mode) => m_collisionMode = mode;
 
@@ -106,7 +108,7 @@ public sealed partial class TouchDrawPhysics
     {
         var mid = (point + previousPoint) * 0.5f;
         var length = Vector2.Distance(Flat(point), Flat(previousPoint));
-        var angle = Angle(Flat(previousPoint), Flat(point));
+        var angle = StrokeBuilder.Angle(Flat(previousPoint), Flat(point));
         // The extra 0.5 makes consecutive rectangles overlap, so a straight run stays closed
         // when its intermediate discs are dropped.
         var width = length + 0.5f;
@@ -171,7 +173,6 @@ public sealed partial class TouchDrawPhysics
     /// <summary>Turns the finished stroke into one body: exact collider, mass from the point count.</summary>
     private void AddShape(List<Vector3> points, List<SceneObject> pieces, SceneObject root)
     {
-        var union = CreatePolygonWithClipper(points, root);
         foreach (var piece in pieces)
             if (piece.GetComponent<Collider>() is { } collider) Engine.DestroyImmediate(collider);
 
@@ -187,99 +188,17 @@ public sealed partial class TouchDrawPhysics
         }
         else
         {
-            CreateCollisionWithClipper(union, root);
+            var outline = m_builder.Build(points.Select(Flat).ToList(), Flat(root.Position));
+            // Set up before it joins the object, so its pieces are built once and not first as the
+            // default square.
+            var collider = new PolygonCollider { Material = ShapePhysicsMaterial };
+            collider.SetPaths(outline.Paths, outline.Pieces);
+            root.AddComponent(collider);
         }
         var massValue = points.Count * 0.5f * (ShapeScale / 2.5f);
         body.Mass = Math.Max(massValue, 1f);
         m_shapeList.Add(root);
         OnDrawShape?.Invoke(massValue);
-        if (DataStore.Instance is { } store) store.ShapeCount++;
-    }
-
-    /// <summary>The stroke's outline as the union of its quadrilaterals and discs on a 1/256 grid.</summary>
-    private Paths64 CreatePolygonWithClipper(List<Vector3> points, SceneObject root)
-    {
-        var clipper = new Clipper64();
-        clipper.AddSubject(CreateStrokeBlocks(points, root.Position));
-        var solution = new Paths64();
-        clipper.Execute(ClipType.Union, FillRule.NonZero, solution);
-        return solution;
-    }
-
-    /// <summary>One quadrilateral per step and discs at the ends and sharp joints, all wound the
-    /// same way so that overlaps add up under the non-zero rule.</summary>
-    internal Paths64 CreateStrokeBlocks(List<Vector3> points, Vector3 origin)
-    {
-        var relative = new Vector2[points.Count];
-        for (var i = 0; i < points.Count; i++) relative[i] = new Vector2(points[i].X - origin.X, points[i].Y - origin.Y);
-
-        var n = relative.Length;
-        var subjects = new Paths64(2 * n);
-        var disc = DiscOffsets();
-        var previous = 0f;
-        for (var i = 0; i < n; i++)
-        {
-            var angle = i + 1 < n ? Angle(relative[i], relative[i + 1]) : 0f;
-            if (i == 0) previous = angle;
-            var sharp = MathF.Abs(Turn(angle, previous)) > SharpAngle;
-            if (i + 1 < n) subjects.Add(GetClipperPolygonFromPoints(relative[i], relative[i + 1], angle, previous, sharp));
-            if (i == 0 || i == n - 1 || sharp) subjects.Add(GetClipperCircleFromPoint(relative[i], disc));
-            previous = angle;
-        }
-        return subjects;
-    }
-
-    /// <summary>The disc's vertices around the origin, clockwise from the top.</summary>
-    private Vector2[] DiscOffsets()
-    {
-        var offsets = new Vector2[DiscVertices];
-        for (var k = 0; k < DiscVertices; k++)
-        {
-            var (s, c) = MathF.SinCos(DiscStep * k * (MathF.PI / 180f));
-            offsets[k] = new Vector2(CollisionRadius * s, CollisionRadius * c);
-        }
-        return offsets;
-    }
-
-    private float CollisionRadius => m_pointRadius + CollisionPadding;
-
-    /// <summary>Right-hand normal of direction θ scaled to the collision radius.</summary>
-    private Vector2 Normal(float degrees)
-    {
-        var (s, c) = MathF.SinCos(degrees * (MathF.PI / 180f));
-        return new Vector2(CollisionRadius * s, -CollisionRadius * c);
-    }
-
-    private Path64 GetClipperPolygonFromPoints(Vector2 start, Vector2 end, float angle, float previous, bool sharp)
-    {
-        var mid = (angle + previous) / 2f;
-        var path = new Path64(6) { ToGrid(start - Normal(previous)) };
-        if (sharp && angle < previous) path.Add(ToGrid(start - Normal(mid)));
-        path.Add(ToGrid(end - Normal(angle)));
-        path.Add(ToGrid(end + Normal(angle)));
-        if (sharp && angle > previous) path.Add(ToGrid(start + Normal(mid)));
-        path.Add(ToGrid(start + Normal(previous)));
-        return path;
-    }
-
-    private static Path64 GetClipperCircleFromPoint(Vector2 p, Vector2[] disc)
-    {
-        var path = new Path64(disc.Length);
-        foreach (var offset in disc) path.Add(ToGrid(p + offset));
-        return path;
-    }
-
-    private static Point64 ToGrid(Vector2 v) => new((long)(v.X * ClipperPrecision), (long)(v.Y * ClipperPrecision));
-
-    private void CreateCollisionWithClipper(Paths64 union, SceneObject root)
-    {
-        var paths = new List<Vector2[]>(union.Count);
-        foreach (var polygon in union)
-            paths.Add(polygon.Select(p => new Vector2(p.X / (float)ClipperPrecision, p.Y / (float)ClipperPrecision)).ToArray());
-        // Set up before it joins the object, so its pieces are built once and not first as the
-        // default square.
-        var collider = new PolygonCollider { Material = ShapePhysicsMaterial };
-        collider.SetPaths(paths);
-        root.AddComponent(collider);
+        if (Engine.Store is { } store) store.ShapeCount++;
     }
 }

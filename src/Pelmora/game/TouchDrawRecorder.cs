@@ -26,8 +26,6 @@ public sealed class TouchDrawRecorder : Component
     private int m_index = 1;
     private Vector2 m_previousPoint;
 
-    public static TouchDrawRecorder? Instance { get; private set; }
-
     public bool AutoPlayback { get; set; }
     public bool Loop { get; set; }
     public TouchDrawPhysics? DrawPhysics { get; set; }
@@ -44,12 +42,11 @@ public sealed class TouchDrawRecorder : Component
 
     public override void Awake()
     {
-        if (IsSecondInstance(Instance))
+        if (!RegisterAsSingle<TouchDrawRecorder>())
         {
             Engine.DestroyImmediate(this);
             return;
         }
-        Instance = this;
     }
 
     public override void Start()
@@ -60,7 +57,7 @@ public sealed class TouchDrawRecorder : Component
     public override void OnDestroy()
     {
         if (DrawPhysics != null) DrawPhysics.OnRecordPoint -= RecordPoint;
-        if (Instance == this) Instance = null;
+        UnregisterSingle<TouchDrawRecorder>();
     }
 
     public void StartRecording()
@@ -165,11 +162,19 @@ public sealed class TouchDrawRecorder : Component
         m_index = m_index % PlaybackCount + 1;
     }
 
-    /// <summary>Reads points in the recording format; throws <see cref="InvalidOperationException"/> when the text is not one.</summary>
+    /// <summary>Reads points in the recording format; throws <see cref="InvalidOperationException"/>
+    /// when the text is not one and <see cref="InvalidDataException"/> when a time is not from 0 to
+    /// <see cref="TimedPoint.MaxSeconds"/>.</summary>
     public static List<TimedPoint>? FromXml(string text)
     {
         using var reader = SafeXml.CreateReader(new StringReader(text));
-        return (List<TimedPoint>?)s_serializer.Deserialize(reader);
+        var points = (List<TimedPoint>?)s_serializer.Deserialize(reader);
+        foreach (var p in points ?? [])
+        {
+            if (p.PointTime is not (>= 0 and <= TimedPoint.MaxSeconds))
+                throw new InvalidDataException($"a point at {p.PointTime.ToString(System.Globalization.CultureInfo.InvariantCulture)} s: a recording lasts from 0 to 600 s (10 minutes of game time)");
+        }
+        return points;
     }
 
     /// <summary>Writes points in the recording format.</summary>

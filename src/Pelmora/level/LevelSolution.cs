@@ -69,9 +69,9 @@ public sealed class LevelSolution : Component
     {
         if (p.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: a point is written {{\"t\": …, \"x\": …, \"y\": …}}");
         float Number(string key) =>
-            p.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle()) && (key != "t" || v.GetSingle() >= 0)
+            p.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle()) && (key != "t" || v.GetSingle() is >= 0 and <= TimedPoint.MaxSeconds)
                 ? v.GetSingle()
-                : throw new FormatException($"{where}: \"{key}\" must be a {(key == "t" ? "time of 0 or more" : "number")}");
+                : throw new FormatException($"{where}: \"{key}\" must be a {(key == "t" ? "time from 0 to 600 s (10 minutes of game time)" : "number")}");
         foreach (var property in p.EnumerateObject())
             if (property.Name is not ("t" or "x" or "y")) throw new FormatException($"{where}: unknown key '{property.Name}' (t, x, y)");
         return (Number("t"), new Vector2(Number("x"), Number("y")));

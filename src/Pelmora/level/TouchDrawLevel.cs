@@ -59,22 +59,39 @@ public sealed partial class TouchDrawLevel
         return code;
     }
 
-    /// <summary>The document a level code holds, or null when it is not a level code. Repairs
+    /// <summary>Longest text taken as a level code: a code of the largest document is far shorter.</summary>
+    public const int MaxCodeLength = 1 << 20;
+
+    /// <summary>The document a level code holds, or null (the reason logged) when it is not a
+    /// level code or holds more than the editor can make (<see cref="LevelLimits"/>). Repairs
     /// what mail programs and web forms do to codes: "+" turned into blanks, line breaks, cut
     /// "=" padding. Never throws.</summary>
-    public static TouchDrawLevel? DecodeLevel(string? code)
+    public static TouchDrawLevel? DecodeLevel(string? code) => DecodeLevel(code, out _);
+
+    /// <summary>As <see cref="DecodeLevel(string?)"/>, with the reason for a refusal.</summary>
+    public static TouchDrawLevel? DecodeLevel(string? code, out string? reason)
     {
+        reason = null;
         if (string.IsNullOrEmpty(code)) return null;
+        if (code.Length > MaxCodeLength) return Refuse($"A level code is at most {MaxCodeLength} characters; this text has {code.Length}.", out reason);
         var repaired = RepairCode(code);
+        TouchDrawLevel level;
         try
         {
-            return LoadLevelFromJson(Compress.DecompressText(Convert.FromBase64String(repaired)));
+            level = LoadLevelFromJson(Compress.DecompressText(Convert.FromBase64String(repaired)));
         }
         catch (Exception e) when (e is FormatException or InvalidDataException)
         {
-            Log.Error(e.Message);
-            return null;
+            return Refuse(e.Message, out reason);
         }
+        return LevelLimits.Check(level) is { } over ? Refuse(over, out reason) : level;
+    }
+
+    private static TouchDrawLevel? Refuse(string why, out string reason)
+    {
+        Log.Error(why);
+        reason = why;
+        return null;
     }
 
     private static string RepairCode(string code)

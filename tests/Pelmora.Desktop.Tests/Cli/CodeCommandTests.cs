@@ -56,6 +56,42 @@ public class CodeCommandTests
         Assert.Single(error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
+    /// <summary>Standard input that never ends, like /dev/zero.</summary>
+    private sealed class EndlessZeros : TextReader
+    {
+        public override int Read(char[] buffer, int index, int count)
+        {
+            Array.Fill(buffer, '\0', index, count);
+            return count;
+        }
+    }
+
+    [Theory]
+    [InlineData("decode", "pelmora code decode: the code is longer than 1 MB")]
+    [InlineData("encode", "pelmora code encode: the level document is longer than 1 MB")]
+    public void Endless_input_is_refused_at_the_cap(string verb, string message)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var exit = CodeCommand.Run([verb], new EndlessZeros(), output, error);
+
+        Assert.Equal(1, exit);
+        Assert.Equal("", output.ToString());
+        Assert.Equal(message + Environment.NewLine, error.ToString());
+    }
+
+    [Fact]
+    public void Encode_refuses_a_document_over_the_limits_with_the_reason()
+    {
+        var balls = string.Join(",", Enumerable.Repeat("""{"p":{"u":0,"v":0},"s":{"u":10,"v":10},"r":0,"n":"MoveableBall"}""", 25));
+        var (exit, output, error) = Run("{\"v\":1,\"n\":\"x\",\"p\":\"Normal\",\"g\":\"S_BALL_TOUCH_GROUND\",\"l\":[" + balls + "]}", "encode");
+
+        Assert.Equal(1, exit);
+        Assert.Equal("", output);
+        Assert.Equal("pelmora code encode: This level holds 25 moveable objects; a level may hold at most 19." + Environment.NewLine, error);
+    }
+
     [Fact]
     public void Decode_passes_on_what_the_reader_warns_about()
     {

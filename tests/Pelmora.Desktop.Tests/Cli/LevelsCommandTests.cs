@@ -64,6 +64,19 @@ public sealed class LevelsCommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData("long.json", """[[{"t":0,"x":1,"y":1},{"t":1e6,"x":2,"y":1}]]""", "10 minutes of game time")]
+    [InlineData("long.xml", """<?xml version="1.0"?><ArrayOfTimedPoint><TimedPoint><PointTime>1000000</PointTime><Point><x>0</x><y>0</y></Point><PointType>Begin</PointType></TimedPoint></ArrayOfTimedPoint>""", "10 minutes of game time")]
+    public void Strokes_longer_than_ten_minutes_are_refused_unplayed(string name, string content, string reason)
+    {
+        var (exit, output, error) = Run("try", "--level", "1", Write(name, content));
+
+        Assert.Equal(1, exit);
+        Assert.Equal("", output);
+        Assert.Contains("holds no strokes", error);
+        Assert.Contains(reason, error);
+    }
+
+    [Theory]
     [InlineData("no verb")]
     [InlineData("unknown verb 'check'", "check")]
     [InlineData("--level needs a number from 1, not 'x'", "validate", "--level", "x")]

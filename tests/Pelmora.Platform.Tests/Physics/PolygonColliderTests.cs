@@ -56,4 +56,19 @@ public class PolygonColliderTests
         Assert.Equal(1, c.PathCount);
         Assert.Empty(c.GetPath(5));
     }
+
+    [Fact]
+    public void Pieces_handed_in_are_used_and_pieces_that_cannot_be_a_split_are_split_anew()
+    {
+        var paths = new[] { s_outer, s_hole };
+        var split = ConvexDecomposition.Decompose(paths);
+        var given = new PolygonCollider();
+        given.SetPaths(paths, split);
+        Assert.Equal(split.Count, given.ConvexPieceCount);
+
+        var nine = Enumerable.Range(0, 9).Select(i => new Vector2(MathF.Cos(i * MathF.Tau / 9), MathF.Sin(i * MathF.Tau / 9))).ToArray();
+        var refused = new PolygonCollider();
+        refused.SetPaths(paths, [nine]);
+        Assert.Equal(split.Count, refused.ConvexPieceCount);
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Clipper2Lib;
 using Pelmora.Drawing;
 using Pelmora.Levels;
 using Pelmora.Platform.Physics;
@@ -10,7 +9,7 @@ namespace Pelmora.Tests.Drawing;
 public class ShapeConstructionTests
 {
     private static float Radius => 2.5f * 0.5f + TouchDrawPhysics.PointRadiusPadding;
-    private static float CollisionRadius => Radius + TouchDrawPhysics.CollisionPadding;
+    private static float CollisionRadius => Radius + StrokeBuilder.CollisionPadding;
 
     private static float Area(Vector2[] path)
     {
@@ -57,27 +56,6 @@ public class ShapeConstructionTests
         h.Run(3);
         Assert.True(shape.Position.Y < 0, "the ring fell as one body");
         Assert.InRange(shape.Rotation, -90f, 90f);
-    }
-
-    [Theory]
-    [InlineData(90f, 3, 3)]
-    [InlineData(40f, 0, 0)]
-    public void Discs_and_bisector_points_appear_only_at_turns_above_fifty_degrees(float turn, int sharpDiscs, int bisectors)
-    {
-        var h = new DrawingHost();
-        // Four legs whose headings alternate, so each of the three joints turns by the same amount.
-        var points = new List<Vector3> { Vector3.Zero };
-        foreach (var heading in new[] { 0f, turn, 0f, turn })
-        {
-            var (s, c) = MathF.SinCos(heading * MathF.PI / 180);
-            points.Add(points[^1] + new Vector3(4 * c, 4 * s, 0));
-        }
-
-        Paths64 blocks = h.Drawing.CreateStrokeBlocks(points, Vector3.Zero);
-        var discs = blocks.Count(p => p.Count == 15);
-        var quadsWithBisector = blocks.Count(p => p.Count == 5);
-        Assert.Equal(2 + sharpDiscs, discs);
-        Assert.Equal(bisectors, quadsWithBisector);
     }
 
     [Theory]

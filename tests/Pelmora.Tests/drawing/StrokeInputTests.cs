@@ -52,7 +52,7 @@ public class StrokeInputTests
         h.Press(new(-10, 0)).DragTo(new(10, 0)).DragTo(new(20, 0)).DragTo(new(15, 1)).Release(new(15, 1));
 
         var farthest = h.RecordedPoints.Max(p => p.X);
-        Assert.Equal(-1.25f - (Radius + TouchDrawPhysics.SnapPadding), farthest, 1);
+        Assert.Equal(-1.25f - (Radius + StrokeInput.SnapPadding), farthest, 1);
         Assert.All(h.RecordedPoints, p => Assert.True(p.X < -1.25f - Radius));
     }
 
@@ -128,7 +128,7 @@ public class StrokeInputTests
 
         h.Press(new(-8, -2)).DragTo(new(-3.0f, 5.2f));
 
-        var clearance = 5 + Radius + TouchDrawPhysics.SnapPadding;
+        var clearance = 5 + Radius + StrokeInput.SnapPadding;
         var routed = h.RecordedPoints.Where(p => MathF.Abs(p.Length() - clearance) < 0.1f).ToList();
         Assert.True(routed.Count >= 3, $"routed points: {string.Join(", ", h.RecordedPoints)}");
         Assert.All(routed, p =>
@@ -159,7 +159,7 @@ public class StrokeInputTests
     public void Positions_just_beyond_the_rectangle_draw_on_its_edge_and_farther_ones_do_not_start()
     {
         var h = new DrawingHost();
-        var edge = TouchDrawPhysics.ClampTopRight.X;
+        var edge = h.Drawing.ClampTopRight.X;
         h.Press(new(edge + 2 * Radius, 0)).Release(new(edge + 2 * Radius, 0));
         Assert.Equal(edge, h.Recorded[0].Position.X, 3);
 

@@ -10,7 +10,8 @@ namespace Pelmora.Tests.Levels;
 
 public class LevelCodePropertyTests
 {
-    private static readonly Gen<float> s_coordinate = Gen.Float[-1000f, 1000f];
+    // Within the editor's area: a document reaching outside it is refused (see LevelLimitsTests).
+    private static readonly Gen<float> s_coordinate = Gen.Float[-48.5f, 48.5f];
 
     private static readonly Gen<TouchDrawObject> s_object =
         Gen.Select(s_coordinate, s_coordinate, Gen.Float[-720f, 720f], Gen.Float[0f, 10f], Gen.String[0, 12],
@@ -74,6 +75,40 @@ public class LevelCodePropertyTests
             if (at < length) damaged[at] = value;
             TouchDrawLevel.DecodeLevel(Convert.ToBase64String(damaged));
         }, iter: 2000);
+    }
+
+    /// <summary>Random documents, some far over every limit, and their codes mutated byte by
+    /// byte: decoding never throws, never yields more than the limits allow, and its allocations
+    /// stay bounded (the code is capped, and the document it unpacks to).</summary>
+    [Fact]
+    public void Decoding_random_and_mutated_codes_stays_within_the_limits_and_a_bounded_allocation()
+    {
+        using var quiet = new LogCapture();
+        var big = Gen.Select(s_object.List[0, 400], Gen.Float[-200f, 200f]).Select((objects, shift) =>
+        {
+            var level = LevelSamples.Level(0);
+            foreach (var o in objects) o.ObjectName = o.Position.X > 0 ? "MoveableBall" : "Wall5";
+            level.ObjectList.AddRange(objects);
+            if (shift > 150) level.ObjectList.ForEach(o => o.Position += new Vector2(shift, 0));
+            return level;
+        });
+        Gen.Select(big, Gen.Int[0, 10_000], Gen.Byte, Gen.Int[0, 3]).Sample((level, at, value, mutation) =>
+        {
+            var code = TouchDrawLevel.EncodeLevel(level);
+            if (code == null) return;
+            var bytes = Convert.FromBase64String(code);
+            if (bytes.Length > 0 && mutation > 0) bytes[at % bytes.Length] = value;
+            if (mutation == 3) bytes = bytes[..(at % (bytes.Length + 1))];
+            var before = GC.GetAllocatedBytesForCurrentThread();
+
+            var read = TouchDrawLevel.DecodeLevel(Convert.ToBase64String(bytes), out var reason);
+
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64L * 1024 * 1024);
+            if (read == null) return;
+            Assert.Null(reason);
+            Assert.Null(LevelLimits.Check(read));
+            Assert.InRange(read.ObjectList.Count, 0, LevelLimits.MaxObjects);
+        }, iter: 300);
     }
 
     private static void AssertTenths(Vector2 before, Vector2 after)

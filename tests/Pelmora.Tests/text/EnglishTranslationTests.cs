@@ -10,7 +10,7 @@ public class EnglishTranslationTests
         var content = File.ReadAllText(TranslationFolder.EnglishFile);
         Assert.EndsWith("\n", content);
         var lines = content[..^1].Split('\n');
-        Assert.Equal(176, lines.Length);
+        Assert.Equal(185, lines.Length);
 
         var builtIn = EnglishTexts.Create();
         for (var k = 1; k <= lines.Length; k++)
@@ -29,7 +29,8 @@ public class EnglishTranslationTests
     [InlineData(StringId.S_EMPTY, "")]
     public void Loading_English_gives_the_built_in_texts(StringId id, string text)
     {
-        TextLibrary.LoadLanguage("English");
-        Assert.Equal(text, TextLibrary.Get(id));
+        using var folder = new TranslationFolder();
+        folder.Library.LoadLanguage("English");
+        Assert.Equal(text, folder.Library.Get(id));
     }
 }
