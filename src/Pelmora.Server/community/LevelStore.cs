@@ -27,7 +27,6 @@ public sealed class LevelStore(Database database, TimeProvider clock)
         NotFound,
         Forbidden,
         AlreadyDone,
-        TooSoon,
     }
 
     public sealed record Page(IReadOnlyList<CommunityLevel> Levels, string? NextCursor);
@@ -134,7 +133,7 @@ public sealed class LevelStore(Database database, TimeProvider clock)
     public Task<(Outcome Outcome, int LikeCount)> LikeAsync(long id, long accountId, CancellationToken cancel) =>
         database.WriteAsync(async (c, t) =>
         {
-            if (await c.ExecuteScalarAsync<long?>("SELECT id FROM levels WHERE id = @id", new { id }, t) is null) return (Outcome.NotFound, 0);
+            if (await c.ExecuteScalarAsync<long?>("SELECT id FROM levels WHERE id = @id" + database.KeyShareLock, new { id }, t) is null) return (Outcome.NotFound, 0);
             if (!await AddLikeAsync(c, t, id, accountId, clock.GetUtcNow().ToUnixTimeMilliseconds())) return (Outcome.AlreadyDone, 0);
             var count = await c.ExecuteScalarAsync<int>("SELECT like_count FROM levels WHERE id = @id", new { id }, t);
             return (Outcome.Done, count);
