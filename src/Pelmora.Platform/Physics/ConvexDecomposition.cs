@@ -148,7 +148,7 @@ public static class ConvexDecomposition
     }
 
     /// <summary>Whether the hole lies in the outer path, judged by its first vertex not on the outline.</summary>
-    private static bool Contains(Path64 outer, Path64 hole)
+    internal static bool Contains(Path64 outer, Path64 hole)
     {
         foreach (var p in hole)
         {

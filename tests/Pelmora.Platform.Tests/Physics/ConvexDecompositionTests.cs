@@ -135,22 +135,11 @@ public class ConvexDecompositionTests
         {
             var outside = 0;
             foreach (var other in rings)
-                if (other != ring && Inside(ring, other)) outside += Math.Sign(Clipper.Area(other));
+                if (other != ring && ConvexDecomposition.Contains(other, ring)) outside += Math.Sign(Clipper.Area(other));
             var inside = outside + Math.Sign(Clipper.Area(ring));
             area += ((inside != 0 ? 1 : 0) - (outside != 0 ? 1 : 0)) * Math.Abs(Clipper.Area(ring));
         }
         return area;
-    }
-
-    /// <summary>Whether ring lies in other, judged by its first corner not on other's outline.</summary>
-    private static bool Inside(Path64 ring, Path64 other)
-    {
-        foreach (var p in ring)
-        {
-            var where = Clipper.PointInPolygon(p, other);
-            if (where != PointInPolygonResult.IsOn) return where == PointInPolygonResult.IsInside;
-        }
-        return false;
     }
 
     /// <summary>Whether an edge of counter-clockwise convex p has all of q on its outer side or on
