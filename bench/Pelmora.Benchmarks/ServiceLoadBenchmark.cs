@@ -92,6 +92,8 @@ public static class ServiceLoadBenchmark
             tokens.Add((await answer.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("token").GetString()!);
         }
 
+        var sample = await http.GetByteArrayAsync("/v1/levels?filter=Newest&limit=100");
+        Console.WriteLine($"{backend}: a page of 100 levels is {sample.Length} bytes of JSON");
         var rows = new List<string>();
         var uploads = 0;
         foreach (var clients in s_clients)
