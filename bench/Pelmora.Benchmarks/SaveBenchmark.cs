@@ -18,16 +18,17 @@ public class SaveBenchmark
 {
     private string m_root = null!;
     private DataStore m_store = null!;
+    private StoragePath m_storage = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         m_root = Path.Combine(Path.GetTempPath(), "pelmora-bench-" + Guid.NewGuid().ToString("N"));
-        StoragePath.Folders = new StorageFolders(Path.Combine(m_root, "internal"), Path.Combine(m_root, "persistent"));
+        m_storage = new StoragePath(new StorageFolders(Path.Combine(m_root, "internal"), Path.Combine(m_root, "persistent")));
         m_store = new DataStore();
-        for (var level = 1; level <= LevelManager.GetLevelCount(); level++)
+        for (var level = 1; level <= LevelCatalogue.BuiltIn.GetLevelCount(); level++)
         {
-            var key = LevelManager.GetLevelKey(level);
+            var key = LevelCatalogue.BuiltIn.GetLevelKey(level);
             m_store.LevelsSolved[key] = 7;
             m_store.LevelsLocked[key] = false;
             m_store.LevelImageVersion[key] = 1;
@@ -39,16 +40,16 @@ public class SaveBenchmark
             m_store.AchievementEarned["achievement_" + i] = true;
             m_store.LeaderboardScore["leaderboard_" + i] = 1000 + i;
         }
-        if (!SaveData.Save(m_store)) throw new InvalidOperationException("The benchmark's first save failed.");
+        if (!SaveData.Save(m_store, m_storage)) throw new InvalidOperationException("The benchmark's first save failed.");
     }
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(m_root, recursive: true);
 
     [Benchmark]
-    public bool Save() => SaveData.Save(m_store);
+    public bool Save() => SaveData.Save(m_store, m_storage);
 
     [Benchmark]
     [SuppressMessage("Performance", "CA1822", Justification = "BenchmarkDotNet runs instance methods only.")]
-    public DataStore? Load() => SaveData.Load();
+    public DataStore? Load() => SaveData.Load(m_storage);
 }

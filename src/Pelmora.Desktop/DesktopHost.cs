@@ -19,22 +19,21 @@ namespace Pelmora.Desktop;
 public sealed class DesktopHost : IGraphics
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
-    public const string Title = "Pelmora";
+    public const string Title = PelmoraOptions.ProductName;
     private const float ScreenshotFrameSeconds = 1f / 60f;
 
     private readonly DesktopOptions m_options;
     private Engine m_engine = null!;
     private WorldPainter m_world = null!;
     private UIPainter m_ui = null!;
-    private bool m_languageApplied;
+    private PelmoraGame m_game = null!;
     private DesktopLog? m_log;
     private bool m_logFailureShown;
 
     public DesktopHost(DesktopOptions options)
     {
         m_options = options;
-        Storage = StorageFolders.ForDesktop(options.DataRoot(Environment.GetEnvironmentVariable));
-        Pelmora.Data.StoragePath.Folders = Storage;
+        Storage = PelmoraOptions.DesktopFolders(options.DataRoot(Environment.GetEnvironmentVariable));
     }
 
     public StorageFolders Storage { get; }
@@ -44,16 +43,14 @@ public sealed class DesktopHost : IGraphics
     {
         var manual = m_options.Screenshot != null ? new ManualClock() : null;
         m_engine = new Engine(manual ?? (IClockSource)new SystemClock());
-        m_engine.MakeCurrent();
-        GameScenes.Register(m_engine.Scenes, m_options.Cheats);
-        LevelSceneResolver.Install(m_engine, TextResources.Default());
         var scene = m_options.Scene ?? GameScenes.Default;
-        if (m_options.Level > LevelManager.GetLevelCount())
+        var catalogue = LevelCatalogue.BuiltIn;
+        if (m_options.Level > catalogue.GetLevelCount())
         {
-            Console.Error.WriteLine($"pelmora: there is no level {m_options.Level}; levels are numbered 1 to {LevelManager.GetLevelCount()}.");
+            Console.Error.WriteLine($"pelmora: there is no level {m_options.Level}; levels are numbered 1 to {catalogue.GetLevelCount()}.");
             return 2;
         }
-        if (m_options.Level == null && !m_engine.Scenes.CanLoad(scene))
+        if (m_options.Level == null && !PelmoraGame.HasScene(scene))
         {
             Console.Error.WriteLine($"pelmora: there is no scene '{scene}'.");
             return 2;
@@ -61,16 +58,7 @@ public sealed class DesktopHost : IGraphics
         using var log = new DesktopLog(Storage.InternalPath);
         m_log = log;
         Log.Info($"Data folders: {Storage.InternalPath} and {Storage.PersistentDataPath}.");
-        m_engine.Scenes.SceneLoaded += (loaded, _) =>
-        {
-            Log.Info($"Scene '{loaded.Name}' ready {log.Uptime:F2} s after launch.");
-            // The text library exists once the start-up scene has made the services.
-            if (m_options.Language is { } language && TextLibrary.Instance != null && !m_languageApplied)
-            {
-                m_languageApplied = true;
-                TextLibrary.LoadLanguage(language);
-            }
-        };
+        m_engine.Scenes.SceneLoaded += (loaded, _) => Log.Info($"Scene '{loaded.Name}' ready {log.Uptime:F2} s after launch.");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
@@ -95,7 +83,7 @@ public sealed class DesktopHost : IGraphics
     // Everything that holds GPU resources lives and dies in here, before the window closes.
     private int RunInWindow(string scene, ManualClock? manual)
     {
-        using var fonts = new FontSet();
+        using var fonts = new FontSet(() => m_game.Text.CurrentFont.File);
         using var textures = new TextureCache();
         m_world = new WorldPainter(fonts);
         m_ui = new UIPainter(fonts, textures);
@@ -104,12 +92,9 @@ public sealed class DesktopHost : IGraphics
         m_engine.Clipboard = new RaylibClipboard();
         m_engine.ShareSheet = new DesktopShareSheet(m_engine.Clipboard);
         m_engine.UI.MeasureText = (text, size, file) => fonts.Measure(text, size, file).X;
-        // The services the start-up scene would make, so any scene can be opened directly.
-        SplashScene.CreateServices();
-        // Asked for by name, the menu opens on its level select rather than the title.
-        if (scene == LevelSelectScene.SceneName) ScreenManager.MenuScreen = MenuScreen.LevelSelect;
-        if (m_options.Level is { } level) LevelManager.LoadLevel(level);
-        else m_engine.Scenes.LoadScene(scene);
+        m_game = PelmoraGame.Start(m_engine, new PelmoraOptions { DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language });
+        if (m_options.Level is { } level) m_game.OpenLevel(level);
+        else m_game.OpenScene(scene);
         return Loop(manual, textures);
     }
 
@@ -152,18 +137,18 @@ public sealed class DesktopHost : IGraphics
     /// hears of it once, as of a failed save, and plays on.</summary>
     private void ShowLogFailureOnce()
     {
-        if (m_logFailureShown || m_log is not { Failed: true } || Pelmora.Data.DataStore.Dialog == null) return;
+        if (m_logFailureShown || m_log is not { Failed: true } || m_game.Store.Dialog == null) return;
         m_logFailureShown = true;
-        Pelmora.Data.DataStore.ShowSaveFailure();
+        m_game.Store.ShowSaveFailure();
     }
 
     /// <summary>The level's own strokes take the mouse over, drawn as a player would draw them.</summary>
     private void PlaySolution()
     {
-        var points = LevelManager.LevelParent?.GetComponent<LevelSolution>()?.Points;
+        var points = m_game.Current.LevelParent?.GetComponent<LevelSolution>()?.Points;
         if (points is not { Count: > 0 })
         {
-            Log.Warning($"Level {LevelManager.Level} has no solution to play.");
+            Log.Warning($"Level {m_game.Current.Level} has no solution to play.");
             return;
         }
         m_engine.InputSource = new SolutionPointer(points, m_engine, m_engine.InputSource);

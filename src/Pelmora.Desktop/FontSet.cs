@@ -18,7 +18,7 @@ internal sealed class FontSet : IDisposable
     private readonly Func<string?> m_defaultFile;
     private readonly Dictionary<string, Baked> m_fonts = new(StringComparer.Ordinal);
 
-    public FontSet(Func<string?>? defaultFile = null) => m_defaultFile = defaultFile ?? (() => TextLibrary.CurrentFont.File);
+    public FontSet(Func<string?>? defaultFile = null) => m_defaultFile = defaultFile ?? (() => TextLibrary.FontWestern.File);
 
     /// <summary>Pixels between letters at a size.</summary>
     public static float Spacing(float size) => size * 0.02f;

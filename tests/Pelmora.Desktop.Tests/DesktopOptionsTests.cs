@@ -1,5 +1,6 @@
 namespace Pelmora.Desktop.Tests;
 
+[Collection(ConsoleTests.Name)]
 public class DesktopOptionsTests
 {
     [Fact]

@@ -7,13 +7,11 @@ namespace Pelmora.Desktop.Tests;
 public sealed class SaveCommandTests : IDisposable
 {
     private readonly string m_root = Path.Combine(Path.GetTempPath(), "pelmora-cli-" + Guid.NewGuid().ToString("N"));
-    private readonly Platform.StorageFolders m_previous = StoragePath.Folders;
 
     public SaveCommandTests() => Directory.CreateDirectory(Path.Combine(m_root, "persistent"));
 
     public void Dispose()
     {
-        StoragePath.Folders = m_previous;
         Directory.Delete(m_root, recursive: true);
     }
 

@@ -12,13 +12,7 @@ namespace Pelmora.Desktop.Tests;
 public sealed class SaveKillTests : IDisposable
 {
     private readonly DirectoryInfo m_folder = Directory.CreateTempSubdirectory("pelmora-kill-");
-    private readonly StorageFolders m_previous = StoragePath.Folders;
-
-    public void Dispose()
-    {
-        StoragePath.Folders = m_previous;
-        m_folder.Delete(recursive: true);
-    }
+    public void Dispose() => m_folder.Delete(recursive: true);
 
     [Fact]
     public void TheNewestCompletedSaveLoadsWholeAfterEveryKill()
@@ -32,8 +26,7 @@ public sealed class SaveKillTests : IDisposable
             var printed = KillWhileSaving(random.Next(0, 120));
             completed = Math.Max(completed, printed);
 
-            StoragePath.Folders = StorageFolders.ForDesktop(m_folder.FullName);
-            var report = SaveData.Load(readOnly: true);
+            var report = SaveData.Load(new StoragePath(StorageFolders.ForDesktop("Pelmora", m_folder.FullName)), readOnly: true);
             if (report.Store == null || report.PartlyRead || report.UnreadableFiles.Count > 0)
                 failures.Add($"run {run}: {(report.Store == null ? "no store" : report.PartlyRead ? "partly read" : "unreadable")}");
             else if (report.Store.ShapeCount < completed)

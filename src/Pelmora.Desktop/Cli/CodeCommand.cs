@@ -33,7 +33,7 @@ public static class CodeCommand
             lock (lines) return lines.ToArray();
         }
 
-        Log.AddListener(Collect);
+        var logSubscription = Log.ListenOnThisThread(Collect);
         try
         {
             switch (args[0])
@@ -59,7 +59,7 @@ public static class CodeCommand
         }
         finally
         {
-            Log.RemoveListener(Collect);
+            logSubscription.Dispose();
         }
     }
 

@@ -12,7 +12,8 @@ namespace Pelmora.Desktop.Cli;
 /// whether it was solved, with how many shapes, in what time and for how many stars; a start-active
 /// level must also stay unsolved while nothing is drawn. <c>try --level N FILE</c> replays the
 /// strokes of FILE (a drawing recording in XML, or a solution in JSON) on level N.
-/// Exit codes: 0 every level passed, 1 a level failed, 2 bad usage.
+/// <c>--jobs</c> checks that many levels at once, each on a thread with a game of its own (the
+/// default is one a core). Exit codes: 0 every level passed, 1 a level failed, 2 bad usage.
 /// </summary>
 public static class LevelsCommand
 {
@@ -26,26 +27,25 @@ public static class LevelsCommand
             error.WriteLine(Usage);
             return 2;
         }
-        // What the game logs is noise here; only errors go to standard error.
-        void Errors(LogLevel level, string message)
+        return args[0] switch
         {
-            if (level >= LogLevel.Error) lock (error) error.WriteLine(message);
-        }
-        Log.AddListener(Errors);
-        try
+            "validate" => Validate(args[1..], output, error, resources),
+            "try" => Try(args[1..], output, error, resources),
+            "help" or "--help" or "-h" => Help(output),
+            _ => Bad(error, $"unknown verb '{args[0]}'"),
+        };
+    }
+
+    /// <summary>One check on the calling thread. What its game logs is noise here; only its
+    /// errors go to <paramref name="error"/>.</summary>
+    private static (bool Passed, string Text) CheckOne(int level, TextResources resources, TextWriter error, IReadOnlyList<TimedPoint>? strokes = null)
+    {
+        void Errors(LogLevel severity, string message)
         {
-            return args[0] switch
-            {
-                "validate" => Validate(args[1..], output, error, resources),
-                "try" => Try(args[1..], output, error, resources),
-                "help" or "--help" or "-h" => Help(output),
-                _ => Bad(error, $"unknown verb '{args[0]}'"),
-            };
+            if (severity >= LogLevel.Error) lock (error) error.WriteLine(message);
         }
-        finally
-        {
-            Log.RemoveListener(Errors);
-        }
+        using var errors = Log.ListenOnThisThread(Errors);
+        return Line(LevelValidator.Check(level, resources, strokes));
     }
 
     private static int Help(TextWriter output)
@@ -63,7 +63,7 @@ public static class LevelsCommand
     private static int Validate(string[] args, TextWriter output, TextWriter error, TextResources resources)
     {
         int? level = null;
-        var jobs = 1;
+        var jobs = Environment.ProcessorCount;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] is not ("--level" or "--jobs") || i + 1 >= args.Length) return Bad(error, $"unexpected '{args[i]}'");
@@ -73,7 +73,7 @@ public static class LevelsCommand
             else jobs = n;
             i++;
         }
-        if (level > LevelManager.GetLevelCount()) return Bad(error, $"there are {LevelManager.GetLevelCount()} levels");
+        if (level > LevelCatalogue.BuiltIn.GetLevelCount()) return Bad(error, $"there are {LevelCatalogue.BuiltIn.GetLevelCount()} levels");
 
         var levels = level is { } one ? [one] : LevelValidator.LevelsWithScenes(resources);
         if (levels.Count == 0)
@@ -82,7 +82,7 @@ public static class LevelsCommand
             return 1;
         }
         var clock = Stopwatch.StartNew();
-        var lines = jobs > 1 && levels.Count > 1 ? InChildProcesses(levels, jobs) : levels.Select(n => Line(LevelValidator.Check(n, resources))).ToList();
+        var lines = CheckAll(levels, jobs, resources, error);
         var failed = 0;
         foreach (var (passed, text) in lines)
         {
@@ -97,8 +97,8 @@ public static class LevelsCommand
     private static int Try(string[] args, TextWriter output, TextWriter error, TextResources resources)
     {
         if (args.Length != 3 || args[0] != "--level") return Bad(error, "try needs --level N and a file");
-        if (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1 || level > LevelManager.GetLevelCount())
-            return Bad(error, $"--level needs a level number from 1 to {LevelManager.GetLevelCount()}, not '{args[1]}'");
+        if (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1 || level > LevelCatalogue.BuiltIn.GetLevelCount())
+            return Bad(error, $"--level needs a level number from 1 to {LevelCatalogue.BuiltIn.GetLevelCount()}, not '{args[1]}'");
         List<TimedPoint> points;
         try
         {
@@ -110,48 +110,25 @@ public static class LevelsCommand
             error.WriteLine($"pelmora levels: {args[2]} holds no strokes: {(e.InnerException ?? e).Message}");
             return 1;
         }
-        var (passed, line) = Line(LevelValidator.Check(level, resources, points));
+        var (passed, line) = CheckOne(level, resources, error, points);
         output.WriteLine(line);
         return passed ? 0 : 1;
     }
 
     private static (bool Passed, string Text) Line(LevelCheck c)
     {
-        var info = LevelManager.GetLevelInfo(c.Level);
+        var info = LevelCatalogue.BuiltIn.GetLevelInfo(c.Level);
         var text = string.Create(CultureInfo.InvariantCulture,
             $"level {c.Level,3} {c.File}  {(c.Solved ? "solved" : "unsolved"),-8}  shapes {c.Shapes}/{info.ShapeGoal}  time {c.Time:0.0}/{info.TimeGoal:0.#} s  stars {c.Stars}");
         return (c.Passed, c.Passed ? text : $"{text}  FAIL: {c.Problem}");
     }
 
-    /// <summary>The game's managers are single instances per process, so parallel checks each get a process.</summary>
-    private static List<(bool, string)> InChildProcesses(List<int> levels, int jobs)
+    /// <summary>Checks the levels on <paramref name="jobs"/> threads, each check a game of its own;
+    /// the lines come back in the order of <paramref name="levels"/>.</summary>
+    private static (bool Passed, string Text)[] CheckAll(List<int> levels, int jobs, TextResources resources, TextWriter error)
     {
-        var results = new (bool, string)[levels.Count];
-        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
-        {
-            var start = SelfStart();
-            start.ArgumentList.Add("levels");
-            start.ArgumentList.Add("validate");
-            start.ArgumentList.Add("--level");
-            start.ArgumentList.Add(levels[i].ToString(CultureInfo.InvariantCulture));
-            start.RedirectStandardOutput = true;
-            start.RedirectStandardError = true;
-            using var child = Process.Start(start)!;
-            var stderr = child.StandardError.ReadToEndAsync();
-            var lines = child.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            child.WaitForExit();
-            var text = lines.Length > 0 ? lines[0].TrimEnd('\r') : $"level {levels[i],3}  FAIL: the check stopped ({stderr.Result.Trim()})";
-            results[i] = (child.ExitCode == 0, text);
-        });
-        return results.ToList();
-    }
-
-    /// <summary>This program again, whether it runs as its own executable or through dotnet.</summary>
-    private static ProcessStartInfo SelfStart()
-    {
-        var process = Environment.ProcessPath ?? "pelmora";
-        var start = new ProcessStartInfo(process) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(process) == "dotnet") start.ArgumentList.Add(typeof(LevelsCommand).Assembly.Location);
-        return start;
+        var lines = new (bool, string)[levels.Count];
+        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => lines[i] = CheckOne(levels[i], resources, error));
+        return lines;
     }
 }

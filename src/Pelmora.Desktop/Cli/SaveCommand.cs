@@ -1,3 +1,4 @@
+using Pelmora.Game;
 using Pelmora.Data;
 using Pelmora.Platform;
 
@@ -54,7 +55,7 @@ public static class SaveCommand
         {
             if (level is LogLevel.Error or LogLevel.Exception) problems.Add(line.Split('\n')[0]);
         }
-        Log.AddListener(Listen);
+        var logSubscription = Log.ListenOnThisThread(Listen);
         DataStore? store;
         string source;
         try
@@ -66,14 +67,14 @@ public static class SaveCommand
             }
             else
             {
-                StoragePath.Folders = StorageFolders.ForDesktop(string.IsNullOrEmpty(dataDir) ? null : dataDir);
-                source = string.Join(" or ", StoragePath.ReadFolders());
-                store = SaveData.Load(readOnly: true).Store;
+                var storage = new StoragePath(PelmoraOptions.DesktopFolders(string.IsNullOrEmpty(dataDir) ? null : dataDir));
+                source = string.Join(" or ", storage.ReadFolders());
+                store = SaveData.Load(storage, readOnly: true).Store;
             }
         }
         finally
         {
-            Log.RemoveListener(Listen);
+            logSubscription.Dispose();
         }
 
         if (store == null)
@@ -90,8 +91,8 @@ public static class SaveCommand
 
     private static int Soak(string? dataDir, long? count, TextWriter output)
     {
-        StoragePath.Folders = StorageFolders.ForDesktop(dataDir);
-        var store = SaveData.Load(readOnly: false).Store ?? new DataStore();
+        var storage = new StoragePath(PelmoraOptions.DesktopFolders(dataDir));
+        var store = SaveData.Load(storage, readOnly: false).Store ?? new DataStore();
         for (long done = 0; count == null || done < count; done++)
         {
             // Progress that grows and shrinks, so saves differ in length as well as content.
@@ -99,7 +100,7 @@ public static class SaveCommand
             store.LevelsSolved[$"L{n % 97:00}"] = n;
             if (n % 5 == 0) store.LevelsMinTime.Remove($"L{n % 89:00}");
             else store.LevelsMinTime[$"L{n % 89:00}"] = n / 10f;
-            if (!SaveData.Save(store)) return 1;
+            if (!SaveData.Save(store, storage)) return 1;
             output.WriteLine(n);
             output.Flush();
         }

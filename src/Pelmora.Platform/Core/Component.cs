@@ -74,9 +74,19 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
-    /// <summary>For single-instance managers: true when <paramref name="registered"/> is another live
-    /// instance in this engine, so this one should destroy itself. One left over from another
-    /// engine (an earlier test, a closed host) does not count.</summary>
-    protected bool IsSecondInstance(Component? registered) =>
-        registered != null && registered != this && !registered.IsDestroyed && registered.Engine == Engine;
+    /// <summary>For single-instance managers: registers this component as the engine's
+    /// <typeparamref name="T"/>, or answers false when another live one is registered already, so
+    /// this one should destroy itself.</summary>
+    protected bool RegisterAsSingle<T>() where T : class
+    {
+        if (Engine.Services.TryGet<T>() is Component { IsDestroyed: false } registered && registered != this) return false;
+        Engine.Services.Add((T)(object)this);
+        return true;
+    }
+
+    /// <summary>Takes this component out of the engine's services while it is the registered <typeparamref name="T"/>.</summary>
+    protected bool UnregisterSingle<T>() where T : class => Engine.Services.Remove((T)(object)this);
+
+    /// <summary>Whether this component is the engine's registered <typeparamref name="T"/>.</summary>
+    protected bool IsRegisteredSingle<T>() where T : class => ReferenceEquals(Engine.Services.TryGet<T>(), this);
 }

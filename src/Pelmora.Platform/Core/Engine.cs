@@ -41,6 +41,8 @@ public sealed class Engine
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
     public UISystem UI { get; }
+    /// <summary>The game's services; its composition root fills it.</summary>
+    public ServiceRegistry Services { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public IInputSource? InputSource { get; set; }
     /// <summary>Draws cameras off screen; null on a host that draws nothing.</summary>

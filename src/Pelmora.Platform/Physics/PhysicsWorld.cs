@@ -25,6 +25,9 @@ public sealed class PhysicsWorld
     private readonly List<Joint> m_joints = new();
     private readonly List<Joint> m_pendingJoints = new();
     private readonly int[] m_collidesWith = new int[Layers.Count];
+
+    /// <summary>This engine's layer names.</summary>
+    public LayerNames LayerNames { get; } = new();
     private readonly List<Fixture> m_candidates = new();
     private readonly Dictionary<Collider, RaycastHit> m_nearest = new();
     private readonly QueryReportFixtureDelegate m_collect;

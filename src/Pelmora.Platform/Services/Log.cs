@@ -24,6 +24,26 @@ public static class Log
         lock (s_lock) s_listeners = s_listeners.Where(l => l != listener).ToArray();
     }
 
+    /// <summary>Hands <paramref name="listener"/> the lines written on the calling thread only,
+    /// until disposed: one game's lines while other games run on other threads.</summary>
+    public static IDisposable ListenOnThisThread(Action<LogLevel, string> listener)
+    {
+        var thread = Environment.CurrentManagedThreadId;
+        void OnThread(LogLevel level, string message)
+        {
+            if (Environment.CurrentManagedThreadId == thread) listener(level, message);
+        }
+        AddListener(OnThread);
+        return new Subscription(() => RemoveListener(OnThread));
+    }
+
+    private sealed class Subscription(Action remove) : IDisposable
+    {
+        private Action? m_remove = remove;
+
+        public void Dispose() => Interlocked.Exchange(ref m_remove, null)?.Invoke();
+    }
+
     public static void Info(string message) => Write(LogLevel.Information, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);

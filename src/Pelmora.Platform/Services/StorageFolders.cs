@@ -25,10 +25,10 @@ public sealed class StorageFolders
     /// <see cref="InternalPath"/>. Null where there was no earlier place.</summary>
     public string? LegacyInternalPath { get; }
 
-    /// <summary>The desktop's folders: one app folder "Pelmora" in the XDG data home,
-    /// %LOCALAPPDATA% or Application Support holding "internal" and "persistent";
+    /// <summary>The desktop's folders: one app folder named after the product in the XDG data
+    /// home, %LOCALAPPDATA% or Application Support holding "internal" and "persistent";
     /// <paramref name="overrideRoot"/> moves the app folder.</summary>
-    public static StorageFolders ForDesktop(string? overrideRoot)
+    public static StorageFolders ForDesktop(string productName, string? overrideRoot)
     {
         var root = overrideRoot;
         if (string.IsNullOrEmpty(root))
@@ -41,7 +41,7 @@ public sealed class StorageFolders
                 var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
                 baseDir = string.IsNullOrEmpty(xdg) ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share") : xdg;
             }
-            root = Path.Combine(baseDir, "Pelmora");
+            root = Path.Combine(baseDir, productName);
         }
         return new StorageFolders(Path.Combine(root, InternalFolderName), Path.Combine(root, PersistentFolderName), root);
     }

@@ -134,7 +134,7 @@ public sealed class LevelStore(Database database, TimeProvider clock)
     public Task<(Outcome Outcome, int LikeCount)> LikeAsync(long id, long accountId, CancellationToken cancel) =>
         database.WriteAsync(async (c, t) =>
         {
-            if (await c.ExecuteScalarAsync<long?>("SELECT id FROM levels WHERE id = @id", new { id }, t) is null) return (Outcome.NotFound, 0);
+            if (await c.ExecuteScalarAsync<long?>("SELECT id FROM levels WHERE id = @id" + database.KeyShareLock, new { id }, t) is null) return (Outcome.NotFound, 0);
             if (!await AddLikeAsync(c, t, id, accountId, clock.GetUtcNow().ToUnixTimeMilliseconds())) return (Outcome.AlreadyDone, 0);
             var count = await c.ExecuteScalarAsync<int>("SELECT like_count FROM levels WHERE id = @id", new { id }, t);
             return (Outcome.Done, count);

@@ -63,7 +63,7 @@ public sealed partial class StatsStore(Database database, TimeProvider clock)
 
             var attempts = await AddSumsAsync(c, t, upload.LevelAttempts, "attempt_count");
             var solves = await AddSumsAsync(c, t, upload.LevelSolves, "solve_count");
-            var (counted, ignored) = await AddCommunityAsync(c, t, accountId, upload, now);
+            var (counted, ignored) = await AddCommunityAsync(c, t, database.KeyShareLock, accountId, upload, now);
             return new Receipt(counted with { LevelAttempts = attempts, LevelSolves = solves }, ignored);
         }, r => r is not null, cancel);
     }
@@ -96,7 +96,7 @@ public sealed partial class StatsStore(Database database, TimeProvider clock)
         return total;
     }
 
-    private static async Task<(Counted, int)> AddCommunityAsync(DbConnection connection, DbTransaction transaction, long accountId, StatsUpload upload, long now)
+    private static async Task<(Counted, int)> AddCommunityAsync(DbConnection connection, DbTransaction transaction, string keyShareLock, long accountId, StatsUpload upload, long now)
     {
         int attempts = 0, solves = 0, threeStars = 0, likes = 0, ignored = 0;
         // Level id → the kinds named for it, one bit per kind; sorted, so locks are taken in id order.
@@ -113,7 +113,7 @@ public sealed partial class StatsStore(Database database, TimeProvider clock)
 
         foreach (var (id, kinds) in named)
         {
-            if (await connection.ExecuteScalarAsync<long?>("SELECT id FROM levels WHERE id = @id", new { id }, transaction) is null)
+            if (await connection.ExecuteScalarAsync<long?>("SELECT id FROM levels WHERE id = @id" + keyShareLock, new { id }, transaction) is null)
             {
                 ignored += int.PopCount(kinds);
                 continue;

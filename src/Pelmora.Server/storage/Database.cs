@@ -13,6 +13,10 @@ public sealed class Database : IAsyncDisposable
     private readonly NpgsqlDataSource? m_postgres;
     private readonly string m_sqlite = "";
 
+    // SQLite takes one writer at a time; queueing writers here, rather than letting them collide
+    // on the file lock and back off, keeps a burst of writes from stalling for whole sleeps.
+    private readonly SemaphoreSlim m_sqliteWriter = new(1, 1);
+
     public Database(DatabaseLocation location)
     {
         Location = location;
@@ -34,13 +38,19 @@ public sealed class Database : IAsyncDisposable
 
     public DatabaseBackend Backend => Location.Backend;
 
+    /// <summary>Appended to a SELECT of a row that the transaction then references: on PostgreSQL
+    /// it keeps a concurrent delete from removing the row before the transaction commits. SQLite
+    /// writers hold the whole file, so there it needs nothing.</summary>
+    public string KeyShareLock => Backend == DatabaseBackend.Postgres ? " FOR KEY SHARE" : "";
+
     public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
     {
         if (m_postgres is not null) return await m_postgres.OpenConnectionAsync(cancel);
         var connection = new SqliteConnection(m_sqlite);
         await connection.OpenAsync(cancel);
         // An acknowledged write must survive a crash of the machine, not only of the process.
-        await connection.ExecuteAsync("PRAGMA synchronous = FULL");
+        // Another process on the same file (an operator command) waits for the lock instead of failing.
+        await connection.ExecuteAsync("PRAGMA synchronous = FULL; PRAGMA busy_timeout = 30000");
         return connection;
     }
 
@@ -50,12 +60,21 @@ public sealed class Database : IAsyncDisposable
     /// never meet half-way.</summary>
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, Func<T, bool> commit, CancellationToken cancel = default)
     {
-        await using var connection = await OpenAsync(cancel);
-        await using var transaction = await connection.BeginTransactionAsync(cancel);
-        var result = await work(connection, transaction);
-        if (commit(result)) await transaction.CommitAsync(cancel);
-        else await transaction.RollbackAsync(cancel);
-        return result;
+        var gated = m_postgres is null;
+        if (gated) await m_sqliteWriter.WaitAsync(cancel);
+        try
+        {
+            await using var connection = await OpenAsync(cancel);
+            await using var transaction = await connection.BeginTransactionAsync(cancel);
+            var result = await work(connection, transaction);
+            if (commit(result)) await transaction.CommitAsync(cancel);
+            else await transaction.RollbackAsync(cancel);
+            return result;
+        }
+        finally
+        {
+            if (gated) m_sqliteWriter.Release();
+        }
     }
 
     public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel = default) =>
@@ -65,5 +84,6 @@ public sealed class Database : IAsyncDisposable
     {
         if (m_postgres is not null) await m_postgres.DisposeAsync();
         else SqliteConnection.ClearPool(new SqliteConnection(m_sqlite));
+        m_sqliteWriter.Dispose();
     }
 }

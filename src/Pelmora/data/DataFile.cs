@@ -14,8 +14,14 @@ namespace Pelmora.Data;
 /// Every file is written through a temporary file and a rename, so a failed write (a full disk)
 /// leaves the old file whole.
 /// </summary>
-public static class DataFile
+public sealed class DataFile
 {
+    private readonly StoragePath m_storage;
+
+    public DataFile(StoragePath storage) => m_storage = storage;
+
+    public StoragePath Storage => m_storage;
+
     internal const string ImagePrefix = "image_";
     internal const string ImageExtension = ".dat";
     private const int ImageHeaderSize = 12;
@@ -23,7 +29,7 @@ public static class DataFile
     private const long MaxImagePixels = 64L * 1024 * 1024;
     private static readonly Encoding s_utf8NoMark = new UTF8Encoding(false);
 
-    public static bool SaveImage(string key, RgbaImage image)
+    public bool SaveImage(string key, RgbaImage image)
     {
         if (!IsPlainName(key, "image key")) return false;
         byte[] png;
@@ -44,7 +50,7 @@ public static class DataFile
         return WriteInEitherFolder(ImageFileName(key), "Failed to write image at: ", bytes);
     }
 
-    public static RgbaImage? LoadImage(string key)
+    public RgbaImage? LoadImage(string key)
     {
         if (!IsPlainName(key, "image key")) return null;
         var path = FindExisting(ImageFileName(key));
@@ -67,9 +73,9 @@ public static class DataFile
         }
     }
 
-    public static bool ExistsImage(string key) => IsPlainName(key, "image key") && FindExisting(ImageFileName(key)) != null;
+    public bool ExistsImage(string key) => IsPlainName(key, "image key") && FindExisting(ImageFileName(key)) != null;
 
-    public static bool DeleteImage(string key)
+    public bool DeleteImage(string key)
     {
         if (!IsPlainName(key, "image key")) return false;
         var path = FindExisting(ImageFileName(key));
@@ -86,15 +92,15 @@ public static class DataFile
         }
     }
 
-    public static bool ClearAllImages(IReadOnlySet<string>? skipFilter) => ClearAllImages(TimeSpan.Zero, skipFilter);
+    public bool ClearAllImages(IReadOnlySet<string>? skipFilter) => ClearAllImages(TimeSpan.Zero, skipFilter);
 
     /// <summary>Deletes the stored images in both folders, except those whose key is in
     /// <paramref name="skipFilter"/> and those created less than <paramref name="olderThan"/> ago.</summary>
-    public static bool ClearAllImages(TimeSpan olderThan, IReadOnlySet<string>? skipFilter)
+    public bool ClearAllImages(TimeSpan olderThan, IReadOnlySet<string>? skipFilter)
     {
         var result = true;
         var now = DateTime.Now;
-        foreach (var folder in new[] { StoragePath.GetInternalStoragePath(), StoragePath.GetPersistentDataPath() })
+        foreach (var folder in new[] { m_storage.GetInternalStoragePath(), m_storage.GetPersistentDataPath() })
         {
             string[] files;
             try
@@ -126,14 +132,14 @@ public static class DataFile
     }
 
     /// <summary>Writes UTF-8 text without a byte-order mark.</summary>
-    public static bool SaveText(string filename, string text)
+    public bool SaveText(string filename, string text)
     {
         if (!IsPlainName(filename, "file name")) return false;
         var bytes = s_utf8NoMark.GetBytes(text);
         return WriteInEitherFolder(filename, "Failed to write file at: ", bytes);
     }
 
-    public static string? LoadText(string filename)
+    public string? LoadText(string filename)
     {
         if (!IsPlainName(filename, "file name")) return null;
         var path = FindExisting(filename);
@@ -149,16 +155,16 @@ public static class DataFile
         }
     }
 
-    public static string GetStoragePath(string filepath) => Path.Combine(StoragePath.GetInternalStoragePath(), filepath);
+    public string GetStoragePath(string filepath) => Path.Combine(m_storage.GetInternalStoragePath(), filepath);
 
     /// <summary>Writes the record's JSON form (UTF-8 with a byte-order mark) in the internal storage folder.</summary>
-    public static void SaveToFile<T>(string filename, T record)
+    public void SaveToFile<T>(string filename, T record)
     {
         if (!IsPlainName(filename, "file name")) return;
         var path = GetStoragePath(filename);
         try
         {
-            SaveData.FileSystem.ReplaceWith(path, SaveJson.ToBytes(record));
+            m_storage.FileSystem.ReplaceWith(path, SaveJson.ToBytes(record));
         }
         catch (Exception e)
         {
@@ -168,7 +174,7 @@ public static class DataFile
 
     /// <summary>Reads a record written by <see cref="SaveToFile"/>; false when the file is
     /// missing, empty or unreadable.</summary>
-    public static bool LoadFromFile<T>(string filename, [NotNullWhen(true)] out T? record) where T : class
+    public bool LoadFromFile<T>(string filename, [NotNullWhen(true)] out T? record) where T : class
     {
         record = null;
         if (!IsPlainName(filename, "file name")) return false;
@@ -190,9 +196,9 @@ public static class DataFile
 
     private static string ImageFileName(string key) => ImagePrefix + key + ImageExtension;
 
-    private static string? FindExisting(string filename)
+    private string? FindExisting(string filename)
     {
-        foreach (var folder in new[] { StoragePath.GetInternalStoragePath(), StoragePath.GetPersistentDataPath() })
+        foreach (var folder in new[] { m_storage.GetInternalStoragePath(), m_storage.GetPersistentDataPath() })
         {
             var path = Path.Combine(folder, filename);
             if (File.Exists(path)) return path;
@@ -201,14 +207,14 @@ public static class DataFile
     }
 
     /// <summary>Writes the file in the internal storage folder, else in the persistent data folder.</summary>
-    private static bool WriteInEitherFolder(string filename, string failure, byte[] bytes)
+    private bool WriteInEitherFolder(string filename, string failure, byte[] bytes)
     {
-        foreach (var folder in new[] { StoragePath.GetInternalStoragePath(), StoragePath.GetPersistentDataPath() }.Distinct())
+        foreach (var folder in new[] { m_storage.GetInternalStoragePath(), m_storage.GetPersistentDataPath() }.Distinct())
         {
             var path = Path.Combine(folder, filename);
             try
             {
-                SaveData.FileSystem.ReplaceWith(path, bytes);
+                m_storage.FileSystem.ReplaceWith(path, bytes);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

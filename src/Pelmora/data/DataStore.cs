@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 using System.Xml.Serialization;
 using Pelmora.Game;
 using Pelmora.Platform;
@@ -8,7 +9,7 @@ using Pelmora.Text;
 namespace Pelmora.Data;
 
 /// <summary>
-/// Everything the game keeps on the device between runs. One instance per process, made by
+/// Everything the game keeps on the device between runs. One per game, made by
 /// <see cref="Create"/> at start-up; every part of the game reads and writes its fields directly.
 /// Nothing is written until <see cref="Save"/> is called. The field order is the order of the
 /// JSON save.
@@ -59,73 +60,69 @@ public sealed class DataStore : IDataStore
         LastSubmittedLevelTicks = (DateTime.UtcNow - TimeSpan.FromDays(1)).Ticks;
     }
 
-    private static DataStore? s_instance;
+    private IStoreDialogs? m_dialog;
+    private Action<IStoreDialogs>? m_pendingNotice;
 
-    /// <summary>The process-wide store; unset until <see cref="Create"/> has run. Unsetting it
-    /// also drops a message of its load that no dialog has shown yet.</summary>
-    public static DataStore? Instance
-    {
-        get => s_instance;
-        internal set
-        {
-            s_instance = value;
-            if (value == null) s_pendingNotice = null;
-        }
-    }
+    /// <summary>Where this store is saved; set by <see cref="Create"/>.</summary>
+    [XmlIgnore, JsonIgnore] public StoragePath? Storage { get; set; }
 
-    private static IStoreDialogs? s_dialog;
-    private static Action<IStoreDialogs>? s_pendingNotice;
+    /// <summary>Where the support address of the save-failure message comes from.</summary>
+    [XmlIgnore, JsonIgnore] public InstallationSettings? Settings { get; set; }
+
+    /// <summary>The texts of the store's messages; the built-in English ones without.</summary>
+    [XmlIgnore, JsonIgnore] public TextLibrary? Text { get; set; }
 
     /// <summary>Shows the store's messages; without one they are only logged. A message from
     /// loading, which happens before any dialog exists, is shown as soon as one is set.</summary>
-    public static IStoreDialogs? Dialog
+    [XmlIgnore, JsonIgnore]
+    public IStoreDialogs? Dialog
     {
-        get => s_dialog;
+        get => m_dialog;
         set
         {
-            s_dialog = value;
-            if (value == null || s_pendingNotice is not { } notice) return;
-            s_pendingNotice = null;
+            m_dialog = value;
+            if (value == null || m_pendingNotice is not { } notice) return;
+            m_pendingNotice = null;
             notice(value);
         }
     }
 
-    /// <summary>Loads the save, or starts with defaults when there is none.</summary>
-    public static void Create()
+    /// <summary>Loads the save in <paramref name="storage"/>, or starts with defaults when there is none.</summary>
+    public static DataStore Create(StoragePath storage)
     {
-        if (Instance == null)
+        var report = SaveData.Load(storage, readOnly: false);
+        var store = report.Store;
+        if (store == null)
         {
-            var report = SaveData.Load(readOnly: false);
-            Instance = report.Store;
-            if (Instance == null)
-            {
-                Log.Info("No save game found, creating new data store");
-                Instance = new DataStore();
-            }
-            if (report.UnreadableFiles.Count > 0) Tell(dialogs => ShowUnreadable(dialogs, report.UnreadableFiles[0]));
-            else if (report.PartlyRead) Tell(dialogs => dialogs.ShowDialog(TextLibrary.Get(StringId.S_SAVE_PARTLY_READ), TextLibrary.Get(StringId.S_OK), null));
+            Log.Info("No save game found, creating new data store");
+            store = new DataStore();
         }
-        Instance.DeviceSettings.VideoSupported = true;
-        PlayServices.DataStore = Instance;
+        store.Storage = storage;
+        if (report.UnreadableFiles.Count > 0) store.Tell(dialogs => store.ShowUnreadable(dialogs, report.UnreadableFiles[0]));
+        else if (report.PartlyRead) store.Tell(dialogs => dialogs.ShowDialog(store.TextOf(StringId.S_SAVE_PARTLY_READ), store.TextOf(StringId.S_OK), null));
+        store.DeviceSettings.VideoSupported = true;
+        return store;
     }
 
-    private static void Tell(Action<IStoreDialogs> notice)
+    private string TextOf(StringId id) => Text?.Get(id) ?? TextLibrary.BuiltInText(id);
+
+    private void Tell(Action<IStoreDialogs> notice)
     {
-        if (s_dialog is { } dialogs) notice(dialogs);
-        else s_pendingNotice = notice;
+        if (m_dialog is { } dialogs) notice(dialogs);
+        else m_pendingNotice = notice;
     }
 
     /// <summary>The save could not be read: say where it is, and offer to start afresh (confirmed).</summary>
-    private static void ShowUnreadable(IStoreDialogs dialogs, string path)
+    private void ShowUnreadable(IStoreDialogs dialogs, string path)
     {
-        var body = string.Format(CultureInfo.InvariantCulture, TextLibrary.Get(StringId.S_SAVE_UNREADABLE), path);
-        dialogs.ShowDialog(body, TextLibrary.Get(StringId.S_OK), TextLibrary.Get(StringId.S_SAVE_START_AFRESH), choice =>
+        var body = string.Format(CultureInfo.InvariantCulture, TextOf(StringId.S_SAVE_UNREADABLE), path);
+        dialogs.ShowDialog(body, TextOf(StringId.S_OK), TextOf(StringId.S_SAVE_START_AFRESH), choice =>
         {
             if (choice != 1) return;
-            dialogs.ShowDialog(TextLibrary.Get(StringId.S_SAVE_START_AFRESH_QUESTION), TextLibrary.Get(StringId.S_SAVE_START_AFRESH), TextLibrary.Get(StringId.S_CANCEL), confirm =>
+            dialogs.ShowDialog(TextOf(StringId.S_SAVE_START_AFRESH_QUESTION), TextOf(StringId.S_SAVE_START_AFRESH), TextOf(StringId.S_CANCEL), confirm =>
             {
                 if (confirm != 0) return;
-                SaveData.ReleaseHeldFiles();
+                if (Storage != null) SaveData.ReleaseHeldFiles(Storage);
                 Save();
             });
         });
@@ -136,61 +133,58 @@ public sealed class DataStore : IDataStore
     int IDataStore.LevelsCompleted { get => MarketingSettings.LevelsCompleted; set => MarketingSettings.LevelsCompleted = value; }
     int IDataStore.CoinCount { get => CoinCount; set => CoinCount = value; }
     int IDataStore.GemCount { get => GemCount; set => GemCount = value; }
-    void IDataStore.Save() => Save();
 
     /// <summary>Writes the store; a failure is shown to the player, never to the caller.</summary>
-    public static void Save()
+    public void Save()
     {
-        if (Instance == null || SaveData.Save(Instance)) return;
+        if (Storage == null)
+        {
+            Log.Error("The data store has no storage folders to be saved in.");
+            return;
+        }
+        if (SaveData.Save(this, Storage)) return;
         ShowSaveFailure();
     }
 
     /// <summary>Tells the player that the game's files could not be written.</summary>
-    public static void ShowSaveFailure()
+    public void ShowSaveFailure()
     {
-        var body = string.Format(CultureInfo.InvariantCulture, TextLibrary.Get(StringId.S_SAVE_FAILED), InstallationSettings.Current.SupportEmail);
-        if (Dialog != null) Dialog.ShowDialog(body, TextLibrary.Get(StringId.S_OK), null);
+        var body = string.Format(CultureInfo.InvariantCulture, TextOf(StringId.S_SAVE_FAILED), Settings?.SupportEmail ?? "");
+        if (Dialog != null) Dialog.ShowDialog(body, TextOf(StringId.S_OK), null);
         else Log.Error("No dialog service to show: " + body);
     }
 
-    /// <summary>Clears the player's progress and totals; settings and locks stay.</summary>
-    public static void Reset()
+    /// <summary>Clears the player's progress, totals and level pictures; settings and locks stay.</summary>
+    public void Reset()
     {
-        var store = Instance;
-        if (store == null) return;
-        store.LevelsSolved = new();
-        store.LevelImageVersion = new();
-        store.LevelsMinShapeCount = new();
-        store.LevelsMinTime = new();
-        store.AchievementEarned = new();
-        store.LeaderboardScore = new();
-        store.LastPlayed.Level = 1;
-        store.ShapeCount = 0;
-        store.CoinCount = 0;
-        store.GemCount = 0;
-        LevelManager.Level = 1;
-        LevelManager.ThumbnailCache.Clear();
-        DataFile.ClearAllImages(null);
-        store.MarketingSettings.LevelsCompleted = 0;
+        LevelsSolved = new();
+        LevelImageVersion = new();
+        LevelsMinShapeCount = new();
+        LevelsMinTime = new();
+        AchievementEarned = new();
+        LeaderboardScore = new();
+        LastPlayed.Level = 1;
+        ShapeCount = 0;
+        CoinCount = 0;
+        GemCount = 0;
+        if (Storage != null) new DataFile(Storage).ClearAllImages(null);
+        MarketingSettings.LevelsCompleted = 0;
     }
 
     /// <summary>Removes progress kept under keys the catalogue does not know.</summary>
-    public static bool Purge()
+    public bool Purge(IReadOnlySet<string> known)
     {
-        var store = Instance;
-        if (store == null) return false;
-        var known = LevelManager.GetAllLevelKeysAsSet();
         var changed = false;
-        changed |= RemoveUnknown(store.LevelImageVersion, known);
-        changed |= RemoveUnknown(store.LevelsSolved, known);
-        changed |= RemoveUnknown(store.LevelsLocked, known);
-        changed |= RemoveUnknown(store.LevelsMinShapeCount, known);
-        changed |= RemoveUnknown(store.LevelsMinTime, known);
+        changed |= RemoveUnknown(LevelImageVersion, known);
+        changed |= RemoveUnknown(LevelsSolved, known);
+        changed |= RemoveUnknown(LevelsLocked, known);
+        changed |= RemoveUnknown(LevelsMinShapeCount, known);
+        changed |= RemoveUnknown(LevelsMinTime, known);
         Log.Info("Purged = " + (changed ? "True" : "False"));
         return changed;
     }
 
-    private static bool RemoveUnknown<T>(Dictionary<string, T> dictionary, HashSet<string> known)
+    private static bool RemoveUnknown<T>(Dictionary<string, T> dictionary, IReadOnlySet<string> known)
     {
         var stale = dictionary.Keys.Where(k => !known.Contains(k)).ToList();
         foreach (var key in stale) dictionary.Remove(key);

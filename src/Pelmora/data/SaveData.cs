@@ -31,28 +31,14 @@ public static class SaveData
     private static readonly byte[] s_byteOrderMark = System.Text.Encoding.UTF8.GetPreamble();
     private static readonly JsonDocumentOptions s_lenientReading = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
     private static readonly string[] s_recoveredMembers = ["LevelsSolved", "LevelsLocked", "LevelsMinShapeCount", "LevelsMinTime", "AchievementEarned"];
-    private static readonly HashSet<string> s_heldFiles = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> s_goodFinals = new(StringComparer.Ordinal);
     private static XmlSerializer? s_xmlSerializer;
 
     private enum Kind { Final, Temporary, Previous }
 
     private sealed record Candidate(string Path, Kind Kind, DateTime Written);
 
-    internal static SaveFileSystem FileSystem { get; set; } = SaveFileSystem.Default;
-
-    /// <summary>Saves that could not be read at load; no save replaces them.</summary>
-    public static IReadOnlyCollection<string> HeldFiles => s_heldFiles;
-
-    /// <summary>Forgets what the last load learnt about the files (a new run, or a test).</summary>
-    internal static void ForgetFiles()
-    {
-        s_heldFiles.Clear();
-        s_goodFinals.Clear();
-    }
-
     /// <summary>Writes the JSON save; true when the new file is in place.</summary>
-    public static bool Save(DataStore store)
+    public static bool Save(DataStore store, StoragePath storage)
     {
         byte[] bytes;
         try
@@ -71,32 +57,32 @@ public static class SaveData
             return false;
         }
 
-        foreach (var (folder, debugEvent) in new[] { (StoragePath.GetInternalStoragePath(), "InternalPathNotFound"), (StoragePath.GetPersistentDataPath(), "PathNotFound") })
+        foreach (var (folder, debugEvent) in new[] { (storage.GetInternalStoragePath(), "InternalPathNotFound"), (storage.GetPersistentDataPath(), "PathNotFound") })
         {
             var final = Path.Combine(folder, NewFilename);
-            if (s_heldFiles.Contains(final))
+            if (storage.HeldFiles.Contains(final))
             {
                 Log.Warning($"Not saving over {final}: it could not be read.");
                 continue;
             }
-            var stream = OpenTemp(folder, debugEvent);
+            var stream = OpenTemp(storage.FileSystem, folder, debugEvent);
             if (stream == null) continue;
             var temp = Path.Combine(folder, TempFilename);
             try
             {
                 using (stream)
                 {
-                    FileSystem.Write(stream, bytes);
-                    FileSystem.Flush(stream);
+                    storage.FileSystem.Write(stream, bytes);
+                    storage.FileSystem.Flush(stream);
                 }
             }
             catch (Exception e)
             {
                 Log.Exception(e, $"Failed to write save data at: {temp}");
-                TryDelete(temp);
+                TryDelete(storage.FileSystem, temp);
                 return false;
             }
-            return ReplaceFinal(folder, temp, final);
+            return ReplaceFinal(storage, folder, temp, final);
         }
         return false;
     }
@@ -108,12 +94,12 @@ public static class SaveData
         return JsonSerializer.Serialize(store, SaveJson.Options);
     }
 
-    private static Stream? OpenTemp(string folder, string debugEvent)
+    private static Stream? OpenTemp(SaveFileSystem files, string folder, string debugEvent)
     {
         var path = Path.Combine(folder, TempFilename);
         try
         {
-            return FileSystem.Create(path);
+            return files.Create(path);
         }
         catch (Exception e)
         {
@@ -126,35 +112,36 @@ public static class SaveData
     /// <summary>Renames the written temporary file over the final one, the good final file first
     /// becoming the backup. When the rename cannot replace the final file, that is deleted and the
     /// rename tried again; the temporary file is complete by then, and loading finds it.</summary>
-    private static bool ReplaceFinal(string folder, string temp, string final)
+    private static bool ReplaceFinal(StoragePath storage, string folder, string temp, string final)
     {
-        if (s_goodFinals.Contains(final) && FileSystem.Exists(final))
+        var files = storage.FileSystem;
+        if (storage.GoodFinals.Contains(final) && files.Exists(final))
         {
             try
             {
-                FileSystem.Move(final, Path.Combine(folder, PreviousFilename), overwrite: true);
+                files.Move(final, Path.Combine(folder, PreviousFilename), overwrite: true);
             }
             catch (Exception e)
             {
                 Log.Warning($"Could not keep {final} as the backup: {e.Message}");
             }
         }
-        if (!MoveOver(temp, final)) return false;
-        s_goodFinals.Add(final);
-        FileSystem.SyncFolder(folder);
+        if (!MoveOver(files, temp, final)) return false;
+        storage.GoodFinals.Add(final);
+        files.SyncFolder(folder);
         return true;
     }
 
-    private static bool MoveOver(string temp, string final)
+    private static bool MoveOver(SaveFileSystem files, string temp, string final)
     {
         try
         {
-            FileSystem.Move(temp, final, overwrite: true);
+            files.Move(temp, final, overwrite: true);
             return true;
         }
         catch (Exception e)
         {
-            if (!FileSystem.Exists(final))
+            if (!files.Exists(final))
             {
                 Log.Exception(e, $"Failed to move save data to: {final}");
                 return false;
@@ -163,8 +150,8 @@ public static class SaveData
         }
         try
         {
-            FileSystem.Delete(final);
-            FileSystem.Move(temp, final, overwrite: false);
+            files.Delete(final);
+            files.Move(temp, final, overwrite: false);
             return true;
         }
         catch (Exception e)
@@ -176,7 +163,7 @@ public static class SaveData
 
     /// <summary>The store of the newest save that reads, with its pair lists merged; none when
     /// there is no save or nothing of it can be read.</summary>
-    public static DataStore? Load() => Load(readOnly: false).Store;
+    public static DataStore? Load(StoragePath storage) => Load(storage, readOnly: false).Store;
 
     /// <summary>
     /// Finds and reads the save. Every final, temporary and backup file of both folders (and of
@@ -186,10 +173,10 @@ public static class SaveData
     /// one, damaged final files are copied aside, and unreadable ones are held so no save
     /// replaces them; read-only, nothing on disk changes.
     /// </summary>
-    public static SaveLoadReport Load(bool readOnly)
+    public static SaveLoadReport Load(StoragePath storage, bool readOnly)
     {
-        if (!readOnly) StoragePath.MoveLegacyFiles();
-        var folders = StoragePath.ReadFolders();
+        if (!readOnly) storage.MoveLegacyFiles();
+        var folders = storage.ReadFolders();
         var candidates = FindCandidates(folders);
         var unreadable = new List<string>();
         (Candidate Candidate, byte[] Bytes)? damaged = null;
@@ -197,7 +184,7 @@ public static class SaveData
         string? source = null;
         foreach (var candidate in candidates)
         {
-            var bytes = ReadCapped(candidate.Path);
+            var bytes = ReadCapped(storage.FileSystem, candidate.Path);
             if (bytes == null)
             {
                 if (candidate.Kind == Kind.Final) unreadable.Add(candidate.Path);
@@ -208,11 +195,11 @@ public static class SaveData
             {
                 source = candidate.Path;
                 if (candidate.Kind != Kind.Final) Log.Warning($"Recovered the save from {candidate.Path}");
-                else if (!readOnly) s_goodFinals.Add(candidate.Path);
+                else if (!readOnly) storage.GoodFinals.Add(candidate.Path);
                 break;
             }
             if (candidate.Kind != Kind.Final) continue;
-            if (!readOnly && !KeepDamagedCopy(candidate.Path, bytes)) unreadable.Add(candidate.Path);
+            if (!readOnly && !KeepDamagedCopy(storage.FileSystem, candidate.Path, bytes)) unreadable.Add(candidate.Path);
             damaged ??= (candidate, bytes);
         }
 
@@ -233,7 +220,7 @@ public static class SaveData
                 break;
             }
         }
-        if (!readOnly) s_heldFiles.UnionWith(unreadable);
+        if (!readOnly) storage.HeldFiles.UnionWith(unreadable);
         store?.AfterLoad();
         return new SaveLoadReport { Store = store, Source = source, PartlyRead = partlyRead, UnreadableFiles = unreadable };
     }
@@ -258,7 +245,7 @@ public static class SaveData
     }
 
     /// <summary>The file's bytes; none (logged) when it cannot be read or is too big to be a save.</summary>
-    private static byte[]? ReadCapped(string path)
+    private static byte[]? ReadCapped(SaveFileSystem files, string path)
     {
         try
         {
@@ -268,7 +255,7 @@ public static class SaveData
                 Log.Error($"The save {path} could not be read: it is {length} bytes, more than {MaxSaveBytes}.");
                 return null;
             }
-            return FileSystem.ReadAllBytes(path);
+            return files.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -279,7 +266,7 @@ public static class SaveData
 
     /// <summary>Keeps a damaged save under a timestamped name beside it, unless the newest copy
     /// already holds the same bytes; false when no copy could be made.</summary>
-    private static bool KeepDamagedCopy(string path, byte[] bytes)
+    private static bool KeepDamagedCopy(SaveFileSystem files, string path, byte[] bytes)
     {
         var folder = Path.GetDirectoryName(path)!;
         try
@@ -287,9 +274,9 @@ public static class SaveData
             var copies = DamagedCopies(folder);
             if (copies.Length > 0 && File.ReadAllBytes(copies[^1]).AsSpan().SequenceEqual(bytes)) return true;
             var copy = NewDamagedName(folder);
-            FileSystem.ReplaceWith(copy, bytes);
+            files.ReplaceWith(copy, bytes);
             Log.Error($"The save {path} could not be read whole; a copy is kept as {copy}.");
-            PruneDamagedCopies(folder);
+            PruneDamagedCopies(files, folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -301,24 +288,24 @@ public static class SaveData
 
     /// <summary>The player chose to start afresh: each held save is renamed aside as a damaged
     /// copy (or, when even that fails, left for the next save to replace), and saving resumes.</summary>
-    public static void ReleaseHeldFiles()
+    public static void ReleaseHeldFiles(StoragePath storage)
     {
-        foreach (var path in s_heldFiles)
+        foreach (var path in storage.HeldFiles)
         {
             var folder = Path.GetDirectoryName(path)!;
             try
             {
                 var aside = NewDamagedName(folder);
-                FileSystem.Move(path, aside, overwrite: false);
+                storage.FileSystem.Move(path, aside, overwrite: false);
                 Log.Warning($"Starting afresh: the unreadable save {path} is kept as {aside}.");
-                PruneDamagedCopies(folder);
+                PruneDamagedCopies(storage.FileSystem, folder);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"Starting afresh: the unreadable save {path} could not be moved aside ({e.Message}); the next save replaces it.");
             }
         }
-        s_heldFiles.Clear();
+        storage.HeldFiles.Clear();
     }
 
     private static string[] DamagedCopies(string folder) =>
@@ -332,17 +319,17 @@ public static class SaveData
         return path;
     }
 
-    private static void PruneDamagedCopies(string folder)
+    private static void PruneDamagedCopies(SaveFileSystem files, string folder)
     {
         var copies = DamagedCopies(folder);
-        foreach (var old in copies.Take(copies.Length - KeptDamagedCopies)) TryDelete(old);
+        foreach (var old in copies.Take(copies.Length - KeptDamagedCopies)) TryDelete(files, old);
     }
 
-    private static void TryDelete(string path)
+    private static void TryDelete(SaveFileSystem files, string path)
     {
         try
         {
-            FileSystem.Delete(path);
+            files.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -355,7 +342,7 @@ public static class SaveData
     {
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) return null;
         if (format == SaveDataFormat.XML) return LoadXml(path);
-        var bytes = ReadCapped(path);
+        var bytes = ReadCapped(SaveFileSystem.Default, path);
         if (bytes == null) return null;
         return ReadWhole(path, bytes) ?? Salvage(path, bytes, out _);
     }

@@ -3,23 +3,27 @@ using Pelmora.Platform;
 namespace Pelmora.Data;
 
 /// <summary>
-/// Where the game's files live: the internal storage folder, with the persistent data folder as
-/// the fallback. Both come from <see cref="Folders"/>, which the host sets (tests use a temp folder).
+/// Where one game's files live: the internal storage folder, with the persistent data folder as
+/// the fallback; the file operations saves go through (a test may make any of them fail); and
+/// what loading learnt about the saves there.
 /// </summary>
-public static class StoragePath
+public sealed class StoragePath
 {
-    private static StorageFolders? s_folders;
+    public StoragePath(StorageFolders folders) => Folders = folders;
 
-    /// <summary>The two folders; until a host sets them, the desktop's, moved by PELMORA_DATA_DIR.</summary>
-    public static StorageFolders Folders
-    {
-        get => s_folders ??= StorageFolders.ForDesktop(Environment.GetEnvironmentVariable("PELMORA_DATA_DIR"));
-        set => s_folders = value;
-    }
+    public StorageFolders Folders { get; }
+
+    internal SaveFileSystem FileSystem { get; set; } = SaveFileSystem.Default;
+
+    /// <summary>Saves that could not be read at load; no save replaces them.</summary>
+    public HashSet<string> HeldFiles { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Final saves known to be whole, so the next save keeps them as the backup.</summary>
+    internal HashSet<string> GoodFinals { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The internal storage folder, created if missing; the persistent data folder when
     /// it cannot be made. Asked afresh on every call.</summary>
-    public static string GetInternalStoragePath()
+    public string GetInternalStoragePath()
     {
         var path = Folders.InternalPath;
         try
@@ -36,7 +40,7 @@ public static class StoragePath
 
     /// <summary>The persistent data folder, created if missing (a failure is logged; the writes
     /// that follow then report their own failure).</summary>
-    public static string GetPersistentDataPath()
+    public string GetPersistentDataPath()
     {
         var path = Folders.PersistentDataPath;
         try
@@ -52,7 +56,7 @@ public static class StoragePath
 
     /// <summary>Every folder a save may be read from, without creating any: internal, persistent,
     /// then the earlier versions' place.</summary>
-    public static IReadOnlyList<string> ReadFolders()
+    public IReadOnlyList<string> ReadFolders()
     {
         var folders = new List<string> { Folders.InternalPath, Folders.PersistentDataPath };
         if (Folders.LegacyInternalPath is { } legacy) folders.Add(legacy);
@@ -62,7 +66,7 @@ public static class StoragePath
     /// <summary>Moves the saves and stored images that earlier versions kept in the app folder
     /// itself into the internal folder. A file whose name is already taken there stays where it
     /// is (it is still read from there).</summary>
-    public static void MoveLegacyFiles()
+    public void MoveLegacyFiles()
     {
         var legacy = Folders.LegacyInternalPath;
         if (legacy == null || !Directory.Exists(legacy)) return;
@@ -105,8 +109,8 @@ public static class StoragePath
                 Log.Warning($"Could not move {file} to {destination}: {e.Message}");
             }
         }
-        SaveData.FileSystem.SyncFolder(target);
-        SaveData.FileSystem.SyncFolder(legacy);
+        FileSystem.SyncFolder(target);
+        FileSystem.SyncFolder(legacy);
     }
 
     // Only what the game itself wrote there: the app folder may be one the player named.

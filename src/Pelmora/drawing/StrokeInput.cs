@@ -97,7 +97,7 @@ public sealed class StrokeInput
         else if (released)
         {
             if (valid && !TestCollide2DPath(ref pos, m_prev2DPosition) && CanDrawAt(pos) && IsValidPosition(ref pos)) m_drawing.DrawObject(pos);
-            pos = TouchDrawPhysics.Clamp(pos);
+            pos = m_drawing.Clamp(pos);
             m_drawing.EndDrawObject(pos, false);
             m_startDrawValid = false;
         }
@@ -117,7 +117,7 @@ public sealed class StrokeInput
 
     private bool IsValidPosition(ref Vector2 position)
     {
-        var clamped = TouchDrawPhysics.Clamp(position);
+        var clamped = m_drawing.Clamp(position);
         if (MathF.Abs(clamped.X - position.X) > m_edgeTolerance || MathF.Abs(clamped.Y - position.Y) > m_edgeTolerance) return false;
         position = clamped;
         return true;
@@ -171,7 +171,7 @@ public sealed class StrokeInput
                 blocked = false;
             }
         }
-        position = TouchDrawPhysics.Clamp(position);
+        position = m_drawing.Clamp(position);
         // The stroke joins this point to its last drawn one, not to `previous` (which may lie inside
         // an obstacle, where casts see nothing): that join must not run through anything. A thin
         // cast, so a join that only grazes an edge it was routed round still counts as free.
@@ -244,7 +244,7 @@ public sealed class StrokeInput
             DrawPathPoint(ref p, prev);
             prev = p;
         }
-        m_prev2DPosition = TouchDrawPhysics.Clamp(prev);
+        m_prev2DPosition = m_drawing.Clamp(prev);
     }
 
     private static int Nearest(List<Vector2> points, Vector2 target)

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Pelmora.Game;
 using Pelmora.Data;
 using Pelmora.Platform;
 using Pelmora.Platform.Physics;
@@ -198,6 +199,6 @@ public sealed partial class TouchDrawPhysics
         body.Mass = Math.Max(massValue, 1f);
         m_shapeList.Add(root);
         OnDrawShape?.Invoke(massValue);
-        if (DataStore.Instance is { } store) store.ShapeCount++;
+        if (Engine.Store is { } store) store.ShapeCount++;
     }
 }

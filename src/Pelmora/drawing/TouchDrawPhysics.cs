@@ -11,7 +11,7 @@ namespace Pelmora.Drawing;
 /// The drawing in a scene: its <see cref="StrokeInput"/> reads the finger, this keeps the stroke
 /// in progress (its points and the cheap pieces shown while drawing) and, when the stroke ends,
 /// gives it the body and collider its <see cref="StrokeBuilder"/> outlines. Also pauses and
-/// resumes the simulation. One per scene, reached through <see cref="Instance"/>.
+/// resumes the simulation. One per game scene, registered in its engine's services.
 /// </summary>
 public sealed partial class TouchDrawPhysics : Component
 {
@@ -22,9 +22,8 @@ public sealed partial class TouchDrawPhysics : Component
     public static readonly Vector2 DefaultClampBottomLeft = new(-37.8f, -35.1f);
     public static readonly Vector2 DefaultClampTopRight = new(37.8f, 29.7f);
 
-    // The drawing rectangle is shared by every instance: the last setter wins.
-    private static Vector2 s_clampBottomLeft = DefaultClampBottomLeft;
-    private static Vector2 s_clampTopRight = DefaultClampTopRight;
+    private Vector2 m_clampBottomLeft = DefaultClampBottomLeft;
+    private Vector2 m_clampTopRight = DefaultClampTopRight;
 
     private readonly List<Vector3> m_drawPoints = new();
     private readonly List<SceneObject> m_drawShape = new();
@@ -39,8 +38,6 @@ public sealed partial class TouchDrawPhysics : Component
     private StrokeInput m_input = null!;
     private StrokeBuilder m_builder = null!;
     private CollisionDetectionMode m_collisionMode = CollisionDetectionMode.Discrete;
-
-    public static TouchDrawPhysics? Instance { get; private set; }
 
     /// <summary>Stroke thickness (diameter) in world units; also scales the mass.</summary>
     public float ShapeScale { get; set; } = 2.5f;
@@ -90,17 +87,16 @@ public sealed partial class TouchDrawPhysics : Component
     /// <summary>The stroke's last accepted point; meaningful while <see cref="IsDrawing"/>.</summary>
     internal Vector2 LastDrawPoint => Flat(m_lastDrawPoint);
     public IReadOnlyList<SceneObject> Shapes => m_shapeList;
-    public static Vector2 ClampBottomLeft => s_clampBottomLeft;
-    public static Vector2 ClampTopRight => s_clampTopRight;
+    public Vector2 ClampBottomLeft => m_clampBottomLeft;
+    public Vector2 ClampTopRight => m_clampTopRight;
 
     public override void Awake()
     {
-        if (IsSecondInstance(Instance))
+        if (!RegisterAsSingle<TouchDrawPhysics>())
         {
             Engine.DestroyImmediate(this);
             return;
         }
-        Instance = this;
         m_pointRadius = ShapeScale * 0.5f + PointRadiusPadding;
         m_input = new StrokeInput(this, m_pointRadius);
         m_builder = new StrokeBuilder(m_pointRadius);
@@ -108,17 +104,14 @@ public sealed partial class TouchDrawPhysics : Component
         ShapeCount = 0;
     }
 
-    public override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    public override void OnDestroy() => UnregisterSingle<TouchDrawPhysics>();
 
-    public static void SetDefaultBoundary() => SetBoundary(DefaultClampBottomLeft, DefaultClampTopRight);
+    public void SetDefaultBoundary() => SetBoundary(DefaultClampBottomLeft, DefaultClampTopRight);
 
-    public static void SetBoundary(Vector2 bottomLeft, Vector2 topRight)
+    public void SetBoundary(Vector2 bottomLeft, Vector2 topRight)
     {
-        s_clampBottomLeft = bottomLeft;
-        s_clampTopRight = topRight;
+        m_clampBottomLeft = bottomLeft;
+        m_clampTopRight = topRight;
     }
 
     public void ResetCounts() => ShapeCount = 0;
@@ -131,8 +124,8 @@ public sealed partial class TouchDrawPhysics : Component
     }
 
     /// <summary>The drawing rectangle's nearest point to <paramref name="p"/>.</summary>
-    internal static Vector2 Clamp(Vector2 p) =>
-        new(Math.Clamp(p.X, s_clampBottomLeft.X, s_clampTopRight.X), Math.Clamp(p.Y, s_clampBottomLeft.Y, s_clampTopRight.Y));
+    internal Vector2 Clamp(Vector2 p) =>
+        new(Math.Clamp(p.X, m_clampBottomLeft.X, m_clampTopRight.X), Math.Clamp(p.Y, m_clampBottomLeft.Y, m_clampTopRight.Y));
 
     private float ShapesZ => ShapesParent?.Position.Z ?? 0f;
 

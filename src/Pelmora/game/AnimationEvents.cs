@@ -19,9 +19,9 @@ public sealed class AnimationEvents : Component
         m_flashSeen = flashing;
     }
 
-    public static void CaptureScreenshot()
+    public void CaptureScreenshot()
     {
-        if (UIManager.Instance != null) UIManager.Instance.CaptureScreenshot();
+        if (Engine.Services.TryGet<UIManager>() is { } screen) screen.CaptureScreenshot();
         else Log.Warning("The flash went off without an in-game screen to capture.");
     }
 }

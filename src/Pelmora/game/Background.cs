@@ -9,13 +9,13 @@ public sealed class Background : Component
 {
     public override void Start()
     {
-        var screen = UIManager.Instance;
+        var screen = Engine.Services.TryGet<UIManager>();
         var image = GetComponent<UIImage>();
         if (screen == null || image == null) return;
-        var index = GetIndex(LevelManager.CommunityLevel, LevelManager.Level);
+        var index = GetIndex(Engine.CurrentLevel.CommunityLevel, Engine.CurrentLevel.Level);
         if (index < screen.LevelTextures.Count) image.Texture = screen.LevelTextures[index];
     }
 
     /// <summary>The picture of a level: its pack's index modulo 3, 0 for a community level.</summary>
-    private static int GetIndex(bool communityLevel, int level) => communityLevel ? 0 : (level - 1) / LevelManager.PackLevelCount % 3;
+    private static int GetIndex(bool communityLevel, int level) => communityLevel ? 0 : (level - 1) / LevelCatalogue.PackLevelCount % 3;
 }

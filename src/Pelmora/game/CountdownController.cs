@@ -15,8 +15,6 @@ public sealed class CountdownController : Component
     private GameTimer m_timer = null!;
     private bool m_resumeGameTimer;
 
-    public static CountdownController? Instance { get; private set; }
-
     /// <summary>The on-screen number.</summary>
     public TextRenderer? Text { get; set; }
 
@@ -27,26 +25,22 @@ public sealed class CountdownController : Component
 
     public override void Awake()
     {
-        if (IsSecondInstance(Instance))
+        if (!RegisterAsSingle<CountdownController>())
         {
             Engine.DestroyImmediate(this);
             return;
         }
-        Instance = this;
         m_timer = new GameTimer(Engine.Time);
         ClearText();
     }
 
-    public override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    public override void OnDestroy() => UnregisterSingle<CountdownController>();
 
     /// <summary>A countdown already running keeps its callback and timing.</summary>
     public void StartCountdown(Action onComplete)
     {
         if (m_enabled) return;
-        GameStateManager.Instance?.PauseTimer();
+        Engine.Services.TryGet<GameStateManager>()?.PauseTimer();
         m_timer.StartTimer();
         m_enabled = true;
         m_onComplete = onComplete;
@@ -58,7 +52,7 @@ public sealed class CountdownController : Component
         m_enabled = false;
         ClearText();
         m_onComplete = null;
-        GameStateManager.Instance?.ResumeTimer();
+        Engine.Services.TryGet<GameStateManager>()?.ResumeTimer();
     }
 
     public void PauseCountdown()

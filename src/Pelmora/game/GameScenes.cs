@@ -12,15 +12,16 @@ public static class GameScenes
     public const string Default = SplashScene.SceneName;
 
     /// <summary>Registers every scene; <paramref name="enableCheats"/> gives the menu its test buttons.</summary>
-    public static void Register(SceneManager scenes, bool enableCheats = false)
+    public static void Register(Engine engine, bool enableCheats = false)
     {
+        var scenes = engine.Scenes;
         scenes.Register(SplashScene.SceneName, _ => SplashScene.Build());
         scenes.Register(LevelSelectScene.SceneName, _ => LevelSelectScene.Build(enableCheats));
         scenes.Register(PhysicsGameScene.SceneName, _ => PhysicsGameScene.Build());
         scenes.Register(PhysicsSandbox.SceneName, PhysicsSandbox.Build);
         scenes.Register(DrawSandbox.SceneName, _ => DrawSandbox.Build());
         scenes.Register(DrawSandbox.DemoSceneName, _ => DrawSandbox.BuildDemo());
-        GameSandbox.Register(scenes);
-        scenes.Register(WidgetsSandbox.SceneName, WidgetsSandbox.Build);
+        GameSandbox.Register(engine);
+        scenes.Register(WidgetsSandbox.SceneName, _ => WidgetsSandbox.Build(engine));
     }
 }

@@ -14,11 +14,6 @@ public sealed class GameStateManager : Component, IGameStateMachine
     /// <summary>Scales the counter refresh interval and the replay delay.</summary>
     public const float TimeScale = 2f;
 
-    // These outlive the scene, so they survive the reload a retry causes.
-    private static bool s_wasRecordingWhenReset;
-    private static string s_lastLevelPlayed = "";
-    private static int s_levelAttemptCount;
-
     private readonly float m_replayDelayLength = TimeScale * 0.5f;
     private readonly float m_timerUpdateInterval = TimeScale * 0.1f;
     private GameState m_oldState = GameState.Loading;
@@ -27,8 +22,6 @@ public sealed class GameStateManager : Component, IGameStateMachine
     private float m_playTime;
     private float m_replayDelayStart;
     private float m_lastUpdate;
-
-    public static GameStateManager? Instance { get; private set; }
 
     /// <summary>The requested state; its entry actions run at the next tick if it differs from the last one entered.</summary>
     public GameState State { get; private set; } = GameState.Loading;
@@ -48,21 +41,22 @@ public sealed class GameStateManager : Component, IGameStateMachine
     /// time that is a whole tenth up to float noise (10.0 read as 9.9999995) on that tenth.</summary>
     public static float GetTimeInSeconds(float time) => (float)(Math.Floor(time * 10.0 + 1e-4) / 10.0);
 
-    private static TouchDrawPhysics? Drawing => TouchDrawPhysics.Instance;
-    private static int ShapeCount => Drawing?.ShapeCount ?? 0;
+    private TouchDrawPhysics? Drawing => Engine.Services.TryGet<TouchDrawPhysics>();
+    // Outlives the scene, so it survives the reload a retry causes.
+    private PlayHistory History => Engine.Services.GetOrAdd(() => new PlayHistory());
+    private int ShapeCount => Drawing?.ShapeCount ?? 0;
     private float RealNow => (float)Engine.Time.RealtimeSinceStartup;
     private float GameNow => (float)Engine.Time.Time;
 
     public override void Awake()
     {
-        if (IsSecondInstance(Instance))
+        if (!RegisterAsSingle<GameStateManager>())
         {
             Engine.DestroyImmediate(this);
             return;
         }
-        Instance = this;
         m_gameTimer = new GameTimer(Engine.Time);
-        Log.Info("Was Recording at reset: " + (s_wasRecordingWhenReset ? "True" : "False"));
+        Log.Info("Was Recording at reset: " + (History.WasRecordingWhenReset ? "True" : "False"));
         RegisterWithDrawing();
     }
 
@@ -76,8 +70,7 @@ public sealed class GameStateManager : Component, IGameStateMachine
 
     public override void OnDestroy()
     {
-        if (Instance != this) return;
-        Instance = null;
+        if (!UnregisterSingle<GameStateManager>()) return;
         if (Drawing?.StateMachine == this) Drawing.StateMachine = null;
     }
 
@@ -92,7 +85,7 @@ public sealed class GameStateManager : Component, IGameStateMachine
     /// <summary>Refuses while a countdown runs: time in a countdown is not solve time.</summary>
     public void ResumeTimer()
     {
-        if (m_gameTimer.IsPaused && CountdownController.Instance?.IsEnabled != true) m_gameTimer.ResumeTimer();
+        if (m_gameTimer.IsPaused && Engine.Services.TryGet<CountdownController>()?.IsEnabled != true) m_gameTimer.ResumeTimer();
     }
 
     public override void OnApplicationPause(bool paused) => m_gameTimer.ApplicationPause(paused, ref m_resumeGameTimer);
@@ -119,7 +112,7 @@ public sealed class GameStateManager : Component, IGameStateMachine
     {
         if (m_oldState == GameState.VideoReplay)
         {
-            PlayServices.Video?.StopRecording();
+            Engine.Services.TryGet<IGameplayVideo>()?.StopRecording();
             OnReplayAvailable?.Invoke();
         }
         m_oldState = State;
@@ -138,14 +131,14 @@ public sealed class GameStateManager : Component, IGameStateMachine
         }
     }
 
-    private static ILevelManager? RequireLevels(string step)
+    private ILevelManager? RequireLevels(string step)
     {
-        var levels = PlayServices.LevelManager;
+        var levels = Engine.Services.TryGet<ILevelManager>();
         if (levels == null) Log.Error(step + ": no level manager");
         return levels;
     }
 
-    private static bool IsCommunityLevel => PlayServices.LevelManager?.CommunityLevel == true;
+    private bool IsCommunityLevel => Engine.Services.TryGet<ILevelManager>()?.CommunityLevel == true;
 
     private void EnterSetup()
     {
@@ -156,7 +149,7 @@ public sealed class GameStateManager : Component, IGameStateMachine
         Drawing?.SetCollisionMode(levels?.GetCollisionMode() ?? CollisionDetectionMode.Discrete);
         UserInterface?.OnSetup();
         UserInterface?.UpdateUI(GetTimeInSeconds(m_gameTimer.GetTime()), ShapeCount);
-        if (PlayServices.DataStore is { } data)
+        if (Engine.Services.TryGet<IDataStore>() is { } data)
         {
             data.LastLevelSolved = false;
             data.LastLevelHadAd = false;
@@ -165,9 +158,9 @@ public sealed class GameStateManager : Component, IGameStateMachine
         SetState(GameState.WaitForPlayerStart);
     }
 
-    private static void SetUpCommunityLevel()
+    private void SetUpCommunityLevel()
     {
-        var community = PlayServices.Community;
+        var community = Engine.Services.TryGet<ICommunityPlay>();
         if (community == null)
         {
             Log.Error("Setup: community level without a community player");
@@ -175,8 +168,8 @@ public sealed class GameStateManager : Component, IGameStateMachine
         }
         community.RestoreLevel();
         Drawing?.SetShapeMaterial(community.PenMaterial);
-        TouchDrawPhysics.SetBoundary(community.ClampBottomLeft, community.ClampTopRight);
-        PlayServices.Stats?.PostCommunitySolve(community.CurrentLevelIndex, LevelCompletion.Unsolved);
+        Drawing?.SetBoundary(community.ClampBottomLeft, community.ClampTopRight);
+        Engine.Services.TryGet<IStatsManager>()?.PostCommunitySolve(community.CurrentLevelIndex, LevelCompletion.Unsolved);
     }
 
     private void EnterEditorSetup()
@@ -189,13 +182,13 @@ public sealed class GameStateManager : Component, IGameStateMachine
         SetState(GameState.WaitForPlayerStart);
     }
 
-    private static void EnterWaitForPlayerStart()
+    private void EnterWaitForPlayerStart()
     {
         if (Drawing != null) Drawing.TouchEnabled = true;
-        if (s_wasRecordingWhenReset && PlayServices.Video is { IsRecording: false } video)
+        if (History.WasRecordingWhenReset && Engine.Services.TryGet<IGameplayVideo>() is { IsRecording: false } video)
         {
             video.StartRecording();
-            s_wasRecordingWhenReset = false;
+            History.WasRecordingWhenReset = false;
         }
     }
 
@@ -203,16 +196,16 @@ public sealed class GameStateManager : Component, IGameStateMachine
     {
         m_gameTimer.StartTimer();
         m_lastUpdate = GameNow;
-        if (CountdownController.Instance?.IsEnabled == true) PauseTimer();
+        if (Engine.Services.TryGet<CountdownController>()?.IsEnabled == true) PauseTimer();
         var key = RequireLevels("Playing")?.GetLevelKey() ?? "";
-        s_levelAttemptCount = key == s_lastLevelPlayed ? s_levelAttemptCount + 1 : 1;
-        s_lastLevelPlayed = key;
+        History.LevelAttemptCount = key == History.LastLevelPlayed ? History.LevelAttemptCount + 1 : 1;
+        History.LastLevelPlayed = key;
         OnPlaying?.Invoke();
     }
 
     private void EnterSolved()
     {
-        if (PlayServices.DataStore is { } data) data.LastLevelSolved = true;
+        if (Engine.Services.TryGet<IDataStore>() is { } data) data.LastLevelSolved = true;
         m_playTime = GetTimeInSeconds(m_gameTimer.EndTimer());
         UserInterface?.UpdateUI(m_playTime, ShapeCount);
         OnSolved?.Invoke(m_playTime, ShapeCount);
@@ -221,7 +214,7 @@ public sealed class GameStateManager : Component, IGameStateMachine
     private void EnterShowResults()
     {
         RecordResult();
-        if (PlayServices.Video?.IsRecording == true)
+        if (Engine.Services.TryGet<IGameplayVideo>()?.IsRecording == true)
         {
             m_replayDelayStart = RealNow;
             SetState(GameState.VideoReplay);
@@ -242,8 +235,8 @@ public sealed class GameStateManager : Component, IGameStateMachine
         var shapeSolved = levels.IsShapesSolved(n);
         var prev = levels.GetLevelCompletion();
         var completed = levels.SetLevelComplete(true, timeSolved, shapeSolved);
-        var data = PlayServices.DataStore;
-        var community = levels.CommunityLevel ? PlayServices.Community : null;
+        var data = Engine.Services.TryGet<IDataStore>();
+        var community = levels.CommunityLevel ? Engine.Services.TryGet<ICommunityPlay>() : null;
         int coins = 0, gems = 0;
         if (levels.CommunityLevel)
         {
@@ -275,44 +268,44 @@ public sealed class GameStateManager : Component, IGameStateMachine
         }
 
         UserInterface?.ShowGameComplete(prev, completed, t, n, coins, gems);
-        PlayServices.Achievements?.CalculateAchievements(true);
+        Engine.Services.TryGet<IAchievementManager>()?.CalculateAchievements(true);
         OnShowResults?.Invoke();
         PostStatistics(levels, community, completed);
-        s_levelAttemptCount = 0;
+        History.LevelAttemptCount = 0;
         if (data != null) data.Save();
         else Log.Error("Result not saved: no data store");
     }
 
-    private static void CloudSave()
+    private void CloudSave()
     {
-        if (PlayServices.Cloud != null) PlayServices.Cloud.CloudSave(false);
+        if (Engine.Services.TryGet<ICloudSave>() is { } cloud) cloud.CloudSave(false);
         else Log.Info("Cloud save skipped: no cloud services");
     }
 
-    private static void PostStatistics(ILevelManager levels, ICommunityPlay? community, LevelCompletion completed)
+    private void PostStatistics(ILevelManager levels, ICommunityPlay? community, LevelCompletion completed)
     {
-        var stats = PlayServices.Stats;
+        var stats = Engine.Services.TryGet<IStatsManager>();
         if (stats == null)
         {
             Log.Info("Solve not posted: no statistics service");
             return;
         }
-        if (!levels.CommunityLevel) stats.PostLevelSolve(levels.GetLevelKey(), 1, s_levelAttemptCount);
+        if (!levels.CommunityLevel) stats.PostLevelSolve(levels.GetLevelKey(), 1, History.LevelAttemptCount);
         else if (community != null) stats.PostCommunitySolve(community.CurrentLevelIndex, completed);
     }
 
     private void EnterShowAd()
     {
-        if (IsCommunityLevel || PlayServices.LevelManager?.Level >= 8) Log.Info("广告播放判断");
+        if (IsCommunityLevel || Engine.Services.TryGet<ILevelManager>()?.Level >= 8) Log.Info("广告播放判断");
         SetState(GameState.WaitForInput);
     }
 
     private void EnterRetry()
     {
-        if (PlayServices.Video?.IsRecording == true)
+        if (Engine.Services.TryGet<IGameplayVideo>() is { IsRecording: true } video)
         {
-            PlayServices.Video.StopRecording();
-            s_wasRecordingWhenReset = true;
+            video.StopRecording();
+            History.WasRecordingWhenReset = true;
         }
         m_gameTimer.EndTimer();
         if (IsCommunityLevel)
@@ -328,7 +321,7 @@ public sealed class GameStateManager : Component, IGameStateMachine
 
     private void EnterCleanup()
     {
-        PlayServices.Video?.CleanUp();
+        Engine.Services.TryGet<IGameplayVideo>()?.CleanUp();
         UserInterface?.LoadMenu();
     }
 }

@@ -15,6 +15,10 @@ namespace Pelmora.Game;
 public sealed class LevelCatalogue
 {
     public const string ResourceName = "levels/catalogue.json";
+    public const int PackLevelCount = 20;
+
+    // Read on first use; shared by every game in the process, as it never changes.
+    private static readonly Lazy<LevelCatalogue> s_builtIn = new(() => Load(TextResources.Default()));
 
     private static readonly JsonSerializerOptions s_options = new(JsonSerializerDefaults.Web) { UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow };
 
@@ -37,8 +41,54 @@ public sealed class LevelCatalogue
     /// incomplete catalogue must not be dropped as stale.</summary>
     public bool Complete { get; }
 
+    /// <summary>The catalogue the game ships with, in the content folder beside it.</summary>
+    public static LevelCatalogue BuiltIn => s_builtIn.Value;
+
     /// <summary>Number of the first level with this key, or -1.</summary>
     public int FindLevel(string key) => m_levelByKey.TryGetValue(key, out var level) ? level : -1;
+
+    public int PackCount => Packs.Count;
+
+    public int GetLevelCount() => Levels.Count;
+
+    /// <summary>The catalogue row of a level (1 to <see cref="GetLevelCount"/>).</summary>
+    public LevelInfo GetLevelInfo(int level)
+    {
+        if (level < 1 || level > Levels.Count) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels are numbered 1 to {Levels.Count}.");
+        return Levels[level - 1];
+    }
+
+    public string GetLevelKey(int level) => GetLevelInfo(level).Key;
+
+    public string GetLevelFile(int level) => GetLevelInfo(level).File;
+
+    public bool IsLevelNew(int level) => GetLevelInfo(level).New;
+
+    /// <summary>Number of the first level with this key, or -1.</summary>
+    public int GetLevelIDFromKey(string key) => FindLevel(key);
+
+    /// <summary>Number of the first level whose scene is <paramref name="sceneFile"/>, or -1.</summary>
+    public int GetLevelIDFromFile(string sceneFile)
+    {
+        for (var i = 0; i < Levels.Count; i++)
+            if (Levels[i].File == sceneFile) return i + 1;
+        return -1;
+    }
+
+    public HashSet<string> GetAllLevelKeysAsSet() => Levels.Select(l => l.Key).ToHashSet(StringComparer.Ordinal);
+
+    /// <summary>The pack row; the empty pack outside the list.</summary>
+    public LevelPack GetPack(int pack) => pack >= 0 && pack < Packs.Count ? Packs[pack] : default;
+
+    public bool GetPackAvailable(int pack) => GetPack(pack).Available;
+
+    /// <summary>Index of the first pack holding the level, or -1.</summary>
+    public int GetLevelPackIndex(int level)
+    {
+        for (var i = 0; i < Packs.Count; i++)
+            if (Packs[i].FirstLevel <= level && level <= Packs[i].LastLevel) return i;
+        return -1;
+    }
 
     /// <summary>The catalogue in the content folder; an empty one (logged) when it is missing or unreadable.</summary>
     public static LevelCatalogue Load(TextResources resources)

@@ -13,8 +13,8 @@ namespace Pelmora.Game;
 /// on with the mouse, frame by frame, from timed points (its own solution unless others are
 /// given). A level passes when those strokes solve it with all three stars and, when its objects
 /// move from the start, when it does not solve itself in <see cref="IdleSeconds"/> without a stroke.
-/// Each check builds an engine of its own on the calling thread; the game's managers are single
-/// instances, so checks on one process run one after another.
+/// Each check builds an engine and a game of its own on the calling thread, so checks on
+/// different threads run side by side.
 /// </summary>
 public static class LevelValidator
 {
@@ -25,21 +25,21 @@ public static class LevelValidator
 
     /// <summary>Numbers of the built-in levels whose scene file is shipped, in play order.</summary>
     public static List<int> LevelsWithScenes(TextResources resources) =>
-        Enumerable.Range(1, LevelManager.GetLevelCount())
-            .Where(n => resources.Exists($"{LevelSceneResolver.LevelFolder}/{LevelManager.GetLevelFile(n)}.json"))
+        Enumerable.Range(1, LevelCatalogue.BuiltIn.GetLevelCount())
+            .Where(n => resources.Exists($"{LevelSceneResolver.LevelFolder}/{LevelCatalogue.BuiltIn.GetLevelFile(n)}.json"))
             .ToList();
 
     /// <summary>The loaded level hangs under the drawing component of this engine and waits for the first stroke.</summary>
     public static bool IsWaitingForFirstStroke(Engine engine) =>
-        GameStateManager.Instance is { State: GameState.WaitForPlayerStart } machine && machine.Engine == engine
-        && LevelManager.LevelParent is { IsDestroyed: false } root && root.Engine == engine
-        && root.Parent == TouchDrawPhysics.Instance?.LevelParent;
+        engine.Services.TryGet<GameStateManager>() is { State: GameState.WaitForPlayerStart }
+        && engine.Services.TryGet<CurrentLevel>()?.LevelParent is { IsDestroyed: false } root
+        && root.Parent == engine.Services.TryGet<TouchDrawPhysics>()?.LevelParent;
 
     /// <summary>Replays <paramref name="strokes"/>, or the level's own solution, on level
     /// <paramref name="level"/> and judges the result.</summary>
     public static LevelCheck Check(int level, TextResources resources, IReadOnlyList<TimedPoint>? strokes = null)
     {
-        var info = LevelManager.GetLevelInfo(level);
+        var info = LevelCatalogue.BuiltIn.GetLevelInfo(level);
         LevelCheck Fail(string problem, bool solved = false, int shapes = 0, float time = 0, int stars = 0) =>
             new(level, info.File, solved, shapes, time, stars, problem);
 
@@ -72,30 +72,26 @@ public static class LevelValidator
     {
         /// <summary>Real seconds the loading may take before the level counts as not loadable.</summary>
         private const float LoadSeconds = 2f;
-        private readonly StorageFolders m_previousFolders;
         private readonly string m_dataFolder;
         private readonly List<string> m_errors = new();
+        private readonly IDisposable m_log;
 
         public Play(int level, TextResources resources)
         {
-            m_previousFolders = StoragePath.Folders;
             m_dataFolder = Path.Combine(Path.GetTempPath(), "pelmora-validate-" + Guid.NewGuid().ToString("N"));
-            StoragePath.Folders = StorageFolders.ForDesktop(m_dataFolder);
-            Log.AddListener(Collect);
+            m_log = Log.ListenOnThisThread(Collect);
 
             Host = new HeadlessHost();
             var engine = Host.Engine;
-            GameScenes.Register(engine.Scenes);
-            LevelSceneResolver.Install(engine, resources);
-            SplashScene.CreateServices();
+            var game = PelmoraGame.Start(engine, new PelmoraOptions { DataFolders = PelmoraOptions.DesktopFolders(m_dataFolder), Content = resources });
             Host.Frames(1);
-            var file = LevelManager.GetLevelFile(level);
+            var file = game.Catalogue.GetLevelFile(level);
             if (!engine.Scenes.CanLoad(file))
             {
                 Problem = $"has no scene {file}";
                 return;
             }
-            LevelManager.LoadLevel(level);
+            game.OpenLevel(level);
             for (var t = 0f; t < LoadSeconds && !IsWaitingForFirstStroke(engine); t += Host.FrameSeconds) Host.Frames(1);
             if (!IsWaitingForFirstStroke(engine))
             {
@@ -103,13 +99,13 @@ public static class LevelValidator
                 return;
             }
             // The play screen has taken the notifications over by now; listen beside it.
-            GameStateManager.Instance!.OnSolved += (time, shapes) =>
+            engine.Services.Get<GameStateManager>().OnSolved += (time, shapes) =>
             {
                 Solved = true;
                 Time = time;
                 ShapeCount = shapes;
             };
-            Solution = LevelManager.LevelParent?.GetComponent<LevelSolution>()?.Points;
+            Solution = game.Current.LevelParent?.GetComponent<LevelSolution>()?.Points;
             if (m_errors.Count > 0) Problem = m_errors[0];
         }
 
@@ -132,15 +128,14 @@ public static class LevelValidator
             if (pointer != null) engine.InputSource = pointer;
             var frames = (int)Math.Ceiling(seconds / Host.FrameSeconds);
             for (var i = 0; i < frames && !Solved; i++) Host.Frames(1);
-            if (!Solved) ShapeCount = TouchDrawPhysics.Instance?.ShapeCount ?? 0;
+            if (!Solved) ShapeCount = engine.Services.TryGet<TouchDrawPhysics>()?.ShapeCount ?? 0;
             engine.InputSource = Host;
         }
 
         public void Dispose()
         {
-            Log.RemoveListener(Collect);
+            m_log.Dispose();
             foreach (var root in Host.Engine.Scenes.AllRoots().ToList()) Host.Engine.DestroyImmediate(root);
-            StoragePath.Folders = m_previousFolders;
             try { Directory.Delete(m_dataFolder, recursive: true); }
             catch (DirectoryNotFoundException) { }
         }

@@ -26,8 +26,6 @@ public sealed class TouchDrawRecorder : Component
     private int m_index = 1;
     private Vector2 m_previousPoint;
 
-    public static TouchDrawRecorder? Instance { get; private set; }
-
     public bool AutoPlayback { get; set; }
     public bool Loop { get; set; }
     public TouchDrawPhysics? DrawPhysics { get; set; }
@@ -44,12 +42,11 @@ public sealed class TouchDrawRecorder : Component
 
     public override void Awake()
     {
-        if (IsSecondInstance(Instance))
+        if (!RegisterAsSingle<TouchDrawRecorder>())
         {
             Engine.DestroyImmediate(this);
             return;
         }
-        Instance = this;
     }
 
     public override void Start()
@@ -60,7 +57,7 @@ public sealed class TouchDrawRecorder : Component
     public override void OnDestroy()
     {
         if (DrawPhysics != null) DrawPhysics.OnRecordPoint -= RecordPoint;
-        if (Instance == this) Instance = null;
+        UnregisterSingle<TouchDrawRecorder>();
     }
 
     public void StartRecording()

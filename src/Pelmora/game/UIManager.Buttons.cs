@@ -1,4 +1,5 @@
 using Pelmora.Data;
+using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Text;
 
@@ -11,57 +12,58 @@ public sealed partial class UIManager
     public const string GameName = "Pelmora";
 
     /// <summary>Retry during play costs a rewarded video.</summary>
-    public void RetryClicked() => PlayServices.Channel.ShowReward(code => PerformAction(() =>
+    public void RetryClicked() => Channel.ShowReward(code => PerformAction(() =>
     {
         if (code == "1") Machine?.SetState(GameState.Retry);
     }));
 
-    public static void SolvedRetryClicked()
+    public void SolvedRetryClicked()
     {
         Machine?.SetState(GameState.Retry);
-        PlayServices.Channel.ShowBanner("0");
-        PlayServices.Channel.ShowInters();
+        Channel.ShowBanner("0");
+        Channel.ShowInters();
     }
 
-    public static void MenuClicked()
+    public void MenuClicked()
     {
         Machine?.SetState(GameState.Cleanup);
-        PlayServices.Channel.ShowBanner("0");
-        PlayServices.Channel.ShowInters();
+        Channel.ShowBanner("0");
+        Channel.ShowInters();
     }
 
-    public static void LevelSelectClicked() => MenuClicked();
+    public void LevelSelectClicked() => MenuClicked();
 
     public void NextClicked()
     {
-        PlayServices.Dialogs?.ShowLoadingDialog();
-        var levels = PlayServices.LevelManager;
+        Engine.Services.TryGet<IGameDialogs>()?.ShowLoadingDialog();
+        var levels = Engine.Services.TryGet<ILevelManager>();
         if (levels?.LoadNextLevel(false) == true)
         {
-            PlayServices.Dialogs?.CloseDialog();
+            Engine.Services.TryGet<IGameDialogs>()?.CloseDialog();
             Machine?.SetState(GameState.Retry);
         }
         else
         {
             OpenMenu(async: false);
         }
-        PlayServices.Channel.ShowInters();
-        PlayServices.Channel.ShowBanner("0");
+        Channel.ShowInters();
+        Channel.ShowBanner("0");
     }
 
     public override void LoadMenu()
     {
-        PlayServices.Dialogs?.ShowLoadingDialog();
+        Engine.Services.TryGet<IGameDialogs>()?.ShowLoadingDialog();
         PerformAction(() => OpenMenu(async: true));
     }
 
     private void OpenMenu(bool async)
     {
-        PlayServices.SetMenuScreen?.Invoke(LevelManager.CommunityLevel);
+        // Leaving a level opens the menu on the level select (or the community list), not the title.
+        Engine.Services.GetOrAdd(() => new MenuNavigation()).MenuScreen = Engine.Services.TryGet<ILevelManager>()?.CommunityLevel == true ? MenuScreen.Community : MenuScreen.LevelSelect;
         if (!Engine.Scenes.CanLoad(MenuSceneName))
         {
             Log.Error($"There is no scene '{MenuSceneName}' to go back to; staying in the game.");
-            PlayServices.Dialogs?.CloseDialog();
+            Engine.Services.TryGet<IGameDialogs>()?.CloseDialog();
             return;
         }
         if (async) Engine.Scenes.LoadSceneAsync(MenuSceneName);
@@ -89,7 +91,7 @@ public sealed partial class UIManager
             Log.Warning("Share: this host draws nothing, so there is no screenshot to share.");
             return null;
         }
-        var path = Path.Combine(StoragePath.GetPersistentDataPath(), ScreenshotFilename);
+        var path = Path.Combine(Engine.Services.Get<StoragePath>().GetPersistentDataPath(), ScreenshotFilename);
         try
         {
             var image = Engine.Graphics.CaptureScreen(Engine.Screen.Width, Engine.Screen.Height);
@@ -118,12 +120,12 @@ public sealed partial class UIManager
     /// <summary>The message shared with the screenshot.</summary>
     public string ShareMessage()
     {
-        var body = LevelManager.CommunityLevel
+        var body = Engine.CurrentLevel.CommunityLevel
             ? CommunityShareMessage
-            : TextLibrary.Get(StringId.S_SOCIAL_MESSAGE).Replace("{0}", LevelManager.Level.ToString(s_invariant));
+            : Engine.Text.Get(StringId.S_SOCIAL_MESSAGE).Replace("{0}", Engine.CurrentLevel.Level.ToString(s_invariant));
         // The stars text carries its own leading space in some translations; one space either way.
-        if (LevelManager.IsTimeSolved(m_duration) && LevelManager.IsShapesSolved(m_shapeCount))
-            body += " " + TextLibrary.Get(StringId.S_SOCIAL_STARS).TrimStart();
+        if (Engine.CurrentLevel.IsTimeSolved(m_duration) && Engine.CurrentLevel.IsShapesSolved(m_shapeCount))
+            body += " " + Engine.Text.Get(StringId.S_SOCIAL_STARS).TrimStart();
         return body;
     }
 }

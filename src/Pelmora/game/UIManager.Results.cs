@@ -28,10 +28,10 @@ public sealed partial class UIManager
             ScreenshotImage.Texture = screen == null ? null : CropToPlayArea(screen);
             ScreenshotImage.Color = Color.White;
         }
-        CaptureThumbnail(LevelManager.GetLevelKey(), saved =>
+        CaptureThumbnail(Engine.CurrentLevel.GetLevelKey(), saved =>
         {
-            if (saved && !LevelManager.CommunityLevel && DataStore.Instance != null)
-                DataStore.Instance.LevelImageVersion[LevelManager.GetLevelKey()] = LevelManager.GetLevelVersion();
+            if (saved && !Engine.CurrentLevel.CommunityLevel && Engine.Store is { } store)
+                store.LevelImageVersion[Engine.CurrentLevel.GetLevelKey()] = Engine.CurrentLevel.GetLevelVersion();
             Machine?.SetState(GameState.ShowResults);
         });
     });
@@ -40,9 +40,9 @@ public sealed partial class UIManager
     /// <paramref name="onComplete"/> learns whether a thumbnail was stored (not on a host without graphics).</summary>
     public void CaptureThumbnail(string key, Action<bool> onComplete)
     {
-        var size = LevelManager.CommunityLevel ? CommunityThumbnailSize : LevelManager.ThumbnailSize;
+        var size = Engine.CurrentLevel.CommunityLevel ? CommunityThumbnailSize : Engine.Progress.ThumbnailSize;
         var image = LevelCamera?.Capture((int)size.X, (int)size.Y);
-        onComplete(image != null && LevelManager.SaveThumbnail(key, image));
+        onComplete(image != null && Engine.Progress.SaveThumbnail(key, image));
     }
 
     /// <summary>Squares of a quarter of the screen height.</summary>
@@ -79,8 +79,8 @@ public sealed partial class UIManager
         if (GameCompletePanel != null) GameCompletePanel.AnchoredPosition = Vector2.Zero;
         Show(GameCompletePanel, true);
 
-        var timeMet = LevelManager.IsTimeSolved(gameDuration);
-        var shapesMet = LevelManager.IsShapesSolved(shapeCount);
+        var timeMet = Engine.CurrentLevel.IsTimeSolved(gameDuration);
+        var shapesMet = Engine.CurrentLevel.IsShapesSolved(shapeCount);
         ShowStar(StarTime, timeMet);
         ShowStar(StarShapes, shapesMet);
 
@@ -90,8 +90,8 @@ public sealed partial class UIManager
         SetText(SolvedShapeText, shapeCount.ToString(s_invariant));
         SetColor(SolvedShapeText, null, shapesMet ? SuccessfulColor : FailureColor);
 
-        SetText(TimeGoalText, FormatTime(LevelManager.GetTimeGoal()));
-        SetText(ShapeGoalText, LevelManager.GetShapeGoal().ToString(s_invariant));
+        SetText(TimeGoalText, FormatTime(Engine.CurrentLevel.GetTimeGoal()));
+        SetText(ShapeGoalText, Engine.CurrentLevel.GetShapeGoal().ToString(s_invariant));
         SetColor(TimeGoalText, TimeGoalIcon, timeMet ? Color.White : GoalTextColorOver);
         SetColor(ShapeGoalText, ShapeGoalIcon, shapesMet ? Color.White : GoalTextColorOver);
 

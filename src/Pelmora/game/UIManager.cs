@@ -28,8 +28,6 @@ public sealed partial class UIManager : UIBase
     private int m_deferredDelay;
     private int m_levelSolvedCount;
 
-    public static UIManager? Instance { get; private set; }
-
     public UIButton? ButtonRetry { get; set; }
     public UIButton? ButtonCompleteRetry { get; set; }
     /// <summary>Back to the level select from the results panel.</summary>
@@ -83,28 +81,25 @@ public sealed partial class UIManager : UIBase
     public Color SuccessfulColor { get; set; } = new(0.45f, 0.87f, 0.52f);
     public Color FailureColor { get; set; } = new(1f, 0.45f, 0.4f);
 
-    private static GameStateManager? Machine => GameStateManager.Instance;
-    private static TouchDrawPhysics? Drawing => TouchDrawPhysics.Instance;
-    private static ConfigSettings Config => DataStore.Instance?.ConfigSettings ?? new ConfigSettings();
+    private GameStateManager? Machine => Engine.Services.TryGet<GameStateManager>();
+    private TouchDrawPhysics? Drawing => Engine.Services.TryGet<TouchDrawPhysics>();
+    private ConfigSettings Config => Engine.Store?.ConfigSettings ?? new ConfigSettings();
+    private IChannelSdk Channel => Engine.Services.GetOrAdd<IChannelSdk>(() => new LocalChannelSdk());
 
     public override void Awake()
     {
-        if (IsSecondInstance(Instance))
+        if (!RegisterAsSingle<UIManager>())
         {
             Engine.DestroyImmediate(this);
             return;
         }
-        Instance = this;
         m_deferredActions = new List<Action>();
         // Lays the text out once with every digit, so later counters change nothing but the digits.
         SetText(SummaryTimeGoalText, "0.0123456789");
         SetText(SummaryTimeGoalText, "0.0");
     }
 
-    public override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    public override void OnDestroy() => UnregisterSingle<UIManager>();
 
     public override void OnDisable()
     {
@@ -125,20 +120,20 @@ public sealed partial class UIManager : UIBase
         machine.OnSolved = OnSolved;
         machine.OnShowResults = OnShowResults;
 
-        TextLibrary.SetFont(AllTexts());
+        Engine.Text.SetFont(AllTexts());
         Localise();
-        PlayServices.Dialogs?.CloseDialog();
+        Engine.Services.TryGet<IGameDialogs>()?.CloseDialog();
 
         if (LevelCamera != null && UICamera != null) UICamera.SceneObject.Position = LevelCamera.SceneObject.Position;
-        if (!LevelManager.CommunityLevel) SetText(LevelNumberText, LevelManager.Level.ToString(s_invariant));
+        if (!Engine.CurrentLevel.CommunityLevel) SetText(LevelNumberText, Engine.CurrentLevel.Level.ToString(s_invariant));
 
         Show(GameCompletePanel, false);
         Show(GoalText, false);
         Show(GamePanel, false);
-        CountdownController.Instance?.ClearText();
+        Engine.Services.TryGet<CountdownController>()?.ClearText();
 
-        SetText(SummaryShapeGoalText, LevelManager.GetShapeGoal().ToString(s_invariant));
-        SetText(SummaryTimeGoalText, FormatTime(LevelManager.GetTimeGoal()));
+        SetText(SummaryShapeGoalText, Engine.CurrentLevel.GetShapeGoal().ToString(s_invariant));
+        SetText(SummaryTimeGoalText, FormatTime(Engine.CurrentLevel.GetTimeGoal()));
         ShowRecords();
         Show(ButtonShare, true);
         machine.SetState(GameState.Setup);
@@ -165,19 +160,19 @@ public sealed partial class UIManager : UIBase
     private void Localise()
     {
         foreach (var localized in SceneTexts()) localized.Refresh();
-        SetText(GoalText, LevelManager.GetLevelHint());
+        SetText(GoalText, Engine.Text.Get(Engine.CurrentLevel.GetLevelHintId()));
         ShowSolveCount(m_levelSolvedCount);
     }
 
     /// <summary>"Solved 1,234 times"; empty for no solves.</summary>
     private void ShowSolveCount(int count) =>
-        SetText(LevelSolveCountText, count > 0 ? TextLibrary.Get(StringId.S_SOLVEDTIMES).Replace("{0}", count.ToString("#,#", s_invariant)) : "");
+        SetText(LevelSolveCountText, count > 0 ? Engine.Text.Get(StringId.S_SOLVEDTIMES).Replace("{0}", count.ToString("#,#", s_invariant)) : "");
 
     private void ShowRecords()
     {
-        var store = DataStore.Instance;
-        var key = LevelManager.GetLevelKey();
-        if (!LevelManager.CommunityLevel && store != null
+        var store = Engine.Store;
+        var key = Engine.CurrentLevel.GetLevelKey();
+        if (!Engine.CurrentLevel.CommunityLevel && store != null
             && store.LevelsMinShapeCount.TryGetValue(key, out var shapes) && store.LevelsMinTime.TryGetValue(key, out var time))
         {
             SetText(RecordShapeText, shapes.ToString(s_invariant));
@@ -204,26 +199,26 @@ public sealed partial class UIManager : UIBase
 
     public override void OnSetup()
     {
-        CountdownController.Instance?.StopCountdown();
+        Engine.Services.TryGet<CountdownController>()?.StopCountdown();
         Show(GameCompletePanel, false);
         Show(GamePanel, true);
         PhysicsLevel?.SetActive(true);
-        if (ImagePenType != null) ImagePenType.Color = TouchDrawPhysics.GetPenColor(LevelManager.GetPenType());
+        if (ImagePenType != null) ImagePenType.Color = TouchDrawPhysics.GetPenColor(Engine.CurrentLevel.GetPenType());
         if (ButtonRetry != null) ButtonRetry.Interactable = true;
-        SetText(GoalText, LevelManager.GetLevelHint());
+        SetText(GoalText, Engine.Text.Get(Engine.CurrentLevel.GetLevelHintId()));
         Show(GoalText, true);
     }
 
     private void OnSetupComplete()
     {
-        if (LevelManager.CommunityLevel)
+        if (Engine.CurrentLevel.CommunityLevel)
         {
             // The community service does not report solve counts yet.
             ShowSolveCount(0);
             return;
         }
-        var key = LevelManager.GetLevelKey();
-        if (Config.ShowSolveCount && PlayServices.Stats is { } stats)
+        var key = Engine.CurrentLevel.GetLevelKey();
+        if (Config.ShowSolveCount && Engine.Services.TryGet<IStatsManager>() is { } stats)
             stats.GetLevelSolveCount(key, count => PerformAction(() =>
             {
                 m_levelSolvedCount = count;
@@ -231,20 +226,20 @@ public sealed partial class UIManager : UIBase
             }));
         else ShowSolveCount(0);
 
-        var current = LevelManager.GetLevelVersion();
-        var stored = DataStore.Instance?.LevelImageVersion.GetValueOrDefault(key, -1) ?? -1;
+        var current = Engine.CurrentLevel.GetLevelVersion();
+        var stored = Engine.Store?.LevelImageVersion.GetValueOrDefault(key, -1) ?? -1;
         if (stored == current) return;
         // The thumbnail shows the level as laid out, before the first stroke and without the controls.
         Show(GamePanel, false);
         Show(GoalText, false);
         PerformAction(() =>
         {
-            var image = LevelCamera?.Capture((int)LevelManager.ThumbnailSize.X, (int)LevelManager.ThumbnailSize.Y);
+            var image = LevelCamera?.Capture((int)Engine.Progress.ThumbnailSize.X, (int)Engine.Progress.ThumbnailSize.Y);
             Show(GamePanel, true);
             Show(GoalText, true);
-            if (image == null || !LevelManager.SaveThumbnail(key, image)) return;
-            DataStore.Instance!.LevelImageVersion[key] = current;
-            PerformAction(DataStore.Save);
+            if (image == null || !Engine.Progress.SaveThumbnail(key, image)) return;
+            Engine.Store!.LevelImageVersion[key] = current;
+            PerformAction(Engine.Store!.Save);
         });
     }
 
@@ -256,8 +251,8 @@ public sealed partial class UIManager : UIBase
 
     public override void UpdateUI(float duration, int shapes)
     {
-        var goalTime = LevelManager.GetTimeGoal();
-        var goalShapes = LevelManager.GetShapeGoal();
+        var goalTime = Engine.CurrentLevel.GetTimeGoal();
+        var goalShapes = Engine.CurrentLevel.GetShapeGoal();
         var remaining = Math.Max(goalTime - duration, 0);
         var timeOver = duration > goalTime;
         var shapesOver = shapes > goalShapes;
@@ -270,22 +265,22 @@ public sealed partial class UIManager : UIBase
 
     /// <summary>Lets the player draw and the level move again, or stops both; the stopwatch and a
     /// running countdown pause and resume with them.</summary>
-    public static void EnableTouchDraw(bool enable)
+    public void EnableTouchDraw(bool enable)
     {
         var drawing = Drawing;
         if (drawing != null)
         {
             drawing.TouchEnabled = enable;
-            drawing.EnablePhysics(enable && Machine?.State == GameState.WaitForPlayerStart ? LevelManager.IsStartActive() : enable);
+            drawing.EnablePhysics(enable && Machine?.State == GameState.WaitForPlayerStart ? Engine.CurrentLevel.IsStartActive() : enable);
         }
         if (enable)
         {
-            CountdownController.Instance?.ResumeCountdown();
+            Engine.Services.TryGet<CountdownController>()?.ResumeCountdown();
             Machine?.ResumeTimer();
         }
         else
         {
-            CountdownController.Instance?.PauseCountdown();
+            Engine.Services.TryGet<CountdownController>()?.PauseCountdown();
             Machine?.PauseTimer();
         }
     }

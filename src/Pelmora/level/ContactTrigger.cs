@@ -16,7 +16,8 @@ public sealed class ContactTrigger : Component
     private static readonly Color s_red = new(1, 0, 0, 1);
 
     // The largest group score seen: a group's colours only move towards the best object so far.
-    private static int s_triggerCount;
+    // The most dependent triggers one object has touched at once, since the level woke.
+    private int m_triggerCount;
 
     private Renderer? m_renderer;
     private SceneObject? m_filterObject;
@@ -62,7 +63,7 @@ public sealed class ContactTrigger : Component
             { } renderer => renderer.Color,
             _ => Color.White,
         };
-        s_triggerCount = 0;
+        m_triggerCount = 0;
     }
 
     public void SetFilterObject(SceneObject? filterObject)
@@ -108,9 +109,9 @@ public sealed class ContactTrigger : Component
         if (ShowColor && SameObjectMustTouchDependentTriggers && m_renderer != null)
         {
             var score = DependentTriggers.Count(d => d.m_contactObjects.Contains(other));
-            if (score >= s_triggerCount)
+            if (score >= m_triggerCount)
             {
-                s_triggerCount = score;
+                m_triggerCount = score;
                 SetColor(s_red);
                 foreach (var d in DependentTriggers) d.SetColor(d.m_contactObjects.Contains(other) ? s_red : d.m_ownColor);
             }
@@ -128,7 +129,7 @@ public sealed class ContactTrigger : Component
             IsTriggered = true;
         }
 
-        var machine = GameStateManager.Instance;
+        var machine = Engine.Services.TryGet<GameStateManager>();
         if (machine?.State == GameState.Solved) return;
         if (ShowColor && !ShowColorOnlyWithAllDependents && !SameObjectMustTouchDependentTriggers) SetColor(s_red);
         if (!SameObjectMustTouchDependentTriggers && DependentTriggers.Any(d => !d.IsTriggered)) return;

@@ -31,15 +31,15 @@ public sealed class DetectGearJam : Component
     public override void Update()
     {
         if (m_body == null || m_body.IsDestroyed) return;
-        var countdown = CountdownController.Instance;
+        var countdown = Engine.Services.TryGet<CountdownController>();
         var turning = MathF.Abs(m_body.AngularVelocity) >= Tolerance;
         if (!turning)
         {
-            m_isJammed = GameStateManager.Instance?.State == GameState.Playing;
+            m_isJammed = Engine.Services.TryGet<GameStateManager>()?.State == GameState.Playing;
             if (m_isJammed && DependentGears.All(g => g.IsDestroyed || g.m_isJammed))
             {
                 if (countdown != null && !countdown.IsEnabled)
-                    countdown.StartCountdown(() => GameStateManager.Instance?.SetState(GameState.Solved));
+                    countdown.StartCountdown(() => Engine.Services.TryGet<GameStateManager>()?.SetState(GameState.Solved));
                 return;
             }
         }

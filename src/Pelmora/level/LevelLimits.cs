@@ -45,14 +45,17 @@ public static class LevelLimits
         if (moveable >= MoveableLimit)
             return Format(StringId.S_LEVEL_TOO_MANY_MOVEABLES, moveable, MoveableLimit - 1);
         if (objects.Any(o => !InArea(o.Position)) || level.Hint.Any(p => !InArea(p)))
-            return TextLibrary.Get(StringId.S_LEVEL_OUTSIDE_AREA);
+            return Text(StringId.S_LEVEL_OUTSIDE_AREA);
         return null;
     }
 
     private static bool InArea(Vector2 p) =>
         p.X >= ClampBottomLeft.X - Slack && p.X <= ClampTopRight.X + Slack && p.Y >= ClampBottomLeft.Y - Slack && p.Y <= ClampTopRight.Y + Slack;
 
-    private static string Format(StringId id, params object[] values) => string.Format(CultureInfo.InvariantCulture, TextLibrary.Get(id), values);
+    private static string Format(StringId id, params object[] values) => string.Format(CultureInfo.InvariantCulture, Text(id), values);
+
+    // In the language of the game on this thread; in English where none runs (the service, the command line).
+    private static string Text(StringId id) => Engine.Current?.Services.TryGet<TextLibrary>()?.Get(id) ?? TextLibrary.BuiltInText(id);
 
     /// <summary>The kind of every palette template, read from its file's LevelObject component.</summary>
     public static IReadOnlyDictionary<string, LevelObjectType> ReadKinds(TextResources resources)

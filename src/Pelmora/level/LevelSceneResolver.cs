@@ -12,11 +12,16 @@ public sealed class LevelSceneResolver
 {
     public const string LevelFolder = "levels";
     private readonly TextResources m_resources;
+    private readonly Engine m_engine;
 
-    public LevelSceneResolver(TextResources resources) => m_resources = resources;
+    public LevelSceneResolver(Engine engine, TextResources resources)
+    {
+        m_engine = engine;
+        m_resources = resources;
+    }
 
     public static void Install(Engine engine, TextResources resources) =>
-        engine.Scenes.BuilderResolver = new LevelSceneResolver(resources).Resolve;
+        engine.Scenes.BuilderResolver = new LevelSceneResolver(engine, resources).Resolve;
 
     /// <summary>A builder for the scene, or null when no level file has that name.</summary>
     public Action<Scene>? Resolve(string name)
@@ -27,12 +32,12 @@ public sealed class LevelSceneResolver
         return _ => Build(path);
     }
 
-    private static void Build(string path)
+    private void Build(string path)
     {
-        var engine = Engine.Current!;
+        var engine = m_engine;
         var loader = new ObjectTreeLoader
         {
-            Templates = n => TouchDrawDefinition.Instance?.GetTemplate(n),
+            Templates = n => engine.Services.TryGet<TouchDrawDefinition>()?.GetTemplate(n),
             OutsideObjects = engine.Scenes.Find,
         };
         try

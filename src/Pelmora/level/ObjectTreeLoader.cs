@@ -169,7 +169,7 @@ public sealed class ObjectTreeLoader
         }
         if (Optional(node, "rotation") is { } rotation) o.LocalRotation = (float)Read(rotation, typeof(float), path + ".rotation", b)!;
         if (Optional(node, "scale") is { } scale) o.LocalScale = (Vector2)Read(scale, typeof(Vector2), path + ".scale", b)!;
-        if (Optional(node, "layer") is { } layer) o.Layer = ReadLayer(layer, path + ".layer", b);
+        if (Optional(node, "layer") is { } layer) o.Layer = ReadLayer(layer, path + ".layer", b, o.Engine.Physics.LayerNames);
         if (Optional(node, "active") is { } active) o.SetActive((bool)Read(active, typeof(bool), path + ".active", b)!);
         if (Optional(node, "body") is { } body)
             ApplySettings(o.GetComponent<Rigidbody>() ?? o.AddComponent<Rigidbody>(), body, path + ".body", b, null);
@@ -406,10 +406,10 @@ public sealed class ObjectTreeLoader
     private static Vector2[] ReadPoints(JsonElement v, string where, Build b) =>
         Array(v, where, b).Select((p, i) => { var a = ReadVector(p, $"{where}[{i}]", b, 2, 2); return new Vector2(a[0], a[1]); }).ToArray();
 
-    private static int ReadLayer(JsonElement v, string where, Build b)
+    private static int ReadLayer(JsonElement v, string where, Build b, LayerNames names)
     {
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && n is >= 0 and < Layers.Count) return n;
-        if (v.ValueKind == JsonValueKind.String && Layers.NameToLayer(v.GetString()!) is var l and >= 0) return l;
+        if (v.ValueKind == JsonValueKind.String && names.NameToLayer(v.GetString()!) is var l and >= 0) return l;
         throw b.Error(where, "expected a layer number 0–31 or a layer name");
     }
 

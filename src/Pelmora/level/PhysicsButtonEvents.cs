@@ -13,7 +13,7 @@ public sealed class PhysicsButtonEvents : Component
 
     public override void Update()
     {
-        if (TouchDrawDefinition.CurrentDialogs.IsShown) return;
+        if (TouchDrawDefinition.CurrentDialogs(Engine).IsShown) return;
         var input = Engine.Input;
         if (input.MousePressed) Press(input.MousePosition);
         if (input.MouseReleased && m_buttonsDown.Count > 0)

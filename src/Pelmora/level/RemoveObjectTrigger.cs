@@ -35,7 +35,7 @@ public sealed class RemoveObjectTrigger : Component
 
     private void Listen()
     {
-        var machine = GameStateManager.Instance;
+        var machine = Engine.Services.TryGet<GameStateManager>();
         if (machine == null || machine == m_listeningTo) return;
         OnDisable();
         machine.OnSetupComplete += OnSetupComplete;

@@ -87,7 +87,7 @@ public sealed class TimedZoneTrigger : Component
         if (IgnoreKinematic && o.GetComponent<Rigidbody>() is not { BodyType: not BodyType.Kinematic }) return false;
         if (!LayerFilter.Passes(FilterLayer, o.Layer)) return false;
         if (m_filterObjectSet && o != FilterObject) return false;
-        return TouchDrawPhysics.Instance?.IsDrawShape(o) != true;
+        return Engine.Services.TryGet<TouchDrawPhysics>()?.IsDrawShape(o) != true;
     }
 
     private void Judge() =>
@@ -97,15 +97,15 @@ public sealed class TimedZoneTrigger : Component
 
     public override void Update()
     {
-        var countdown = CountdownController.Instance;
+        var countdown = Engine.Services.TryGet<CountdownController>();
         if (countdown == null) return;
         var dependentsSolved = DependentTriggers.All(d => d.m_isSolved);
-        var machine = GameStateManager.Instance;
+        var machine = Engine.Services.TryGet<GameStateManager>();
         if (m_isSolved && machine?.State is GameState.Playing or GameState.WaitForPlayerStart && dependentsSolved)
         {
             if (countdown.IsEnabled) return;
             m_countdownStarted = true;
-            countdown.StartCountdown(() => GameStateManager.Instance?.SetState(GameState.Solved));
+            countdown.StartCountdown(() => Engine.Services.TryGet<GameStateManager>()?.SetState(GameState.Solved));
         }
         else if (countdown.IsEnabled && m_countdownStarted && (!m_isSolved || !dependentsSolved))
         {

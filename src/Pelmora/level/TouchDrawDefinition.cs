@@ -19,8 +19,6 @@ public sealed class TouchDrawDefinition : Component
     private readonly HashSet<string> m_loading = new(StringComparer.Ordinal);
     private SceneObject? m_holder;
 
-    public static TouchDrawDefinition? Instance { get; private set; }
-
     public List<SceneObject> ObjectPrefabs { get; } = new();
 
     public List<StringId> GoalStrings { get; set; } =
@@ -33,40 +31,37 @@ public sealed class TouchDrawDefinition : Component
     private static readonly LoggedLevelDialogs s_loggedDialogs = new();
     private ILevelDialogs? m_dialogs;
 
-    /// <summary>The game's dialog service registers itself here for every definition to use.</summary>
-    public static ILevelDialogs? DialogService { get; set; }
-
-    /// <summary>The messages of level building: the ones set here, else the dialog service, else only logged.</summary>
+    /// <summary>The messages of level building: the ones set here, else the game's dialog service, else only logged.</summary>
     public ILevelDialogs Dialogs
     {
-        get => m_dialogs ?? DialogService ?? s_loggedDialogs;
+        get => m_dialogs ?? DialogsOf(Engine);
         set => m_dialogs = value;
     }
 
-    /// <summary>The messages of level building where there may be no definition.</summary>
-    public static ILevelDialogs CurrentDialogs => Instance?.Dialogs ?? DialogService ?? s_loggedDialogs;
+    /// <summary>The messages of level building in <paramref name="engine"/>, where there may be no
+    /// definition: its definition's, else the game's dialog service, else only logged.</summary>
+    public static ILevelDialogs CurrentDialogs(Engine engine) =>
+        engine.Services.TryGet<TouchDrawDefinition>() is { m_dialogs: { } own } ? own : DialogsOf(engine);
+
+    private static ILevelDialogs DialogsOf(Engine engine) => engine.Services.TryGet<ILevelDialogs>() ?? s_loggedDialogs;
 
     /// <summary>Where the templates are read from; set before the component wakes.</summary>
     public TextResources Resources { get; set; } = TextResources.Default();
 
     public override void Awake()
     {
-        if (IsSecondInstance(Instance))
+        if (!RegisterAsSingle<TouchDrawDefinition>())
         {
             Engine.DestroyImmediate(this);
             return;
         }
-        Instance = this;
         if (SceneObject.Parent == null && !SceneObject.SurvivesSceneLoad) SceneObject.KeepAcrossSceneLoads();
         m_holder = new SceneObject("Templates", SceneObject);
         m_holder.SetActive(false);
         LoadPalette();
     }
 
-    public override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    public override void OnDestroy() => UnregisterSingle<TouchDrawDefinition>();
 
     /// <summary>The template named <paramref name="name"/>, or null (logged) when it has none or
     /// its file is not sound.</summary>

@@ -23,9 +23,11 @@ public sealed partial class TouchDrawLevel
 
     private static readonly Vector2 s_noPreviousPoint = new(1000, 1000);
 
-    private static ILevelDialogs Dialogs => TouchDrawDefinition.CurrentDialogs;
-    private static IReadOnlyList<SceneObject> Templates => TouchDrawDefinition.Instance?.ObjectPrefabs ?? [];
-    private static SceneObject? ObjectsParent => TouchDrawPhysics.Instance?.ObjectsParent;
+    // The editor's operations act on the game running on this thread.
+    private static Engine? Game => Engine.Current;
+    private static ILevelDialogs Dialogs => TouchDrawDefinition.CurrentDialogs(Game!);
+    private static IReadOnlyList<SceneObject> Templates => Game?.Services.TryGet<TouchDrawDefinition>()?.ObjectPrefabs ?? [];
+    private static SceneObject? ObjectsParent => Game?.Services.TryGet<TouchDrawPhysics>()?.ObjectsParent;
 
     /// <summary>Each coordinate to the nearest multiple of 2.5, halves to even.</summary>
     public static Vector2 RoundToGrid(Vector2 p) => new(
@@ -145,7 +147,7 @@ public sealed partial class TouchDrawLevel
     /// <summary>Switches every goal trigger off and shows the ground.</summary>
     public static void ResetGoal(TouchDrawLevel document)
     {
-        var drawing = TouchDrawPhysics.Instance;
+        var drawing = Game?.Services.TryGet<TouchDrawPhysics>();
         if (drawing == null)
         {
             Log.Error("No drawing component: the goal cannot be reset.");
@@ -163,7 +165,7 @@ public sealed partial class TouchDrawLevel
     public static bool SetupGoal(TouchDrawLevel document)
     {
         ResetGoal(document);
-        var drawing = TouchDrawPhysics.Instance;
+        var drawing = Game?.Services.TryGet<TouchDrawPhysics>();
         if (drawing == null) return false;
         drawing.Ground?.SetActive(document.Ground);
 

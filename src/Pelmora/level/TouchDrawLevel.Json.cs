@@ -84,7 +84,8 @@ public sealed partial class TouchDrawLevel
             level.PenMaterial = LevelPenType.Normal;
             Log.Error("Unknown Pen Material Name: " + level.PenMaterialName);
         }
-        TouchDrawPhysics.Instance?.SetShapeMaterial(level.PenMaterial);
+        // The document is read for the game running on this thread.
+        Engine.Current?.Services.TryGet<TouchDrawPhysics>()?.SetShapeMaterial(level.PenMaterial);
 
         if (TryParseName(level.GoalName, out StringId goal))
         {

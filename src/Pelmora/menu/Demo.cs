@@ -1,3 +1,4 @@
+using Pelmora.Game;
 using Pelmora.Platform;
 
 namespace Pelmora.Menu;
@@ -5,32 +6,23 @@ namespace Pelmora.Menu;
 /// <summary>A development aid: kept across scenes (one of it), it loads <see cref="Level"/> when it starts.</summary>
 public sealed class Demo : Component
 {
-    public static Demo? Instance { get; private set; }
-
-    /// <summary>Loads a built-in level by number; the level loader sets it.</summary>
-    public static Action<int>? LoadLevel { get; set; }
-
     public int Level { get; set; } = 1;
 
     public override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Engine == Engine)
+        if (!RegisterAsSingle<Demo>())
         {
             Engine.DestroyImmediate(SceneObject);
             return;
         }
-        Instance = this;
         if (SceneObject.Parent == null && !SceneObject.SurvivesSceneLoad) SceneObject.KeepAcrossSceneLoads();
     }
 
-    public override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    public override void OnDestroy() => UnregisterSingle<Demo>();
 
     public override void Start()
     {
-        if (LoadLevel != null) LoadLevel(Level);
+        if (Engine.Services.TryGet<LevelLoader>() is { } loader) loader.LoadLevel(Level);
         else Log.Warning($"No level loader to open level {Level}.");
     }
 }

@@ -32,13 +32,13 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
     private Action<int>? m_optionSelected;
     private Widget? m_shownPanel;
 
-    public static DialogManager? Instance { get; private set; }
-
     /// <summary>Asks the channel layer for its banner and an interstitial; called when a two-button
     /// dialog is answered. Unset where the build has no channel.</summary>
-    public static Action? ChannelAds { get; set; }
+    public Action? ChannelAds { get; set; }
 
-    public static bool IsShown => Live?.m_shownPanel != null;
+    public bool IsShown => m_shownPanel != null;
+
+    private TextLibrary Text => TextLibrary.Of(Engine);
 
     public UICanvas ParentCanvas { get; private set; } = null!;
     public UIImage Background { get; private set; } = null!;
@@ -75,12 +75,19 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
     public UIPanel LoadingDialogPanel => m_loading.Panel;
     public UIText LoadingText => m_loading.LoadingText;
 
-    private static DialogManager? Live => Instance is { IsDestroyed: false } m ? m : null;
+    /// <summary>The game's manager; null (logged) when the game has none.</summary>
+    public static DialogManager? Of(Engine engine)
+    {
+        if (engine.Services.TryGet<DialogManager>() is { IsDestroyed: false } m) return m;
+        Log.Warning("No dialog manager in this game to show a dialog.");
+        return null;
+    }
 
     /// <summary>The manager on a new canvas object, kept across scene loads; the one already there when there is one.</summary>
-    public static DialogManager Create()
+    public static DialogManager Create(Engine engine)
     {
-        if (Live is { } live && live.Engine == Engine.Current) return live;
+        if (engine.Services.TryGet<DialogManager>() is { IsDestroyed: false } live) return live;
+        engine.MakeCurrent();
         var canvas = new SceneObject("DialogCanvas");
         canvas.AddComponent<UICanvas>();
         return canvas.AddComponent<DialogManager>();
@@ -88,30 +95,30 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
 
     public override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Engine == Engine)
+        if (!RegisterAsSingle<DialogManager>())
         {
             Log.Warning($"A second dialog manager on '{SceneObject.PathInScene}' removes itself.");
             Engine.DestroyImmediate(SceneObject);
             return;
         }
-        Instance = this;
         if (SceneObject.Parent == null && !SceneObject.SurvivesSceneLoad) SceneObject.KeepAcrossSceneLoads();
         ParentCanvas = SceneObject.GetComponent<UICanvas>() ?? SceneObject.AddComponent<UICanvas>();
         ParentCanvas.SortOrder = CanvasSortOrder;
         Build();
         CloseDialog();
-        DataStore.Dialog = this;
-        TouchDrawDefinition.DialogService = this;
-        PlayServices.Dialogs = this;
+        Engine.Services.Add<IStoreDialogs>(this);
+        Engine.Services.Add<ILevelDialogs>(this);
+        Engine.Services.Add<IGameDialogs>(this);
+        if (Engine.Services.TryGet<DataStore>() is { } store) store.Dialog = this;
     }
 
     public override void OnDestroy()
     {
-        if (Instance != this) return;
-        Instance = null;
-        if (DataStore.Dialog == this) DataStore.Dialog = null;
-        if (TouchDrawDefinition.DialogService == this) TouchDrawDefinition.DialogService = null;
-        if (PlayServices.Dialogs == this) PlayServices.Dialogs = null;
+        if (!UnregisterSingle<DialogManager>()) return;
+        Engine.Services.Remove<IStoreDialogs>(this);
+        Engine.Services.Remove<ILevelDialogs>(this);
+        Engine.Services.Remove<IGameDialogs>(this);
+        if (Engine.Services.TryGet<DataStore>() is { } store && store.Dialog == this) store.Dialog = null;
     }
 
     public override void Update()
@@ -123,7 +130,7 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
     }
 
     /// <summary>One button, labelled <paramref name="text"/> (no button when it is empty): index 0.</summary>
-    public static void ShowDialog(string body, string text, Action<int>? callback)
+    public void ShowDialog(string body, string text, Action<int>? callback)
     {
         if (Begin("ShowDialog(1): ", body) is not { } m) return;
         m.m_ok.Fill(body, text);
@@ -131,15 +138,15 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
     }
 
     /// <summary>Two buttons: <paramref name="text1"/> is index 0, <paramref name="text2"/> index 1.</summary>
-    public static void ShowDialog(string body, string text1, string text2, Action<int>? callback) =>
+    public void ShowDialog(string body, string text1, string text2, Action<int>? callback) =>
         ShowYesNo(body, "", text1, text2, callback);
 
     /// <summary>Two buttons and a second, smaller text; a button whose text is empty is hidden.</summary>
-    public static void ShowDialogWithAdditionalText(string body, string additionalText, string text1, string text2, Action<int>? callback) =>
+    public void ShowDialogWithAdditionalText(string body, string additionalText, string text1, string text2, Action<int>? callback) =>
         ShowYesNo(body, additionalText, text1, text2, callback);
 
     /// <summary>Three options, indices 0 to 2; an option whose text is empty is hidden.</summary>
-    public static void ShowDialog(string body, string option1, string option2, string option3, Action<int>? callback)
+    public void ShowDialog(string body, string option1, string option2, string option3, Action<int>? callback)
     {
         if (Begin("ShowDialog(3): ", body) is not { } m) return;
         m.m_option.Fill(body, option1, option2, option3);
@@ -147,7 +154,7 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
     }
 
     /// <summary>A scrolling text under a title, shown from its top, with one button: index 0.</summary>
-    public static void ShowNotice(string body, string title, string text, Action<int>? callback)
+    public void ShowNotice(string body, string title, string text, Action<int>? callback)
     {
         if (Begin("ShowNotice: ", body) is not { } m) return;
         m.m_notice.Fill(body, title, text);
@@ -156,28 +163,28 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
 
     /// <summary>A text box, emptied, taking at most <paramref name="maxLength"/> characters (0: any
     /// number); submit is index 0, cancel index 1. The callback reads <see cref="InputText"/>.</summary>
-    public static void ShowInputDialog(string title, string placeholderText, string oktext, int maxLength, Action<int>? callback)
+    public void ShowInputDialog(string title, string placeholderText, string oktext, int maxLength, Action<int>? callback)
     {
         if (Begin(null, title) is not { } m) return;
-        m.m_input.Fill(title, placeholderText, oktext, maxLength);
+        m.m_input.Fill(title, placeholderText, oktext, Text.Get(StringId.S_CANCEL), maxLength);
         m.Show(m.m_input, callback);
         m.Engine.UI.Focus(m.InputText);
     }
 
     /// <summary>A text without buttons; only code (or a screen's back key) closes it.</summary>
-    public static void ShowDialog(string body)
+    public void ShowDialog(string body)
     {
         if (Begin("ShowDialog: ", body) is not { } m) return;
         m.LoadingText.Text = body;
         m.Show(m.m_loading, null);
     }
 
-    public static void ShowLoadingDialog() => ShowDialog(TextLibrary.Get(StringId.S_LOADING));
+    public void ShowLoadingDialog() => ShowDialog(Text.Get(StringId.S_LOADING));
 
     /// <summary>Hides every dialog; the callback of the one that was up never runs.</summary>
-    public static void CloseDialog()
+    public void CloseDialog()
     {
-        if (Live is not { } m) return;
+        var m = this;
         m.m_optionSelected = null;
         m.m_shownPanel = null;
         if (m.Engine.UI.FocusedField == m.InputText) m.Engine.UI.Focus(null);
@@ -185,9 +192,9 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
     }
 
     /// <summary>The texts whose font follows the language.</summary>
-    public static List<UIText> GetAllText()
+    public List<UIText> GetAllText()
     {
-        if (Live is not { } m) return [];
+        var m = this;
         return [m.OptionBodyText, .. m.OptionTexts, m.YesNoBodyText, m.YesNoText1, m.YesNoText2, m.OkBodyText, m.OkText1,
             m.NoticeTitleText, m.NoticeBodyText, m.NoticeButtonText, m.LoadingText];
     }
@@ -205,8 +212,8 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
     }
 
     bool ILevelDialogs.IsShown => m_shownPanel != null;
-    void ILevelDialogs.ShowDialog(StringId body, StringId button) => ShowDialog(TextLibrary.Get(body), TextLibrary.Get(button), null);
-    void ILevelDialogs.ShowDialog(string body, StringId button) => ShowDialog(body, TextLibrary.Get(button), null);
+    void ILevelDialogs.ShowDialog(StringId body, StringId button) => ShowDialog(Text.Get(body), Text.Get(button), null);
+    void ILevelDialogs.ShowDialog(string body, StringId button) => ShowDialog(body, Text.Get(button), null);
     void IStoreDialogs.ShowDialog(string body, string text, Action<int>? callback) => ShowDialog(body, text, callback);
     void IStoreDialogs.ShowDialog(string body, string text1, string text2, Action<int>? callback) => ShowDialog(body, text1, text2, callback);
     void IGameDialogs.ShowDialog(string body, string text, Action<int>? callback) => ShowDialog(body, text, callback);
@@ -220,7 +227,7 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
         return -1;
     }
 
-    private static void ShowYesNo(string body, string additionalText, string text1, string text2, Action<int>? callback)
+    private void ShowYesNo(string body, string additionalText, string text1, string text2, Action<int>? callback)
     {
         if (Begin("ShowDialog(2): ", body) is not { } m) return;
         m.m_yesNo.Fill(body, additionalText, text1, text2);
@@ -228,16 +235,16 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
     }
 
     /// <summary>Logs the show and closes the dialog up; null (logged) when there is no manager.</summary>
-    private static DialogManager? Begin(string? logPrefix, string body)
+    private DialogManager? Begin(string? logPrefix, string body)
     {
-        if (Live is not { } m)
+        if (IsDestroyed)
         {
             Log.Warning($"No dialog manager to show: {body}");
             return null;
         }
         if (logPrefix != null) Log.Info(logPrefix + body);
         CloseDialog();
-        return m;
+        return this;
     }
 
     private void Show(Dialog dialog, Action<int>? callback)

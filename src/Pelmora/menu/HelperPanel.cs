@@ -1,3 +1,4 @@
+using Pelmora.Game;
 using Pelmora.Platform;
 using Pelmora.Platform.UI;
 
@@ -10,15 +11,15 @@ namespace Pelmora.Menu;
 /// </summary>
 public sealed class HelperPanel : Component
 {
-    /// <summary>The store channel this build is made for (the channel layer sets it); empty for none.</summary>
-    public static string BuildChannel { get; set; } = "";
+    /// <summary>The store channel this build is made for; by default the game's, empty for none.</summary>
+    public string? BuildChannel { get; set; }
 
     public static bool IsHelpChannel(string channel) =>
         channel.Equals("Oppo", StringComparison.OrdinalIgnoreCase) || channel.Equals("Vivo", StringComparison.OrdinalIgnoreCase);
 
     public override void Start()
     {
-        if (!IsHelpChannel(BuildChannel))
+        if (!IsHelpChannel(BuildChannel ?? Engine.Services.TryGet<PelmoraOptions>()?.BuildChannel ?? ""))
         {
             SceneObject.SetActive(false);
             return;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pelmora.Platform;
 using Pelmora.Platform.UI;
-using Pelmora.Text;
 using Pelmora.UI;
 
 namespace Pelmora.Menu;
@@ -34,13 +33,13 @@ public sealed class InputDialog : Dialog
     public override IReadOnlyList<UIButton> Buttons => [SubmitButton, CancelButton];
 
     /// <summary>Empties the box and sets it to take at most <paramref name="maxLength"/> characters (0: any number).</summary>
-    public void Fill(string title, string placeholder, string submit, int maxLength)
+    public void Fill(string title, string placeholder, string submit, string cancel, int maxLength)
     {
         TitleText.Text = title;
         InputText.Placeholder = placeholder;
         InputText.CharacterLimit = maxLength;
         InputText.Text = "";
         SubmitText.Text = submit;
-        CancelText.Text = TextLibrary.Get(StringId.S_CANCEL);
+        CancelText.Text = cancel;
     }
 }

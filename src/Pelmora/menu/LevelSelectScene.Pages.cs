@@ -91,7 +91,7 @@ public sealed partial class LevelSelectScene
     {
         const float Dot = 30;
         var bar = Group(panel, nameof(LevelSelectUIEvents.PageBar)).At(Bottom, 0, 19).Row(14, autoSize: UIAutoSize.Both).SceneObject;
-        for (var i = 0; i < LevelManager.PackCount; i++)
+        for (var i = 0; i < panel.Engine.Catalogue.PackCount; i++)
         {
             var button = Make<UIButton>(bar, "Page" + (i + 1), new Vector2(Dot));
             button.Color = Color.Clear;
@@ -112,7 +112,7 @@ public sealed partial class LevelSelectScene
         m_ui.ComingSoonText = Localized(panel.SceneObject, "ComingSoonText", StringId.S_COMINGSOON, ThemeFont.Headline, new Vector2(560, 80))
             .SceneObject.GetComponent<LocalizedText>();
         var buttons = Group(panel.SceneObject, "Buttons").Row(36, autoSize: UIAutoSize.Both).SceneObject;
-        m_ui.ComingSoonButton = IconButton(buttons, "ComingSoonButton", IconShape.Hand, new Vector2(84), ThemeColor.Primary, LevelSelectUIEvents.ComingSoonClicked).SceneObject;
+        m_ui.ComingSoonButton = IconButton(buttons, "ComingSoonButton", IconShape.Hand, new Vector2(84), ThemeColor.Primary, m_ui.ComingSoonClicked).SceneObject;
         m_ui.MoreLevelsButton = IconButton(buttons, "MoreLevelsButton", IconShape.ArrowRight, new Vector2(84), ThemeColor.Accent, m_ui.NextClicked).SceneObject;
         m_ui.ComingSoonPanel = panel.SceneObject;
         panel.SceneObject.SetActive(false);

@@ -43,7 +43,7 @@ public sealed partial class LevelSelectScene
         var row = new Vector2(460, 68);
         BuildMusicRow(card, row);
         RowButton(card, "LanguageButton", IconShape.Globe, StringId.S_LANGUAGE, row, ThemeColor.Primary, m_ui.LanguageClicked);
-        RowButton(card, "CreditsButton", IconShape.Star, StringId.S_CREDITS, row, ThemeColor.Primary, LevelSelectUIEvents.CreditsClicked);
+        RowButton(card, "CreditsButton", IconShape.Star, StringId.S_CREDITS, row, ThemeColor.Primary, m_ui.CreditsClicked);
         RowButton(card, "ResetButton", IconShape.Retry, StringId.S_RESETGAME, row, ThemeColor.Danger, m_ui.ResetDataClicked);
         // Cloud sign-in comes with the cloud services; its button waits hidden with its label.
         var cloud = Group(card, "CloudButton", row);
@@ -70,7 +70,7 @@ public sealed partial class LevelSelectScene
         music.OffGraphic = off.SceneObject;
         music.OnObject = onKnob.SceneObject;
         music.OffObject = offKnob.SceneObject;
-        toggle.OnClick.Add(() => LevelSelectUIEvents.ToggleMusicChanged(toggle.SceneObject));
+        toggle.OnClick.Add(() => m_ui.ToggleMusicChanged(toggle.SceneObject));
         m_ui.ToggleMusic = music;
     }
 
@@ -95,7 +95,7 @@ public sealed partial class LevelSelectScene
         // The slots left over ask for help with more translations.
         for (var i = s_languages.Length; i < LanguageColumns * LanguageRows; i++)
         {
-            var blank = Button(list.SceneObject, "Blank" + (i + 1), cell, ThemeColor.Well, LevelSelectUIEvents.LanguageBlankClicked);
+            var blank = Button(list.SceneObject, "Blank" + (i + 1), cell, ThemeColor.Well, m_ui.LanguageBlankClicked);
             Label(blank.SceneObject, "Label", "+", ThemeFont.Label, cell, ThemeColor.MutedText).Fill();
         }
         return panel;

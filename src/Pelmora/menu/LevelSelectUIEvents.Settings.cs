@@ -15,11 +15,11 @@ public sealed partial class LevelSelectUIEvents
     private static readonly TimeSpan s_communityImageAge = TimeSpan.FromDays(14);
 
     /// <summary>Stores the state of the switch inside the pressed control.</summary>
-    public static void ToggleMusicChanged(SceneObject toggle)
+    public void ToggleMusicChanged(SceneObject toggle)
     {
         if (toggle.GetComponentInChildren<UIToggle>(true) is not { } music) return;
         Store.GameSettings.MusicOn = music.IsOn;
-        DataStore.Save();
+        Store.Save();
     }
 
     /// <summary>Switches the game's language, goes back to the settings and stores the choice a frame later.</summary>
@@ -30,22 +30,22 @@ public sealed partial class LevelSelectUIEvents
         Defer(() =>
         {
             Store.GameSettings.Language = language;
-            DataStore.Save();
+            Store.Save();
         });
     }
 
-    public static void LanguageBlankClicked() =>
-        DialogManager.ShowDialog("Do you have time to help translate Pelmora! into another language? Please contact me at "
-            + InstallationSettings.Current.SupportEmail + ", thank you.", TextLibrary.Get(StringId.S_CLOSE), null);
+    public void LanguageBlankClicked() =>
+        Engine.Dialogs?.ShowDialog("Do you have time to help translate Pelmora! into another language? Please contact me at "
+            + Engine.Services.Get<InstallationSettings>().SupportEmail + ", thank you.", Engine.Text.Get(StringId.S_CLOSE), null);
 
     /// <summary>Clears all progress after the player confirms.</summary>
     public void ResetDataClicked() =>
-        DialogManager.ShowDialog(TextLibrary.Get(StringId.S_RESETDATA_QUESTION), TextLibrary.Get(StringId.S_RESETDATA_YES), TextLibrary.Get(StringId.S_CANCEL), index =>
+        Engine.Dialogs?.ShowDialog(Engine.Text.Get(StringId.S_RESETDATA_QUESTION), Engine.Text.Get(StringId.S_RESETDATA_YES), Engine.Text.Get(StringId.S_CANCEL), index =>
         {
             if (index != 0) return;
-            DataStore.Reset();
-            DataStore.Save();
-            PlayServices.Cloud?.CloudSave(true);
+            Engine.Progress.ResetProgress();
+            Store.Save();
+            Engine.Services.TryGet<ICloudSave>()?.CloudSave(true);
             UpdateControls();
             UpdateTileButtons(m_pageIndex);
         });
@@ -53,24 +53,24 @@ public sealed partial class LevelSelectUIEvents
     public void ShowNoticeClicked()
     {
         var config = Store.ConfigSettings;
-        var title = TextLibrary.Get(StringId.S_NOTICEBOARD);
-        var close = TextLibrary.Get(StringId.S_CLOSE);
+        var title = Engine.Text.Get(StringId.S_NOTICEBOARD);
+        var close = Engine.Text.Get(StringId.S_CLOSE);
         if (!config.IsNoticeAvailable())
         {
-            DialogManager.ShowNotice(TextLibrary.Get(StringId.S_NOTICEBOARD_NONOTICES), title, close, null);
+            Engine.Dialogs?.ShowNotice(Engine.Text.Get(StringId.S_NOTICEBOARD_NONOTICES), title, close, null);
             return;
         }
         // The desktop's notice is the one whose id GetNoticeID answers.
-        DialogManager.ShowNotice(config.NoticeContents, title, close, _ =>
+        Engine.Dialogs?.ShowNotice(config.NoticeContents, title, close, _ =>
         {
             config.NoticeReadID = config.GetNoticeID();
-            DataStore.Save();
+            Store.Save();
             UpdateControls();
         });
     }
 
-    public static void CreditsClicked() =>
-        DialogManager.ShowNotice(TextLibrary.Credits, TextLibrary.Get(StringId.S_CREDITS), TextLibrary.Get(StringId.S_CLOSE), null);
+    public void CreditsClicked() =>
+        Engine.Dialogs?.ShowNotice(TextLibrary.Credits, Engine.Text.Get(StringId.S_CREDITS), Engine.Text.Get(StringId.S_CLOSE), null);
 
     /// <summary>Asks for a review once the player has solved enough without an ad, at most twice.</summary>
     private void ReviewPromptCheck()
@@ -79,8 +79,8 @@ public sealed partial class LevelSelectUIEvents
         var copy = Copy(store.MarketingSettings);
         if (copy.HasReviewed || copy.ViewedReviewReminder >= ReviewReminders || !copy.LastLevelSolved || copy.LastLevelHadAd
             || copy.LevelsCompleted < ReviewLevelsCompleted) return;
-        DialogManager.ShowDialog(TextLibrary.Get(StringId.S_REVIEWQUESTION), TextLibrary.Get(StringId.S_REVIEW_YES),
-            TextLibrary.Get(StringId.S_REVIEW_BUG), TextLibrary.Get(StringId.S_REVIEW_LATER), index =>
+        Engine.Dialogs?.ShowDialog(Engine.Text.Get(StringId.S_REVIEWQUESTION), Engine.Text.Get(StringId.S_REVIEW_YES),
+            Engine.Text.Get(StringId.S_REVIEW_BUG), Engine.Text.Get(StringId.S_REVIEW_LATER), index =>
             {
                 switch (index)
                 {
@@ -98,7 +98,7 @@ public sealed partial class LevelSelectUIEvents
                 Defer(() =>
                 {
                     store.MarketingSettings = copy;
-                    DataStore.Save();
+                    Store.Save();
                 });
             });
     }
@@ -116,10 +116,10 @@ public sealed partial class LevelSelectUIEvents
     private void ApplyLanguage(string language)
     {
         Log.Info("Loading Language...");
-        if (language.Length > 0) TextLibrary.LoadLanguage(language);
+        if (language.Length > 0) Engine.Text.LoadLanguage(language);
         var localized = Engine.Scenes.AllRoots().SelectMany(r => r.GetComponentsInChildren<LocalizedText>(true)).ToList();
-        TextLibrary.SetFont(localized.Select(l => l.Text));
-        TextLibrary.SetFont(DialogManager.GetAllText());
+        Engine.Text.SetFont(localized.Select(l => l.Text));
+        Engine.Text.SetFont(Engine.Dialogs?.GetAllText() ?? []);
         foreach (var text in localized) text.Refresh();
     }
 
@@ -127,37 +127,37 @@ public sealed partial class LevelSelectUIEvents
 
     public void SolveAllClicked()
     {
-        LevelManager.SetAllLevelsComplete();
+        Engine.Progress.SetAllLevelsComplete();
         UpdateLevelSelect();
         UpdateTileButtons(m_pageIndex);
     }
 
     public void ClearLocksClicked()
     {
-        LevelManager.UnlockLevels();
+        Engine.Progress.UnlockLevels();
         UpdateTileButtons(m_pageIndex);
     }
 
     public void LockAllLevelsClicked()
     {
-        LevelManager.LockLevels();
-        LevelManager.UnlockFirstRowOfPack(0);
-        DataStore.Save();
+        Engine.Progress.LockLevels();
+        Engine.Progress.UnlockFirstRowOfPack(0);
+        Store.Save();
         UpdateTileButtons(m_pageIndex);
     }
 
     /// <summary>Deletes stored images two weeks old or more, keeping level thumbnails and friends' pictures.</summary>
     public void ClearCommunityImagesClicked() =>
-        DialogManager.ShowDialog(TextLibrary.Get(StringId.S_RESETDATA_QUESTION), TextLibrary.Get(StringId.S_RESETDATA_YES), TextLibrary.Get(StringId.S_CANCEL), index =>
+        Engine.Dialogs?.ShowDialog(Engine.Text.Get(StringId.S_RESETDATA_QUESTION), Engine.Text.Get(StringId.S_RESETDATA_YES), Engine.Text.Get(StringId.S_CANCEL), index =>
         {
             if (index != 0) return;
-            DialogManager.ShowLoadingDialog();
+            Engine.Dialogs?.ShowLoadingDialog();
             Defer(() =>
             {
-                var keep = LevelManager.GetAllLevelKeysAsSet();
+                var keep = Engine.Catalogue.GetAllLevelKeysAsSet();
                 foreach (var friend in Store.FriendsScore.Keys) keep.Add("fbprofile_" + friend);
-                DataFile.ClearAllImages(s_communityImageAge, keep);
-                DialogManager.CloseDialog();
+                Engine.Services.Get<DataFile>().ClearAllImages(s_communityImageAge, keep);
+                Engine.Dialogs?.CloseDialog();
             });
         });
 }

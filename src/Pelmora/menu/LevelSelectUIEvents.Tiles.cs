@@ -14,29 +14,29 @@ public sealed partial class LevelSelectUIEvents
 
     public void PreviousClicked() => ShowPage(Math.Max(m_pageIndex - 1, 0));
 
-    public void NextClicked() => ShowPage(Math.Min(m_pageIndex + 1, (PageBar?.ImageList.Count ?? LevelManager.PackCount) - 1));
+    public void NextClicked() => ShowPage(Math.Min(m_pageIndex + 1, (PageBar?.ImageList.Count ?? Engine.Catalogue.PackCount) - 1));
 
     public void PageBarClicked()
     {
         if (PageBar != null) ShowPage(PageBar.IndexClicked);
     }
 
-    public static void ComingSoonClicked() => DialogManager.ShowDialog(ComingSoonMessage, TextLibrary.Get(StringId.S_OK), null);
+    public void ComingSoonClicked() => Engine.Dialogs?.ShowDialog(ComingSoonMessage, Engine.Text.Get(StringId.S_OK), null);
 
     /// <summary>Starts the tile's level, unless its row is still locked.</summary>
     public void PlayButtonClicked(TileButton tile)
     {
         var level = tile.LevelNumber;
-        if (LevelManager.GetLevelLocked(level))
+        if (Engine.Progress.GetLevelLocked(level))
         {
-            DialogManager.ShowDialog(TextLibrary.Get(StringId.S_ROWLOCKED), TextLibrary.Get(StringId.S_OK), null);
+            Engine.Dialogs?.ShowDialog(Engine.Text.Get(StringId.S_ROWLOCKED), Engine.Text.Get(StringId.S_OK), null);
             return;
         }
-        DialogManager.ShowLoadingDialog();
+        Engine.Dialogs?.ShowLoadingDialog();
         Defer(() =>
         {
-            LevelManager.CommunityLevel = false;
-            LevelManager.LoadLevel(level);
+            Engine.CurrentLevel.CommunityLevel = false;
+            Engine.Levels.LoadLevel(level);
             Store.LastPlayed.Level = level;
         });
     }
@@ -44,11 +44,11 @@ public sealed partial class LevelSelectUIEvents
     /// <summary>Starts a built-in level without the lock check.</summary>
     public void LoadLevel(int level)
     {
-        DialogManager.ShowLoadingDialog();
+        Engine.Dialogs?.ShowLoadingDialog();
         Defer(() =>
         {
-            LevelManager.CommunityLevel = false;
-            LevelManager.LoadLevel(level);
+            Engine.CurrentLevel.CommunityLevel = false;
+            Engine.Levels.LoadLevel(level);
         });
     }
 
@@ -63,8 +63,8 @@ public sealed partial class LevelSelectUIEvents
     private void UpdateTileButtons(int page)
     {
         LevelPrevious?.SetActive(page != 0);
-        LevelNext?.SetActive(page + 1 != LevelManager.PackCount);
-        if (PackNameText != null) PackNameText.Text = LevelManager.GetPack(page).Name ?? "";
+        LevelNext?.SetActive(page + 1 != Engine.Catalogue.PackCount);
+        if (PackNameText != null) PackNameText.Text = Engine.Catalogue.GetPack(page).Name ?? "";
         // The pack's first row opens before the tiles read their locks, so a first visit shows it open.
         UpdateComingSoon(page);
         var tiles = LevelButtonGrid?.Tiles ?? [];
@@ -73,7 +73,7 @@ public sealed partial class LevelSelectUIEvents
         {
             if (tiles[i].GetComponent<TileButton>() is not { } tile) continue;
             var level = page * LevelButtonGrid!.TileCount + 1 + i;
-            if (level > LevelManager.GetLevelCount())
+            if (level > Engine.Catalogue.GetLevelCount())
             {
                 tile.SceneObject.SetActive(false);
                 continue;
@@ -85,7 +85,7 @@ public sealed partial class LevelSelectUIEvents
         if (last != null)
         {
             var size = last.Button.ScreenRect.Size / last.Button.Scale;
-            LevelManager.ThumbnailSize = new Vector2(2 * MathF.Floor(size.X), 2 * MathF.Floor(size.Y));
+            Engine.Progress.ThumbnailSize = new Vector2(2 * MathF.Floor(size.X), 2 * MathF.Floor(size.Y));
         }
     }
 
@@ -94,19 +94,19 @@ public sealed partial class LevelSelectUIEvents
         tile.LevelNumber = level;
         tile.LevelNumberText.Text = level.ToString(CultureInfo.InvariantCulture);
         tile.LevelNumberTextOutline.Text = tile.LevelNumberText.Text;
-        var locked = LevelManager.GetLevelLocked(level);
+        var locked = Engine.Progress.GetLevelLocked(level);
         tile.LockImage.SetActive(locked);
         tile.Cover.SetActive(locked);
-        var key = LevelManager.GetLevelKey(level);
-        tile.NewTag.SetActive(LevelManager.IsLevelNew(level) && !Store.LevelImageVersion.ContainsKey(key));
+        var key = Engine.Catalogue.GetLevelKey(level);
+        tile.NewTag.SetActive(Engine.Catalogue.IsLevelNew(level) && !Store.LevelImageVersion.ContainsKey(key));
 
-        var thumbnail = LevelManager.GetThumbnail(key);
+        var thumbnail = Engine.Progress.GetThumbnail(key);
         tile.ScreenshotImage.Texture = thumbnail;
         tile.ScreenshotImage.Color = thumbnail != null ? Color.White : Color.Clear;
         tile.LevelNumberText.Color = thumbnail != null ? Color.White : Color.Black;
         tile.LevelNumberTextOutline.Enabled = thumbnail != null;
 
-        var completion = LevelManager.GetLevelCompletion(level);
+        var completion = Engine.Progress.GetLevelCompletion(level);
         tile.StarBar.SelectedMask = (int)completion;
         tile.Button.Interactable = true;
         tile.ButtonImage.Color = completion == LevelCompletion.Complete ? LevelCompleteColor : LevelIncompleteColor;
@@ -117,10 +117,10 @@ public sealed partial class LevelSelectUIEvents
 
     private void UpdateComingSoon(int page)
     {
-        var available = LevelManager.GetPackAvailable(page);
+        var available = Engine.Catalogue.GetPackAvailable(page);
         if (available)
         {
-            LevelManager.UnlockFirstRowOfPack(page);
+            Engine.Progress.UnlockFirstRowOfPack(page);
             ComingSoonPanel?.SetActive(false);
             return;
         }

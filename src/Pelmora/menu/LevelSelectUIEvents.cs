@@ -20,8 +20,6 @@ public sealed partial class LevelSelectUIEvents : Component
     private int m_pageIndex;
     private readonly DeferredActions m_deferredActions = new();
 
-    public static LevelSelectUIEvents? Instance { get; private set; }
-
     public ScreenManager? ScreenManager { get; set; }
     public SceneObject? TitlePanel { get; set; }
     public SceneObject? LevelSelectPanel { get; set; }
@@ -63,37 +61,33 @@ public sealed partial class LevelSelectUIEvents : Component
     /// <summary>The pack page shown in the level select (0-based).</summary>
     public int PageIndex => m_pageIndex;
 
-    private static DataStore Store => DataStore.Instance ?? throw new InvalidOperationException("The menu needs the data store; it is made at start-up.");
+    private DataStore Store => Engine.Store ?? throw new InvalidOperationException("The menu needs the data store; it is made at start-up.");
 
     public override void Awake()
     {
-        if (IsSecondInstance(Instance))
+        if (!RegisterAsSingle<LevelSelectUIEvents>())
         {
             Engine.DestroyImmediate(this);
             return;
         }
-        Instance = this;
     }
 
-    public override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    public override void OnDestroy() => UnregisterSingle<LevelSelectUIEvents>();
 
     public override void Start()
     {
         NextGameButton?.SetActive(false);
         Cheats?.SetActive(EnableCheats);
-        if (VersionText != null) VersionText.Text = "v" + TextLibrary.AppVersion;
-        DialogManager.CloseDialog();
+        if (VersionText != null) VersionText.Text = "v" + Engine.Text.AppVersion;
+        Engine.Dialogs?.CloseDialog();
         ApplyLanguage(Store.GameSettings.Language);
         Log.Info("Update controls...");
-        m_pageIndex = Math.Max(0, LevelManager.GetLevelPackIndex(Store.LastPlayed.Level));
+        m_pageIndex = Math.Max(0, Engine.Catalogue.GetLevelPackIndex(Store.LastPlayed.Level));
         UpdateControls();
         UpdateTileButtons(m_pageIndex);
         DrawPhysics?.EnablePhysics(true);
 
-        switch (ScreenManager.MenuScreen)
+        switch (Engine.Services.GetOrAdd(() => new MenuNavigation()).MenuScreen)
         {
             case MenuScreen.LevelSelect:
                 LevelSelectClicked();
@@ -110,7 +104,7 @@ public sealed partial class LevelSelectUIEvents : Component
     {
         m_deferredActions.Tick();
         if (!Engine.Input.BackPressed) return;
-        if (DialogManager.IsShown) DialogManager.CloseDialog();
+        if (Engine.Services.TryGet<DialogManager>() is { IsShown: true } dialogs) dialogs.CloseDialog();
         else if (ScreenManager?.CurrentPanel != TitlePanel) ButtonHomeClicked();
     }
 
@@ -188,7 +182,7 @@ public sealed partial class LevelSelectUIEvents : Component
     /// <summary>The cloud label, the notice badge, the music switch and the page dots.</summary>
     private void UpdateControls()
     {
-        if (TextCloudLogout != null) TextCloudLogout.Text = TextLibrary.Get(StringId.S_LOGIN);
+        if (TextCloudLogout != null) TextCloudLogout.Text = Engine.Text.Get(StringId.S_LOGIN);
         var config = Store.ConfigSettings;
         NoticeAlert?.SetActive(config.IsNoticeAvailable() && config.NoticeReadID < config.GetNoticeID());
         ToggleMusic?.SetToggle(Store.GameSettings.MusicOn);
@@ -199,6 +193,6 @@ public sealed partial class LevelSelectUIEvents : Component
     private void UpdateLevelSelect()
     {
         if (MedalsText != null) MedalsText.Text = Store.AchievementEarned.Values.Count(earned => earned).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (StarsText != null) StarsText.Text = LevelManager.GetTotalStarsCount().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (StarsText != null) StarsText.Text = Engine.Progress.GetTotalStarsCount().ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

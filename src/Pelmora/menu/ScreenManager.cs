@@ -11,30 +11,21 @@ namespace Pelmora.Menu;
 /// </summary>
 public sealed class ScreenManager : Component
 {
-    public static ScreenManager? Instance { get; private set; }
-
-    /// <summary>The panel the menu scene opens with; kept across scene loads.</summary>
-    public static MenuScreen MenuScreen { get; set; } = MenuScreen.Title;
-
     public List<SceneObject> Panels { get; set; } = new();
     public SceneObject? CurrentPanel { get; private set; }
     public SceneObject? PreviousPanel { get; private set; }
 
     public override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Engine == Engine)
+        if (!RegisterAsSingle<ScreenManager>())
         {
             Log.Warning($"A second screen manager on '{SceneObject.PathInScene}' removes itself.");
             Engine.DestroyImmediate(this);
             return;
         }
-        Instance = this;
     }
 
-    public override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    public override void OnDestroy() => UnregisterSingle<ScreenManager>();
 
     /// <summary>Shows <paramref name="panel"/> and moves every other panel out of view; the panel that
     /// was current becomes the previous one (itself when it is shown again).</summary>

@@ -15,15 +15,14 @@ public sealed class TestScene : Component
 
     private string? m_levelScene;
 
-    /// <summary>Loads a built-in level by its scene name; the level loader sets it.</summary>
-    public static Action<string>? LoadLevelByName { get; set; }
+    /// <summary>Whether the level manager exists yet; by default, whether the game's level loader does.</summary>
+    public Func<bool>? LevelManagerExists { get; set; }
 
-    /// <summary>Whether the level manager exists yet.</summary>
-    public Func<bool> LevelManagerExists { get; set; } = () => LevelManager.Instance is { IsDestroyed: false };
+    private bool LevelManagerReady() => LevelManagerExists?.Invoke() ?? Engine.Services.TryGet<LevelLoader>() is { IsDestroyed: false };
 
     public override void Start()
     {
-        if (LevelManagerExists()) return;
+        if (LevelManagerReady()) return;
         if (!Engine.Scenes.CanLoad(StartScene))
         {
             Log.Warning($"There is no scene '{StartScene}' to start '{SceneObject.Scene?.Name}' from.");
@@ -37,8 +36,8 @@ public sealed class TestScene : Component
 
     public override void Update()
     {
-        if (m_levelScene == null || !LevelManagerExists()) return;
-        if (LoadLevelByName != null) LoadLevelByName(m_levelScene);
+        if (m_levelScene == null || !LevelManagerReady()) return;
+        if (Engine.Services.TryGet<LevelLoader>() is { } loader) loader.LoadLevel(m_levelScene);
         else Log.Warning($"No level loader to open '{m_levelScene}'.");
         m_levelScene = null;
         Engine.Destroy(SceneObject);

@@ -18,9 +18,9 @@ public static class WidgetsSandbox
     public const int PageCount = 12;
     private const float ArrowSize = 64, DotSize = 30;
 
-    public static void Build(Scene scene)
+    public static void Build(Engine engine)
     {
-        if (DialogManager.Instance is not { IsDestroyed: false }) DialogManager.Create();
+        DialogManager.Create(engine);
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<UICanvas>();
         var background = Panel(canvas, "Background", Vector2.Zero, ThemeColor.Background).Fill();
@@ -57,7 +57,7 @@ public static class WidgetsSandbox
         var dialogs = new (string Label, Action Show)[]
         {
             ("Message", controls.ShowMessage), ("Question", controls.ShowQuestion), ("Options", controls.ShowOptions),
-            ("Notice", controls.ShowCredits), ("Name", controls.ShowInput), ("Loading", WidgetsSandboxControls.ShowLoading),
+            ("Notice", controls.ShowCredits), ("Name", controls.ShowInput), ("Loading", controls.ShowLoading),
         };
         foreach (var (label, show) in dialogs) TextButton(side, label + "Button", "Text", label, buttonSize, ThemeColor.Raised, show);
         TextButton(side, "Back", "Text", "Home", buttonSize, ThemeColor.Primary, controls.BackClicked);

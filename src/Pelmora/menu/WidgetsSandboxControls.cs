@@ -1,3 +1,4 @@
+using Pelmora.Game;
 using Pelmora.Platform;
 using Pelmora.Platform.UI;
 
@@ -27,7 +28,7 @@ public sealed class WidgetsSandboxControls : Component
     {
         Screens.ShowPanel(LevelPanel);
         ShowPage();
-        DialogManager.ShowDialog("Welcome to the widgets sandbox. Every dialog, tile, star and page dot here is live.",
+        Engine.Dialogs?.ShowDialog("Welcome to the widgets sandbox. Every dialog, tile, star and page dot here is live.",
             "Got it", "Show notice", answer =>
             {
                 Record("welcome", answer);
@@ -38,7 +39,7 @@ public sealed class WidgetsSandboxControls : Component
     public override void Update()
     {
         if (!Engine.Input.BackPressed) return;
-        if (DialogManager.IsShown) DialogManager.CloseDialog();
+        if (Engine.Services.TryGet<DialogManager>() is { IsShown: true } dialogs) dialogs.CloseDialog();
         else if (Screens.CurrentPanel != HomePanel) Screens.ShowPanel(HomePanel);
     }
 
@@ -68,19 +69,19 @@ public sealed class WidgetsSandboxControls : Component
         ShowPage();
     }
 
-    public void ShowMessage() => DialogManager.ShowDialog("Your level was saved.", "Ok", a => Record("message", a));
+    public void ShowMessage() => Engine.Dialogs?.ShowDialog("Your level was saved.", "Ok", a => Record("message", a));
 
-    public void ShowQuestion() => DialogManager.ShowDialogWithAdditionalText("Reset all progress?", "Stars and best times are cleared.",
+    public void ShowQuestion() => Engine.Dialogs?.ShowDialogWithAdditionalText("Reset all progress?", "Stars and best times are cleared.",
         "Reset", "Cancel", a => Record("question", a));
 
-    public void ShowOptions() => DialogManager.ShowDialog("Enjoying Pelmora?", "Yes, rate it", "Report a bug", "Not now", a => Record("options", a));
+    public void ShowOptions() => Engine.Dialogs?.ShowDialog("Enjoying Pelmora?", "Yes, rate it", "Report a bug", "Not now", a => Record("options", a));
 
-    public void ShowCredits() => DialogManager.ShowNotice(Text.TextLibrary.Credits, "Credits", "Close", a => Record("notice", a));
+    public void ShowCredits() => Engine.Dialogs?.ShowNotice(Text.TextLibrary.Credits, "Credits", "Close", a => Record("notice", a));
 
-    public void ShowInput() => DialogManager.ShowInputDialog("Name your level", "Level name", "Save", 24,
-        a => Record("input", a, DialogManager.Instance?.InputText.Text));
+    public void ShowInput() => Engine.Dialogs?.ShowInputDialog("Name your level", "Level name", "Save", 24,
+        a => Record("input", a, Engine.Services.TryGet<DialogManager>()?.InputText.Text));
 
-    public static void ShowLoading() => DialogManager.ShowLoadingDialog();
+    public void ShowLoading() => Engine.Dialogs?.ShowLoadingDialog();
 
     private void Record(string kind, int answer, string? typed = null) =>
         Answers.Add(typed == null ? $"{kind} {answer}" : $"{kind} {answer} {typed}");

@@ -9,17 +9,8 @@ namespace Pelmora.Services;
 /// </summary>
 public sealed class InstallationSettings
 {
-    private static InstallationSettings? s_current;
-
     /// <summary>Where players are asked to write for help.</summary>
     public string SupportEmail { get; set; } = "";
-
-    /// <summary>The settings of this installation; a host or a test may replace them.</summary>
-    public static InstallationSettings Current
-    {
-        get => s_current ??= Load(TextResources.Default());
-        set => s_current = value;
-    }
 
     public static InstallationSettings Load(TextResources resources)
     {

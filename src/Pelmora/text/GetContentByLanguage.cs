@@ -1,3 +1,4 @@
+using Pelmora.Game;
 using Pelmora.Data;
 using Pelmora.Platform;
 
@@ -31,11 +32,11 @@ public sealed class GetContentByLanguage : Component
     public override void Awake() => m_text = TextTarget.Find(this);
 
     // Until the event bus exists, a language switch through the text library stands for the menu's ChangeLanguage event.
-    public override void OnEnable() => TextLibrary.LanguageChanged += ChangeLanguage;
+    public override void OnEnable() => Engine.Text.LanguageChanged += ChangeLanguage;
 
-    public override void OnDisable() => TextLibrary.LanguageChanged -= ChangeLanguage;
+    public override void OnDisable() => Engine.Text.LanguageChanged -= ChangeLanguage;
 
-    public override void Start() => ChangeLanguage(DataStore.Instance?.GameSettings.Language ?? "");
+    public override void Start() => ChangeLanguage(Engine.Store?.GameSettings.Language ?? "");
 
     /// <summary>Shows the title in <paramref name="language"/>.</summary>
     public void ChangeLanguage(string language)

@@ -1,3 +1,4 @@
+using Pelmora.Game;
 using Pelmora.Platform;
 
 namespace Pelmora.Text;
@@ -25,17 +26,17 @@ public sealed class LocalizedText : Component
 
     public override void OnEnable()
     {
-        TextLibrary.LanguageChanged += OnLanguageChanged;
+        Engine.Text.LanguageChanged += OnLanguageChanged;
         Refresh();
     }
 
-    public override void OnDisable() => TextLibrary.LanguageChanged -= OnLanguageChanged;
+    public override void OnDisable() => Engine.Text.LanguageChanged -= OnLanguageChanged;
 
     /// <summary>Sets the bound text to the current text of <see cref="StringId"/> and its font.</summary>
     public void Refresh()
     {
-        TextTarget.Set(Text, TextLibrary.Get(m_stringId));
-        TextLibrary.SetFont(Text);
+        TextTarget.Set(Text, Engine.Text.Get(m_stringId));
+        Engine.Text.SetFont(Text);
     }
 
     private void OnLanguageChanged(string language) => Refresh();

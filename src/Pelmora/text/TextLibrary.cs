@@ -1,3 +1,4 @@
+using Pelmora.Game;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
@@ -7,15 +8,14 @@ namespace Pelmora.Text;
 /// <summary>
 /// The table of the game's texts by <see cref="StringId"/>, in the language in force. It starts
 /// with the built-in English texts; a language's translation file overwrites them line by line.
-/// The state is process-wide; the component (one, kept across scene loads) applies the device
-/// language and reads the version at start-up.
+/// One per game, kept across scene loads and registered in its engine's services; at start-up it
+/// applies the device language and reads the version.
 /// </summary>
 public sealed class TextLibrary : Component
 {
     public const string TranslationFolder = "translations";
     public const string VersionResource = "bundleversion";
 
-    private static readonly Dictionary<StringId, string> s_stringLibrary = EnglishTexts.Create();
     private static readonly string[] s_supportedLanguages =
     [
         "English", "French", "German", "Italian", "Spanish", "Russian", "ChineseSimplified", "ChineseTraditional",
@@ -23,35 +23,37 @@ public sealed class TextLibrary : Component
         "Hungarian", "Swedish", "Indonesian", "Catalan", "Danish", "Greek", "Finnish", "Norwegian", "Thai", "Czech",
     ];
     private static readonly string[] s_rightToLeftLanguages = ["Arabic", "Hebrew", "Farsi"];
-    private static readonly HashSet<StringId> s_reportedMissing = new();
+    private static readonly Dictionary<StringId, string> s_english = EnglishTexts.Create();
     private static readonly int s_lineCount = Enum.GetValues<StringId>().Max(id => (int)id);
-    private static SystemLanguage s_systemLanguage = SystemLanguage.Unknown;
-    private static string s_overrideLanguage = "English";
+    private readonly Dictionary<StringId, string> m_stringLibrary = EnglishTexts.Create();
+    private readonly HashSet<StringId> m_reportedMissing = new();
+    private SystemLanguage m_systemLanguage = SystemLanguage.Unknown;
+    private string m_overrideLanguage = "English";
 
-    public static TextLibrary? Instance { get; private set; }
-
-    /// <summary>Where translations and the version are read from.</summary>
-    public static TextResources Resources { get; set; } = TextResources.Default();
+    /// <summary>Where translations and the version are read from: the game's content folder.</summary>
+    public TextResources Resources { get; set; } = TextResources.Default();
 
     /// <summary>Raised by <see cref="LoadLanguage"/> with the name it was given, after the texts changed.</summary>
-    public static event Action<string>? LanguageChanged;
+    public event Action<string>? LanguageChanged;
 
     public static IReadOnlyList<string> SupportedLanguages => s_supportedLanguages;
 
     /// <summary>The device's language as read at start-up.</summary>
-    public static SystemLanguage SystemLanguage => s_systemLanguage;
+    public SystemLanguage SystemLanguage => m_systemLanguage;
 
     /// <summary>The name of the language in force; decides the font and right-to-left order.</summary>
-    public static string OverrideLanguage => s_overrideLanguage;
+    public string OverrideLanguage => m_overrideLanguage;
 
-    public static bool IsRightToLeft => s_rightToLeftLanguages.Contains(s_overrideLanguage, StringComparer.Ordinal);
+    public bool IsRightToLeft => s_rightToLeftLanguages.Contains(m_overrideLanguage, StringComparer.Ordinal);
 
     /// <summary>The game's version, from the "bundleversion" resource; empty until start-up.</summary>
-    public static string AppVersion { get; private set; } = "";
+    public string AppVersion { get; private set; } = "";
 
-    public static IReadOnlyList<string> CompleteMessages { get; } = ["Nice one!", "Draw it, drop it, done!", "Success!", "Pelmora!"];
+    private static readonly string[] s_completeMessages = ["Nice one!", "Draw it, drop it, done!", "Success!", "Pelmora!"];
 
-    public static string Credits { get; } =
+    public static IReadOnlyList<string> CompleteMessages => s_completeMessages;
+
+    public const string Credits =
         "Game Design\nThe Pelmora Team\n\nProgramming\nThe Pelmora Team\n\nLevel Design\nThe Pelmora Team\n\n" +
         "Physics\nAether.Physics2D\n\nText Layout\nICU\n\nThanks for playing!";
 
@@ -60,51 +62,62 @@ public sealed class TextLibrary : Component
     public static TextFont FontPersian => new(nameof(FontPersian), SystemFonts.FileFor("Persian"));
 
     /// <summary>The font of the language in force.</summary>
-    public static TextFont CurrentFont => GetFont(s_overrideLanguage);
+    public TextFont CurrentFont => GetFont(m_overrideLanguage);
+
+    /// <summary>The game's text library; made on an object of its own, kept across scene loads,
+    /// when the game has none yet.</summary>
+    public static TextLibrary Of(Engine engine)
+    {
+        if (engine.Services.TryGet<TextLibrary>() is { IsDestroyed: false } library) return library;
+        engine.MakeCurrent();
+        return new SceneObject("TextLibrary").AddComponent<TextLibrary>();
+    }
 
     public override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Engine == Engine)
+        if (!RegisterAsSingle<TextLibrary>())
         {
             Engine.DestroyImmediate(this);
             return;
         }
-        Instance = this;
         if (SceneObject.Parent == null && !SceneObject.SurvivesSceneLoad) SceneObject.KeepAcrossSceneLoads();
-        s_systemLanguage = DeviceLanguage.Current();
-        Log.Info($"Device language: {s_systemLanguage}.");
-        ApplyLanguageRules(s_systemLanguage);
+        if (Engine.Services.TryGet<TextResources>() is { } resources) Resources = resources;
+        m_systemLanguage = Engine.Services.TryGet<PelmoraOptions>()?.DeviceLanguage ?? DeviceLanguage.Current();
+        Log.Info($"Device language: {m_systemLanguage}.");
+        ApplyLanguageRules(m_systemLanguage);
         AppVersion = Read(VersionResource)?.Trim() ?? "";
     }
 
-    public override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    public override void OnDestroy() => UnregisterSingle<TextLibrary>();
 
     /// <summary>The current text of <paramref name="id"/> ready to show: in visual order for a
     /// right-to-left language, backslash-n pairs as line feeds, no white space at the end. An id
     /// without a text gives the empty text (logged once).</summary>
-    public static string Get(StringId id)
+    public string Get(StringId id)
     {
-        if (!s_stringLibrary.TryGetValue(id, out var text))
+        if (!m_stringLibrary.TryGetValue(id, out var text))
         {
-            if (s_reportedMissing.Add(id)) Log.Warning($"There is no text for {id}; it shows empty.");
+            if (m_reportedMissing.Add(id)) Log.Warning($"There is no text for {id}; it shows empty.");
             return "";
         }
-        if (IsRightToLeft) text = VisualOrder.FromLogical(text);
-        return text.Replace("\\n", "\n").TrimEnd();
+        return Shown(IsRightToLeft ? VisualOrder.FromLogical(text) : text);
     }
+
+    /// <summary>The built-in English text of <paramref name="id"/>, ready to show, for what has no
+    /// game's library at hand; empty when there is none.</summary>
+    public static string BuiltInText(StringId id) => s_english.TryGetValue(id, out var text) ? Shown(text) : "";
+
+    private static string Shown(string text) => text.Replace("\\n", "\n").TrimEnd();
 
     /// <summary>Switches to a language by name: a device language name (exact case) by the
     /// language rules, any other name ("Farsi", "Croatian") directly.</summary>
-    public static void LoadLanguage(string name)
+    public void LoadLanguage(string name)
     {
         if (Enum.GetNames<SystemLanguage>().Contains(name, StringComparer.Ordinal))
             ApplyLanguageRules(Enum.Parse<SystemLanguage>(name));
         else
         {
-            s_overrideLanguage = name;
+            m_overrideLanguage = name;
             LoadTranslation(name);
         }
         LanguageChanged?.Invoke(name);
@@ -113,10 +126,10 @@ public sealed class TextLibrary : Component
     /// <summary>Makes <paramref name="language"/> the language in force: its own translation when
     /// it has one, Croatian for Serbo-Croatian, Simplified Chinese for Chinese, else English. The
     /// device's name stays in force, so an unsupported language is never right-to-left.</summary>
-    public static void ApplyLanguageRules(SystemLanguage language)
+    public void ApplyLanguageRules(SystemLanguage language)
     {
         var name = language.ToString();
-        s_overrideLanguage = name;
+        m_overrideLanguage = name;
         LoadTranslation(s_supportedLanguages.Contains(name, StringComparer.Ordinal) ? name : language switch
         {
             SystemLanguage.SerboCroatian => "Croatian",
@@ -136,13 +149,13 @@ public sealed class TextLibrary : Component
     };
 
     /// <summary>Gives each text (a <see cref="UIText"/> or a <see cref="TextRenderer"/>) the font of the language in force.</summary>
-    public static void SetFont(IEnumerable<Component?> texts)
+    public void SetFont(IEnumerable<Component?> texts)
     {
         var font = CurrentFont;
         foreach (var text in texts) SetFont(text, font);
     }
 
-    public static void SetFont(Component? text) => SetFont(text, CurrentFont);
+    public void SetFont(Component? text) => SetFont(text, CurrentFont);
 
     /// <summary>Gives a text a particular font, as for a text in a language other than the one in force.</summary>
     public static void SetFont(Component? text, TextFont font)
@@ -164,7 +177,7 @@ public sealed class TextLibrary : Component
         _ => "Latin",
     };
 
-    private static void LoadTranslation(string name)
+    private void LoadTranslation(string name)
     {
         var resource = $"{TranslationFolder}/{name}";
         if (name.Length == 0 || !Resources.Exists(resource))
@@ -176,16 +189,16 @@ public sealed class TextLibrary : Component
         var lines = content.Split('\n');
         // A file's last line feed ends its last line; it does not start an empty one.
         var count = content.EndsWith('\n') ? lines.Length - 1 : lines.Length;
-        foreach (var id in s_stringLibrary.Keys.ToList())
+        foreach (var id in m_stringLibrary.Keys.ToList())
         {
             var k = (int)id;
-            if (k >= 1 && k <= count) s_stringLibrary[id] = lines[k - 1];
+            if (k >= 1 && k <= count) m_stringLibrary[id] = lines[k - 1];
         }
         if (count < s_lineCount) Log.Warning($"The translation '{name}' has {count} of {s_lineCount} lines; the texts past line {count} stay as they were.");
         Log.Info($"Loaded the translation '{name}'.");
     }
 
-    private static string? Read(string resource)
+    private string? Read(string resource)
     {
         try
         {

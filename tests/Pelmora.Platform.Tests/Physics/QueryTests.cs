@@ -71,7 +71,7 @@ public class QueryTests
         Assert.Equal(["trigger", "wall"], Names(s.World.RaycastAll(Vector2.Zero, Vector2.UnitX)));
         Assert.Equal(["wall"], Names(s.World.RaycastAll(Vector2.Zero, Vector2.UnitX, includeTriggers: false)));
         Assert.Equal(["hidden", "trigger", "wall"], Names(s.World.RaycastAll(Vector2.Zero, Vector2.UnitX, 100, layerMask: ~0)));
-        Assert.Equal(["hidden"], Names(s.World.RaycastAll(Vector2.Zero, Vector2.UnitX, layerMask: Layers.Mask("Ignore Raycast"))));
+        Assert.Equal(["hidden"], Names(s.World.RaycastAll(Vector2.Zero, Vector2.UnitX, layerMask: s.World.LayerNames.Mask("Ignore Raycast"))));
 
         Assert.Null(s.World.OverlapPoint(new(2, 0)));
         Assert.Equal(["wall"], s.World.OverlapCircleAll(new(7, 0.2f), 0.6f).Select(c => c.SceneObject.Name).ToArray());

@@ -4,6 +4,7 @@ using Pelmora.Game;
 using Pelmora.Game.Sandboxes;
 using Pelmora.Game.Scenes;
 using Pelmora.Levels;
+using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Platform.Hosting;
 using Pelmora.Platform.Physics;
@@ -25,24 +26,26 @@ internal sealed class GameScreenHost : IDisposable
 
     public GameScreenHost(int level = 2, bool graphics = false, ILevelManager? levels = null, Action<DataStore>? prepare = null)
     {
-        Store = m_storage.CreateStore();
-        prepare?.Invoke(Store);
-        LevelManager.CommunityLevel = false;
-        LevelManager.Level = level;
         Host = new HeadlessHost();
+        Game = m_storage.Start(Host.Engine);
+        Store = Game.Store;
+        prepare?.Invoke(Store);
+        Game.Current.CommunityLevel = false;
+        Game.Current.Level = level;
         if (graphics) Host.Engine.Graphics = Graphics;
         Host.Engine.ShareSheet = Sheet;
-        PlayServices.LevelManager = levels ?? new SandboxLevels(Host.Engine, SceneName);
-        PlayServices.DataStore = Store;
-        PlayServices.Stats = Services;
-        PlayServices.Achievements = null;
-        PlayServices.Cloud = null;
-        PlayServices.Video = null;
-        PlayServices.Community = null;
-        PlayServices.Dialogs = Dialogs;
-        PlayServices.Channel = Channel;
-        PlayServices.SetMenuScreen = community => Calls.Add($"MenuScreen {(community ? "Community" : "LevelSelect")}");
-        Host.Engine.Scenes.Register(UIManager.MenuSceneName, _ => Calls.Add("LevelSelect loaded"));
+        var services = Host.Engine.Services;
+        services.Add(levels ?? new SandboxLevels(Host.Engine, SceneName));
+        services.Add<IStatsManager>(Services);
+        services.Add<IGameDialogs>(Dialogs);
+        services.Add<IChannelSdk>(Channel);
+        // The menu records the panel it was asked to open on.
+        Host.Engine.Scenes.Register(UIManager.MenuSceneName, _ =>
+        {
+            var screen = services.Get<MenuNavigation>().MenuScreen;
+            Calls.Add($"MenuScreen {(screen == MenuScreen.Community ? "Community" : screen.ToString())}");
+            Calls.Add("LevelSelect loaded");
+        });
         Host.Engine.Scenes.Register(SceneName, _ =>
         {
             var area = PlayArea.Build();
@@ -63,6 +66,7 @@ internal sealed class GameScreenHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    public PelmoraGame Game { get; }
     public DataStore Store { get; }
     public PlayArea Area { get; private set; } = null!;
     public UIManager Screen { get; private set; } = null!;
@@ -72,19 +76,10 @@ internal sealed class GameScreenHost : IDisposable
     public FakeDialogs Dialogs { get; } = new();
     public FakeChannel Channel { get; } = new();
     public FakeShareSheet Sheet { get; } = new();
-    public GameState State => GameStateManager.Instance!.State;
+    public GameState State => Host.Engine.Services.Get<GameStateManager>().State;
     public string PersistentPath => m_storage.PersistentPath;
 
-    public void Dispose()
-    {
-        PlayServices.Dialogs = null;
-        PlayServices.Channel = new LocalChannelSdk();
-        PlayServices.SetMenuScreen = null;
-        PlayServices.LevelManager = null;
-        PlayServices.Stats = null;
-        PlayServices.DataStore = null;
-        m_storage.Dispose();
-    }
+    public void Dispose() => m_storage.Dispose();
 
     public Vector2 WorldToScreen(Vector2 world) => Area.Camera.WorldToScreen(world, Host.Engine.Screen.Width, Host.Engine.Screen.Height);
 

@@ -7,6 +7,8 @@ using Pelmora.Platform;
 using Pelmora.Platform.Hosting;
 using Pelmora.Platform.Rendering;
 
+using Pelmora.Tests.Data;
+
 namespace Pelmora.Tests.Support;
 
 /// <summary>
@@ -16,19 +18,20 @@ namespace Pelmora.Tests.Support;
 /// </summary>
 internal sealed class LoadingHost : IDisposable
 {
-    public LoadingHost(string contentRoot)
+    public LoadingHost(TempStorage storage, string contentRoot)
     {
         Host = new HeadlessHost();
-        GameScenes.Register(Host.Engine.Scenes);
+        Game = storage.Start(Host.Engine);
+        // The game's own content, but the level scenes of the test's folder.
         LevelSceneResolver.Install(Host.Engine, new TextResources(contentRoot));
-        SplashScene.CreateServices();
         Host.Frames(1);
     }
 
     public HeadlessHost Host { get; }
+    public PelmoraGame Game { get; }
     public Engine Engine => Host.Engine;
-    public GameStateManager Machine => GameStateManager.Instance!;
-    public TouchDrawPhysics Drawing => TouchDrawPhysics.Instance!;
+    public GameStateManager Machine => Engine.Services.Get<GameStateManager>();
+    public TouchDrawPhysics Drawing => Engine.Services.Get<TouchDrawPhysics>();
     public GameState State => Machine.State;
 
     /// <summary>Level scenes named <paramref name="files"/>: a ball over a floor whose touch by the ball solves the level.</summary>
@@ -52,7 +55,7 @@ internal sealed class LoadingHost : IDisposable
     /// <summary>Opens the level and runs until it waits for the player.</summary>
     public LoadingHost Open(int level)
     {
-        LevelManager.LoadLevel(level);
+        Game.OpenLevel(level);
         Host.Frames(3);
         Assert.Equal(GameState.WaitForPlayerStart, State);
         return this;

@@ -2,13 +2,15 @@ using Pelmora.Platform;
 
 namespace Pelmora.Tests.Support;
 
-/// <summary>Records every log line while alive. The log is process-wide, so lines of tests
-/// running in parallel may show up too: assert on what must be there, not on counts.</summary>
+/// <summary>Records the log lines written on the test's thread while alive; games on other
+/// threads write lines of their own that do not show up here.</summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly List<(LogLevel Level, string Message)> m_lines = new();
 
-    public LogCapture() => Log.AddListener(Record);
+    private readonly IDisposable m_subscription;
+
+    public LogCapture() => m_subscription = Log.ListenOnThisThread(Record);
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines
     {
@@ -17,7 +19,7 @@ public sealed class LogCapture : IDisposable
 
     public bool Has(LogLevel level, string start) => Lines.Any(l => l.Level == level && l.Message.StartsWith(start, StringComparison.Ordinal));
 
-    public void Dispose() => Log.RemoveListener(Record);
+    public void Dispose() => m_subscription.Dispose();
 
     private void Record(LogLevel level, string message)
     {

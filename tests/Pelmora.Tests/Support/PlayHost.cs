@@ -14,18 +14,21 @@ namespace Pelmora.Tests.Support;
 /// </summary>
 internal sealed class PlayHost
 {
-    public PlayHost(FakeLevelManager? levels = null, ServiceRecorder? services = null)
+    /// <param name="history">What the game remembers across the reloads a retry causes; a new game's when null.</param>
+    public PlayHost(FakeLevelManager? levels = null, ServiceRecorder? services = null, PlayHistory? history = null)
     {
         Draw = new DrawingHost();
         Services = services ?? new ServiceRecorder();
         Levels = levels ?? new FakeLevelManager(Services.Calls);
-        PlayServices.LevelManager = Levels;
-        PlayServices.DataStore = Services;
-        PlayServices.Stats = Services;
-        PlayServices.Achievements = Services;
-        PlayServices.Cloud = Services;
-        PlayServices.Video = Services;
-        PlayServices.Community = Levels.CommunityLevel ? Levels : null;
+        var registry = Draw.Engine.Services;
+        if (history != null) registry.Add(history);
+        registry.Add<ILevelManager>(Levels);
+        registry.Add<IDataStore>(Services);
+        registry.Add<IStatsManager>(Services);
+        registry.Add<IAchievementManager>(Services);
+        registry.Add<ICloudSave>(Services);
+        registry.Add<IGameplayVideo>(Services);
+        if (Levels.CommunityLevel) registry.Add<ICommunityPlay>(Levels);
 
         var game = new SceneObject("Game");
         Machine = game.AddComponent<GameStateManager>();

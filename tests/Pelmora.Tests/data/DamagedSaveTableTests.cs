@@ -12,7 +12,7 @@ public sealed class DamagedSaveTableTests : IDisposable
     private readonly TempStorage m_storage = new();
     private readonly RecordingStoreDialogs m_dialogs = new();
 
-    public DamagedSaveTableTests() => DataStore.Dialog = m_dialogs;
+    public DamagedSaveTableTests() => m_storage.Dialogs = m_dialogs;
 
     public void Dispose() => m_storage.Dispose();
 
@@ -54,7 +54,7 @@ public sealed class DamagedSaveTableTests : IDisposable
             File.WriteAllBytes(t.Final, Bytes(Progress()));
             // Left by an earlier run as another user.
             File.SetLastWriteTimeUtc(t.Final, DateTime.UtcNow.AddHours(-1));
-            SaveData.FileSystem = new UnreadableFile(t.Final);
+            t.m_storage.Storage.FileSystem = new UnreadableFile(t.Final);
         }, 0, 0, 0, Told.Unreadable),
         ["a stale internal save beside a newer persistent one"] = (t =>
         {
@@ -111,14 +111,14 @@ public sealed class DamagedSaveTableTests : IDisposable
 
         // Playing on and saving never destroys what was there: it is still in place, or a copy is.
         store.ShapeCount += 100;
-        DataStore.Save();
+        m_storage.Store.Save();
         var kept = Directory.GetFiles(m_storage.InternalPath, SaveData.DamagedPrefix + "*.json").Select(File.ReadAllBytes);
-        if (told == Told.Unreadable) Assert.Contains(Final, SaveData.HeldFiles);
+        if (told == Told.Unreadable) Assert.Contains(Final, m_storage.Storage.HeldFiles);
         else if (before != null && !ReadsWhole(before))
             Assert.Contains(kept, k => k.SequenceEqual(before));
-        SaveData.FileSystem = SaveFileSystem.Default;
-        SaveData.ForgetFiles();
-        Assert.Equal(shapes + 100, SaveData.Load()!.ShapeCount);
+        m_storage.Storage.FileSystem = SaveFileSystem.Default;
+        m_storage.ForgetFiles();
+        Assert.Equal(shapes + 100, SaveData.Load(m_storage.Storage)!.ShapeCount);
     }
 
     private bool ReadsWhole(byte[] bytes)
@@ -135,33 +135,33 @@ public sealed class DamagedSaveTableTests : IDisposable
     {
         var original = Bytes(Progress());
         File.WriteAllBytes(Final, original);
-        SaveData.FileSystem = new UnreadableFile(Final);
+        m_storage.Storage.FileSystem = new UnreadableFile(Final);
         m_storage.CreateStore();
 
         m_dialogs.Press(1);
         Assert.Equal("Start afresh? The unreadable file is set aside, and your progress from now on is saved.", m_dialogs.Shown[^1].Body);
         Assert.Equal(["Start afresh", "Cancel"], m_dialogs.Shown[^1].Buttons);
-        Assert.Contains(Final, SaveData.HeldFiles);
+        Assert.Contains(Final, m_storage.Storage.HeldFiles);
         m_dialogs.Press(0);
 
-        Assert.Empty(SaveData.HeldFiles);
+        Assert.Empty(m_storage.Storage.HeldFiles);
         var aside = Assert.Single(Directory.GetFiles(m_storage.InternalPath, SaveData.DamagedPrefix + "*.json"));
         Assert.Equal(original, File.ReadAllBytes(aside));
-        SaveData.FileSystem = SaveFileSystem.Default;
-        Assert.Equal(0, SaveData.Load()!.ShapeCount);
+        m_storage.Storage.FileSystem = SaveFileSystem.Default;
+        Assert.Equal(0, SaveData.Load(m_storage.Storage)!.ShapeCount);
     }
 
     [Fact]
     public void CancellingTheConfirmationKeepsTheUnreadableSaveHeld()
     {
         File.WriteAllBytes(Final, Bytes(Progress()));
-        SaveData.FileSystem = new UnreadableFile(Final);
+        m_storage.Storage.FileSystem = new UnreadableFile(Final);
         m_storage.CreateStore();
 
         m_dialogs.Press(1);
         m_dialogs.Press(1);
 
-        Assert.Contains(Final, SaveData.HeldFiles);
+        Assert.Contains(Final, m_storage.Storage.HeldFiles);
         Assert.Empty(Directory.GetFiles(m_storage.InternalPath, SaveData.DamagedPrefix + "*.json"));
     }
 
@@ -174,7 +174,7 @@ public sealed class DamagedSaveTableTests : IDisposable
             var content = "{\"ShapeCount\":" + i + ",";
             contents.Add(content);
             File.WriteAllText(Final, content);
-            SaveData.Load();
+            SaveData.Load(m_storage.Storage);
             Thread.Sleep(2);
         }
 
@@ -186,8 +186,8 @@ public sealed class DamagedSaveTableTests : IDisposable
     public void TheSameDamageSeenAgainIsNotCopiedAgain()
     {
         File.WriteAllText(Final, "{\"ShapeCount\":");
-        SaveData.Load();
-        SaveData.Load();
+        SaveData.Load(m_storage.Storage);
+        SaveData.Load(m_storage.Storage);
 
         Assert.Single(Directory.GetFiles(m_storage.InternalPath, SaveData.DamagedPrefix + "*.json"));
     }
@@ -198,8 +198,8 @@ public sealed class DamagedSaveTableTests : IDisposable
         m_storage.CreateStore();
         foreach (var shapes in new[] { 1, 2, 3 })
         {
-            DataStore.Instance!.ShapeCount = shapes;
-            DataStore.Save();
+            m_storage.Store.ShapeCount = shapes;
+            m_storage.Store.Save();
         }
 
         Assert.Equal(3, SaveData.LoadFromFile(Final, SaveDataFormat.JSON)!.ShapeCount);
@@ -213,7 +213,7 @@ public sealed class DamagedSaveTableTests : IDisposable
         File.WriteAllText(Final, "{\"ShapeCount\":");
         m_storage.CreateStore();
 
-        DataStore.Save();
+        m_storage.Store.Save();
 
         Assert.Equal(7, SaveData.LoadFromFile(m_storage.Internal(SaveData.PreviousFilename), SaveDataFormat.JSON)!.ShapeCount);
     }
@@ -239,9 +239,9 @@ public sealed class DamagedSaveTableTests : IDisposable
     public void TheFolderIsSyncedAfterTheRename()
     {
         var files = new RecordingFileSystem();
-        SaveData.FileSystem = files;
+        m_storage.Storage.FileSystem = files;
 
-        Assert.True(SaveData.Save(Progress()));
+        Assert.True(SaveData.Save(Progress(), m_storage.Storage));
 
         Assert.Equal(["move " + SaveData.TempFilename + " " + SaveData.NewFilename, "sync " + m_storage.InternalPath], files.Steps);
     }
@@ -253,16 +253,16 @@ public sealed class DamagedSaveTableTests : IDisposable
         using var other = new Tmpfs(m_storage.PersistentPath, 64);
         var store = m_storage.CreateStore();
         store.ShapeCount = 5;
-        DataStore.Save();
+        m_storage.Store.Save();
         disk.Fill();
         other.Fill();
 
         for (var i = 0; i < 200; i++) store.LevelsSolved[$"level-{i:000}"] = 7;
-        DataStore.Save();
+        m_storage.Store.Save();
 
         Assert.Contains(m_dialogs.Shown, s => s.Body.StartsWith("Failed to save game data.", StringComparison.Ordinal));
-        SaveData.ForgetFiles();
-        Assert.Equal(5, SaveData.Load()!.ShapeCount);
+        m_storage.ForgetFiles();
+        Assert.Equal(5, SaveData.Load(m_storage.Storage)!.ShapeCount);
     }
 
     [RootFact]
@@ -270,7 +270,7 @@ public sealed class DamagedSaveTableTests : IDisposable
     {
         var store = m_storage.CreateStore();
         store.ShapeCount = 1;
-        DataStore.Save();
+        m_storage.Store.Save();
         File.Copy(Final, Path.Combine(m_storage.Root, "stale.json"));
         using var disk = new Tmpfs(m_storage.InternalPath, 64);
         File.Copy(Path.Combine(m_storage.Root, "stale.json"), Final);
@@ -278,11 +278,11 @@ public sealed class DamagedSaveTableTests : IDisposable
         disk.MakeReadOnly();
 
         store.ShapeCount = 190;
-        DataStore.Save();
+        m_storage.Store.Save();
 
         Assert.Empty(m_dialogs.Shown);
         Assert.True(File.Exists(m_storage.Persistent(SaveData.NewFilename)));
-        SaveData.ForgetFiles();
-        Assert.Equal(190, SaveData.Load()!.ShapeCount);
+        m_storage.ForgetFiles();
+        Assert.Equal(190, SaveData.Load(m_storage.Storage)!.ShapeCount);
     }
 }

@@ -23,14 +23,14 @@ public sealed class DataFileTests : IDisposable
     {
         var image = Gradient(12, 8);
 
-        Assert.True(DataFile.SaveImage("A_01", image));
+        Assert.True(m_storage.Files.SaveImage("A_01", image));
 
         var bytes = File.ReadAllBytes(m_storage.Internal("image_A_01.dat"));
         Assert.Equal(12, BinaryPrimitives.ReadInt32LittleEndian(bytes));
         Assert.Equal(8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
         Assert.Equal(bytes.Length - 12, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)));
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[12..16]);
-        var loaded = DataFile.LoadImage("A_01")!;
+        var loaded = m_storage.Files.LoadImage("A_01")!;
         Assert.Equal((12, 8), (loaded.Width, loaded.Height));
         Assert.Equal(image.Pixels, loaded.Pixels);
     }
@@ -40,12 +40,12 @@ public sealed class DataFileTests : IDisposable
     {
         Directory.CreateDirectory(m_storage.Internal("image_A_02.dat"));
 
-        Assert.True(DataFile.SaveImage("A_02", Gradient(4, 4)));
+        Assert.True(m_storage.Files.SaveImage("A_02", Gradient(4, 4)));
 
         Assert.True(m_storage.Logged("Failed to write image at: " + m_storage.Internal("image_A_02.dat") + " with exception: "));
         Assert.True(File.Exists(m_storage.Persistent("image_A_02.dat")));
-        Assert.True(DataFile.ExistsImage("A_02"));
-        Assert.Equal(Gradient(4, 4).Pixels, DataFile.LoadImage("A_02")!.Pixels);
+        Assert.True(m_storage.Files.ExistsImage("A_02"));
+        Assert.Equal(Gradient(4, 4).Pixels, m_storage.Files.LoadImage("A_02")!.Pixels);
     }
 
     private sealed class FullDisk : SaveFileSystem
@@ -61,13 +61,13 @@ public sealed class DataFileTests : IDisposable
     public void AWriteThatFailsHalfWayLeavesTheOldImageWholeAndNoTemporaryFile()
     {
         var old = Gradient(12, 8);
-        Assert.True(DataFile.SaveImage("A_01", old));
-        SaveData.FileSystem = new FullDisk();
+        Assert.True(m_storage.Files.SaveImage("A_01", old));
+        m_storage.Storage.FileSystem = new FullDisk();
 
-        Assert.False(DataFile.SaveImage("A_01", Gradient(40, 30)));
+        Assert.False(m_storage.Files.SaveImage("A_01", Gradient(40, 30)));
 
-        SaveData.FileSystem = SaveFileSystem.Default;
-        Assert.Equal(old.Pixels, DataFile.LoadImage("A_01")!.Pixels);
+        m_storage.Storage.FileSystem = SaveFileSystem.Default;
+        Assert.Equal(old.Pixels, m_storage.Files.LoadImage("A_01")!.Pixels);
         Assert.Equal(["image_A_01.dat"], Directory.GetFiles(m_storage.InternalPath).Select(Path.GetFileName));
         Assert.True(m_storage.Logged("Failed to write image at: " + m_storage.Internal("image_A_01.dat")));
     }
@@ -75,12 +75,12 @@ public sealed class DataFileTests : IDisposable
     [Fact]
     public void SmallerImageOverALargerOneLoadsCorrectly()
     {
-        Assert.True(DataFile.SaveImage("k", Gradient(64, 64)));
+        Assert.True(m_storage.Files.SaveImage("k", Gradient(64, 64)));
         var small = Gradient(3, 2);
 
-        Assert.True(DataFile.SaveImage("k", small));
+        Assert.True(m_storage.Files.SaveImage("k", small));
 
-        var loaded = DataFile.LoadImage("k")!;
+        var loaded = m_storage.Files.LoadImage("k")!;
         Assert.Equal((3, 2), (loaded.Width, loaded.Height));
         Assert.Equal(small.Pixels, loaded.Pixels);
     }
@@ -89,10 +89,10 @@ public sealed class DataFileTests : IDisposable
     public void OldBytesAfterThePngAreIgnored()
     {
         var image = Gradient(3, 3);
-        Assert.True(DataFile.SaveImage("k", image));
+        Assert.True(m_storage.Files.SaveImage("k", image));
         File.AppendAllText(m_storage.Internal("image_k.dat"), "left over from a bigger image");
 
-        Assert.Equal(image.Pixels, DataFile.LoadImage("k")!.Pixels);
+        Assert.Equal(image.Pixels, m_storage.Files.LoadImage("k")!.Pixels);
     }
 
     [Theory]
@@ -104,28 +104,28 @@ public sealed class DataFileTests : IDisposable
     {
         File.WriteAllBytes(m_storage.Internal("image_bad.dat"), content);
 
-        Assert.Null(DataFile.LoadImage("bad"));
+        Assert.Null(m_storage.Files.LoadImage("bad"));
         Assert.True(m_storage.Logged("Failed to read image at: "));
     }
 
     [Fact]
     public void MissingImage()
     {
-        Assert.Null(DataFile.LoadImage("none"));
-        Assert.False(DataFile.ExistsImage("none"));
-        Assert.False(DataFile.DeleteImage("none"));
+        Assert.Null(m_storage.Files.LoadImage("none"));
+        Assert.False(m_storage.Files.ExistsImage("none"));
+        Assert.False(m_storage.Files.DeleteImage("none"));
     }
 
     [Fact]
     public void DeleteImageRemovesTheFirstFound()
     {
-        Assert.True(DataFile.SaveImage("k", Gradient(2, 2)));
+        Assert.True(m_storage.Files.SaveImage("k", Gradient(2, 2)));
         File.Copy(m_storage.Internal("image_k.dat"), m_storage.Persistent("image_k.dat"));
 
-        Assert.True(DataFile.DeleteImage("k"));
+        Assert.True(m_storage.Files.DeleteImage("k"));
 
         Assert.False(File.Exists(m_storage.Internal("image_k.dat")));
-        Assert.True(DataFile.ExistsImage("k"));
+        Assert.True(m_storage.Files.ExistsImage("k"));
     }
 
     [Theory]
@@ -135,49 +135,49 @@ public sealed class DataFileTests : IDisposable
     [InlineData("")]
     public void KeysThatAreNotPlainFileNamesAreRefused(string key)
     {
-        Assert.False(DataFile.SaveImage(key, Gradient(2, 2)));
-        Assert.Null(DataFile.LoadImage(key));
-        Assert.False(DataFile.SaveText(key, "x"));
+        Assert.False(m_storage.Files.SaveImage(key, Gradient(2, 2)));
+        Assert.Null(m_storage.Files.LoadImage(key));
+        Assert.False(m_storage.Files.SaveText(key, "x"));
         Assert.Empty(Directory.GetFiles(m_storage.Root, "*", SearchOption.AllDirectories));
     }
 
     [Fact]
     public void ClearAllImagesKeepsFilteredKeysAndOtherFiles()
     {
-        foreach (var key in new[] { "A_01", "A_02", "abcimage_" }) Assert.True(DataFile.SaveImage(key, Gradient(2, 2)));
+        foreach (var key in new[] { "A_01", "A_02", "abcimage_" }) Assert.True(m_storage.Files.SaveImage(key, Gradient(2, 2)));
         File.Copy(m_storage.Internal("image_A_02.dat"), m_storage.Persistent("image_A_02.dat"));
         File.WriteAllText(m_storage.Internal("notes.txt"), "x");
 
-        Assert.True(DataFile.ClearAllImages(new HashSet<string> { "A_01", "abc" }));
+        Assert.True(m_storage.Files.ClearAllImages(new HashSet<string> { "A_01", "abc" }));
 
-        Assert.True(DataFile.ExistsImage("A_01"));
-        Assert.True(DataFile.ExistsImage("abcimage_"));
-        Assert.False(DataFile.ExistsImage("A_02"));
+        Assert.True(m_storage.Files.ExistsImage("A_01"));
+        Assert.True(m_storage.Files.ExistsImage("abcimage_"));
+        Assert.False(m_storage.Files.ExistsImage("A_02"));
         Assert.True(File.Exists(m_storage.Internal("notes.txt")));
     }
 
     [Fact]
     public void ClearAllImagesOlderThanKeepsYoungImages()
     {
-        Assert.True(DataFile.SaveImage("young", Gradient(2, 2)));
+        Assert.True(m_storage.Files.SaveImage("young", Gradient(2, 2)));
 
-        Assert.True(DataFile.ClearAllImages(TimeSpan.FromDays(14), null));
-        Assert.True(DataFile.ExistsImage("young"));
+        Assert.True(m_storage.Files.ClearAllImages(TimeSpan.FromDays(14), null));
+        Assert.True(m_storage.Files.ExistsImage("young"));
 
-        Assert.True(DataFile.ClearAllImages(null));
-        Assert.False(DataFile.ExistsImage("young"));
+        Assert.True(m_storage.Files.ClearAllImages(null));
+        Assert.False(m_storage.Files.ExistsImage("young"));
     }
 
     [Fact]
     public void TextIsUtf8WithoutMarkAndFallsBackToPersistent()
     {
-        Assert.True(DataFile.SaveText("editorlevel.json", "Grüße"));
+        Assert.True(m_storage.Files.SaveText("editorlevel.json", "Grüße"));
         Assert.Equal(Encoding.UTF8.GetBytes("Grüße"), File.ReadAllBytes(m_storage.Internal("editorlevel.json")));
-        Assert.Equal("Grüße", DataFile.LoadText("editorlevel.json"));
+        Assert.Equal("Grüße", m_storage.Files.LoadText("editorlevel.json"));
 
         File.WriteAllText(m_storage.Persistent("other.txt"), "Ünïcode", Encoding.Unicode);
-        Assert.Equal("Ünïcode", DataFile.LoadText("other.txt"));
-        Assert.Null(DataFile.LoadText("missing.txt"));
+        Assert.Equal("Ünïcode", m_storage.Files.LoadText("other.txt"));
+        Assert.Null(m_storage.Files.LoadText("missing.txt"));
     }
 
     [Fact]
@@ -185,10 +185,10 @@ public sealed class DataFileTests : IDisposable
     {
         var record = new SerializableDictionaryStringInt { ["level"] = 3 };
 
-        DataFile.SaveToFile("parsecache.json", record);
+        m_storage.Files.SaveToFile("parsecache.json", record);
 
-        Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, File.ReadAllBytes(DataFile.GetStoragePath("parsecache.json"))[..3]);
-        Assert.True(DataFile.LoadFromFile<SerializableDictionaryStringInt>("parsecache.json", out var back));
+        Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, File.ReadAllBytes(m_storage.Files.GetStoragePath("parsecache.json"))[..3]);
+        Assert.True(m_storage.Files.LoadFromFile<SerializableDictionaryStringInt>("parsecache.json", out var back));
         Assert.Equal(record, back);
     }
 
@@ -198,8 +198,8 @@ public sealed class DataFileTests : IDisposable
     [InlineData("{broken")]
     public void MissingEmptyOrBrokenRecordFileGivesFalse(string? content)
     {
-        if (content != null) File.WriteAllText(DataFile.GetStoragePath("record.json"), content);
+        if (content != null) File.WriteAllText(m_storage.Files.GetStoragePath("record.json"), content);
 
-        Assert.False(DataFile.LoadFromFile<SerializableDictionaryStringInt>("record.json", out _));
+        Assert.False(m_storage.Files.LoadFromFile<SerializableDictionaryStringInt>("record.json", out _));
     }
 }

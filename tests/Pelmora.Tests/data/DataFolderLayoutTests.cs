@@ -9,12 +9,13 @@ public sealed class DataFolderLayoutTests : IDisposable
 {
     private readonly TempStorage m_storage = new();
     private readonly string m_app;
+    private readonly StoragePath m_files;
 
     public DataFolderLayoutTests()
     {
         m_app = Path.Combine(m_storage.Root, "Pelmora");
         Directory.CreateDirectory(m_app);
-        StoragePath.Folders = StorageFolders.ForDesktop(m_app);
+        m_files = new StoragePath(StorageFolders.ForDesktop("Pelmora", m_app));
     }
 
     public void Dispose() => m_storage.Dispose();
@@ -22,7 +23,7 @@ public sealed class DataFolderLayoutTests : IDisposable
     [Fact]
     public void TheTwoFoldersAreSiblingsInTheAppFolder()
     {
-        var folders = StorageFolders.ForDesktop(m_app);
+        var folders = StorageFolders.ForDesktop("Pelmora", m_app);
 
         Assert.Equal(Path.Combine(m_app, "internal"), folders.InternalPath);
         Assert.Equal(Path.Combine(m_app, "persistent"), folders.PersistentDataPath);
@@ -35,7 +36,7 @@ public sealed class DataFolderLayoutTests : IDisposable
         File.WriteAllText(Path.Combine(m_app, "image_A_01.dat"), "picture");
         File.WriteAllText(Path.Combine(m_app, "notes.txt"), "the player's own file");
 
-        Assert.Equal(4, SaveData.Load()!.ShapeCount);
+        Assert.Equal(4, SaveData.Load(m_files)!.ShapeCount);
 
         Assert.True(File.Exists(Path.Combine(m_app, "internal", SaveData.NewFilename)));
         Assert.Equal("picture", File.ReadAllText(Path.Combine(m_app, "internal", "image_A_01.dat")));
@@ -49,7 +50,7 @@ public sealed class DataFolderLayoutTests : IDisposable
         Directory.CreateDirectory(Path.Combine(m_app, "persistent"));
         File.WriteAllText(Path.Combine(m_app, "persistent", SaveData.NewFilename), "{\"ShapeCount\":9}");
 
-        Assert.Equal(9, SaveData.Load()!.ShapeCount);
+        Assert.Equal(9, SaveData.Load(m_files)!.ShapeCount);
     }
 
     [Fact]
@@ -59,7 +60,7 @@ public sealed class DataFolderLayoutTests : IDisposable
         File.WriteAllText(Path.Combine(m_app, "image_A_01.dat"), "picture");
         var before = Snapshot();
 
-        var report = SaveData.Load(readOnly: true);
+        var report = SaveData.Load(m_files, readOnly: true);
 
         Assert.Equal(4, report.Store!.ShapeCount);
         Assert.True(report.PartlyRead);

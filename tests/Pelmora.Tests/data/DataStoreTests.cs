@@ -28,26 +28,30 @@ public sealed class DataStoreTests : IDisposable
     }
 
     [Fact]
-    public void CreateKeepsTheExistingStoreAndMarksVideoSupported()
+    public void TheGameMakesOneStoreThePlayReachesAndMarksVideoSupported()
     {
-        var store = m_storage.CreateStore();
-        store.DeviceSettings.VideoSupported = false;
-        store.CoinCount = 9;
+        var stored = m_storage.CreateStore();
+        stored.DeviceSettings.VideoSupported = false;
+        stored.CoinCount = 9;
+        stored.Save();
 
-        DataStore.Create();
+        var host = new Pelmora.Platform.Hosting.HeadlessHost();
+        var game = m_storage.Start(host.Engine);
+        var store = game.Store;
 
-        Assert.Same(store, DataStore.Instance);
-        Assert.Same(store, PlayServices.DataStore);
+        Assert.Same(store, m_storage.Store);
+        Assert.Same(store, host.Engine.Services.Get<IDataStore>());
+        Assert.Equal(9, store.CoinCount);
         Assert.True(store.DeviceSettings.VideoSupported);
     }
 
     [Fact]
-    public void SaveBeforeCreateDoesNothing()
+    public void SaveWithoutStorageFoldersDoesNothing()
     {
         var dialog = new RecordingStoreDialogs();
-        DataStore.Dialog = dialog;
+        var store = new DataStore { Dialog = dialog };
 
-        DataStore.Save();
+        store.Save();
 
         Assert.Empty(dialog.Shown);
         Assert.False(File.Exists(m_storage.Internal(SaveData.NewFilename)));
@@ -59,17 +63,17 @@ public sealed class DataStoreTests : IDisposable
         var store = m_storage.CreateStore();
         store.CoinCount = 5;
         var dialog = new RecordingStoreDialogs();
-        DataStore.Dialog = dialog;
+        m_storage.Store.Dialog = dialog;
         // Both temporary files are folders, so neither can be opened.
         Directory.CreateDirectory(m_storage.Internal(SaveData.TempFilename));
         Directory.CreateDirectory(m_storage.Persistent(SaveData.TempFilename));
 
-        DataStore.Save();
+        m_storage.Store.Save();
 
         var (body, buttons, _) = Assert.Single(dialog.Shown);
-        Assert.Equal("Failed to save game data. Please contact " + Pelmora.Services.InstallationSettings.Current.SupportEmail + " for help.", body);
+        Assert.Equal("Failed to save game data. Please contact " + Pelmora.Services.InstallationSettings.Load(Pelmora.Platform.TextResources.Default()).SupportEmail + " for help.", body);
         Assert.Equal(["Ok"], buttons);
-        Assert.Equal(5, DataStore.Instance!.CoinCount);
+        Assert.Equal(5, m_storage.Store.CoinCount);
         Assert.True(m_storage.Logged("PathNotFound"));
     }
 
@@ -80,7 +84,7 @@ public sealed class DataStoreTests : IDisposable
         Directory.CreateDirectory(m_storage.Internal(SaveData.TempFilename));
         Directory.CreateDirectory(m_storage.Persistent(SaveData.TempFilename));
 
-        DataStore.Save();
+        m_storage.Store.Save();
 
         Assert.True(m_storage.Logged("Failed to save game data. Please contact "));
     }
@@ -94,13 +98,13 @@ public sealed class DataStoreTests : IDisposable
         store.FriendsScore["friend"] = 10;
         store.AchievementEarned["ach"] = true;
 
-        Assert.True(DataStore.Purge());
+        Assert.True(m_storage.Store.Purge(m_storage.Catalogue.GetAllLevelKeysAsSet()));
 
         Assert.True(m_storage.Logged("Purged = True"));
         Assert.Equal(["A_01"], store.LevelsMinTime.Keys);
         Assert.Equal(10, store.FriendsScore["friend"]);
         Assert.True(store.AchievementEarned["ach"]);
-        Assert.False(DataStore.Purge());
+        Assert.False(m_storage.Store.Purge(m_storage.Catalogue.GetAllLevelKeysAsSet()));
         Assert.True(m_storage.Logged("Purged = False"));
     }
 
@@ -114,7 +118,7 @@ public sealed class DataStoreTests : IDisposable
         store.LevelsMinShapeCount["x4"] = 1;
         store.LevelsMinTime["x5"] = 1;
 
-        Assert.True(DataStore.Purge());
+        Assert.True(m_storage.Store.Purge(m_storage.Catalogue.GetAllLevelKeysAsSet()));
 
         Assert.Empty(store.LevelImageVersion);
         Assert.Empty(store.LevelsSolved);
@@ -138,13 +142,13 @@ public sealed class DataStoreTests : IDisposable
         store.GemCount = 2;
         store.MarketingSettings.LevelsCompleted = 12;
         store.ConfigSettings.AdsInterval = 9;
-        LevelManager.Level = 33;
+        m_storage.Current.Level = 33;
         var image = new RgbaImage(2, 2);
-        LevelManager.ThumbnailCache["A_01"] = image;
-        Assert.True(DataFile.SaveImage("A_01", image));
-        Assert.True(DataFile.SaveImage(Pelmora.Data.FacebookSettings.ProfileImagePrefix + "friend", image));
+        m_storage.Progress.ThumbnailCache["A_01"] = image;
+        Assert.True(m_storage.Files.SaveImage("A_01", image));
+        Assert.True(m_storage.Files.SaveImage(Pelmora.Data.FacebookSettings.ProfileImagePrefix + "friend", image));
 
-        DataStore.Reset();
+        m_storage.Progress.ResetProgress();
 
         Assert.Empty(store.LevelsSolved);
         Assert.Empty(store.LevelsMinTime);
@@ -155,10 +159,10 @@ public sealed class DataStoreTests : IDisposable
         Assert.Equal(9, store.ConfigSettings.AdsInterval);
         Assert.Equal(1, store.LastPlayed.Level);
         Assert.Equal((0, 0, 0, 0), (store.ShapeCount, store.CoinCount, store.GemCount, store.MarketingSettings.LevelsCompleted));
-        Assert.Equal(1, LevelManager.Level);
-        Assert.Empty(LevelManager.ThumbnailCache);
-        Assert.False(DataFile.ExistsImage("A_01"));
-        Assert.False(DataFile.ExistsImage("fbprofile_friend"));
+        Assert.Equal(1, m_storage.Current.Level);
+        Assert.Empty(m_storage.Progress.ThumbnailCache);
+        Assert.False(m_storage.Files.ExistsImage("A_01"));
+        Assert.False(m_storage.Files.ExistsImage("fbprofile_friend"));
     }
 
     [Fact]

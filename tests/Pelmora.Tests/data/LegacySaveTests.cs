@@ -29,7 +29,7 @@ public sealed class LegacySaveTests : IDisposable
     {
         File.WriteAllText(m_storage.Persistent(SaveData.Filename), Legacy);
 
-        var store = SaveData.Load()!;
+        var store = SaveData.Load(m_storage.Storage)!;
 
         Assert.Empty(store.LevelsSolved);
         Assert.Equal(new Dictionary<string, bool> { ["A_01"] = false, ["A_06"] = true }, store.LevelsLocked);
@@ -54,7 +54,7 @@ public sealed class LegacySaveTests : IDisposable
             """;
         File.WriteAllText(m_storage.Internal(SaveData.Filename), WithEntities);
 
-        Assert.Null(SaveData.Load());
+        Assert.Null(SaveData.Load(m_storage.Storage));
         Assert.True(m_storage.Logged("Failed to read legacy save data at: "));
         Assert.Throws<InvalidOperationException>(() => Pelmora.Game.TouchDrawRecorder.FromXml(WithEntities.Replace("DataStore", "ArrayOfTimedPoint")));
     }
@@ -67,7 +67,7 @@ public sealed class LegacySaveTests : IDisposable
     {
         File.WriteAllText(m_storage.Internal(SaveData.Filename), "<?xml version=\"1.0\"?><DataStore>" + element + "</DataStore>");
 
-        Assert.Null(SaveData.Load());
+        Assert.Null(SaveData.Load(m_storage.Storage));
         Assert.True(m_storage.Logged("Failed to read legacy save data at: "));
     }
 

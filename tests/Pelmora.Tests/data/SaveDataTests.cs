@@ -45,7 +45,7 @@ public sealed class SaveDataTests : IDisposable
     {
         var store = SampleStore();
 
-        Assert.True(SaveData.Save(store));
+        Assert.True(SaveData.Save(store, m_storage.Storage));
 
         var bytes = File.ReadAllBytes(SaveFile);
         Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, bytes[..3]);
@@ -56,13 +56,13 @@ public sealed class SaveDataTests : IDisposable
         Assert.DoesNotContain("NoticeStart", text);
         Assert.DoesNotContain(" ", text.Replace("Hello \\u0022players\\u0022", ""));
         Assert.False(File.Exists(m_storage.Internal(SaveData.TempFilename)));
-        AssertSameProgress(store, SaveData.Load()!);
+        AssertSameProgress(store, SaveData.Load(m_storage.Storage)!);
     }
 
     [Fact]
     public void MembersFollowTheStoreFieldOrder()
     {
-        Assert.True(SaveData.Save(new DataStore()));
+        Assert.True(SaveData.Save(new DataStore(), m_storage.Storage));
 
         using var document = JsonDocument.Parse(File.ReadAllBytes(SaveFile).AsMemory(3));
         string[] expected =
@@ -88,12 +88,12 @@ public sealed class SaveDataTests : IDisposable
         File.WriteAllBytes(m_storage.Internal(SaveData.TempFilename), Enumerable.Repeat((byte)'x', 100_000).ToArray());
         var store = SampleStore();
 
-        Assert.True(SaveData.Save(store));
+        Assert.True(SaveData.Save(store, m_storage.Storage));
 
         var bytes = File.ReadAllBytes(SaveFile);
         Assert.Equal((byte)'}', bytes[^1]);
         Assert.True(bytes.Length < 100_000);
-        AssertSameProgress(store, SaveData.Load()!);
+        AssertSameProgress(store, SaveData.Load(m_storage.Storage)!);
     }
 
     [Fact]
@@ -103,9 +103,9 @@ public sealed class SaveDataTests : IDisposable
         float[] times = [0.1f, 9.9f, 1f / 3f, 123456.79f, float.Epsilon];
         for (var i = 0; i < times.Length; i++) store.LevelsMinTime["k" + i] = times[i];
 
-        Assert.True(SaveData.Save(store));
+        Assert.True(SaveData.Save(store, m_storage.Storage));
 
-        Assert.Equal(times, SaveData.Load()!.LevelsMinTime.Values);
+        Assert.Equal(times, SaveData.Load(m_storage.Storage)!.LevelsMinTime.Values);
     }
 
     [Fact]
@@ -114,9 +114,9 @@ public sealed class SaveDataTests : IDisposable
         var store = new DataStore();
         store.LevelsMinTime["A_01"] = float.NaN;
 
-        Assert.True(SaveData.Save(store));
+        Assert.True(SaveData.Save(store, m_storage.Storage));
 
-        Assert.True(float.IsNaN(SaveData.Load()!.LevelsMinTime["A_01"]));
+        Assert.True(float.IsNaN(SaveData.Load(m_storage.Storage)!.LevelsMinTime["A_01"]));
     }
 
     [Fact]
@@ -125,13 +125,13 @@ public sealed class SaveDataTests : IDisposable
         Directory.CreateDirectory(m_storage.Internal(SaveData.TempFilename));
         var store = SampleStore();
 
-        Assert.True(SaveData.Save(store));
+        Assert.True(SaveData.Save(store, m_storage.Storage));
 
         Assert.True(m_storage.Logged("Failed to write save data at: " + m_storage.Internal(SaveData.TempFilename) + " with exception: "));
         Assert.True(m_storage.Logged("InternalPathNotFound"));
         Assert.True(File.Exists(m_storage.Persistent(SaveData.NewFilename)));
         Assert.False(File.Exists(SaveFile));
-        AssertSameProgress(store, SaveData.Load()!);
+        AssertSameProgress(store, SaveData.Load(m_storage.Storage)!);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class SaveDataTests : IDisposable
         File.WriteAllText(m_storage.Persistent(SaveData.NewFilename), "{\"ShapeCount\":11}");
         File.WriteAllText(m_storage.Internal(SaveData.Filename), "<?xml version=\"1.0\"?><DataStore><ShapeCount>22</ShapeCount></DataStore>");
 
-        Assert.Equal(11, SaveData.Load()!.ShapeCount);
+        Assert.Equal(11, SaveData.Load(m_storage.Storage)!.ShapeCount);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class SaveDataTests : IDisposable
         // Written at the same moment: the internal folder wins the tie.
         File.SetLastWriteTimeUtc(m_storage.Persistent(SaveData.NewFilename), File.GetLastWriteTimeUtc(SaveFile));
 
-        Assert.Equal(1, SaveData.Load()!.ShapeCount);
+        Assert.Equal(1, SaveData.Load(m_storage.Storage)!.ShapeCount);
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public sealed class SaveDataTests : IDisposable
     {
         File.WriteAllText(SaveFile, "{\"Unknown\":[1,2],\"GameSettings\":{\"MusicOn\":false},\"CoinCount\":4}");
 
-        var store = SaveData.Load()!;
+        var store = SaveData.Load(m_storage.Storage)!;
 
         Assert.False(store.GameSettings.MusicOn);
         Assert.True(store.GameSettings.SoundOn);
@@ -173,7 +173,7 @@ public sealed class SaveDataTests : IDisposable
     {
         File.WriteAllText(SaveFile, "{\"GameSettings\":null,\"FacebookSettings\":{\"Name\":null},\"LevelsSolved\":null,\"m_levelsSolved\":null,\"CoinCount\":2}");
 
-        var store = SaveData.Load()!;
+        var store = SaveData.Load(m_storage.Storage)!;
 
         Assert.True(store.GameSettings.MusicOn);
         Assert.Equal("", store.FacebookSettings.Name);
@@ -187,7 +187,7 @@ public sealed class SaveDataTests : IDisposable
         File.WriteAllText(SaveFile,
             "{\"LevelsSolved\":{\"keys\":[\"a\"],\"values\":[1]},\"m_levelsSolved\":[{\"Key\":\"a\",\"Value\":7},{\"Key\":\"b\",\"Value\":3},{\"Key\":\"b\",\"Value\":5}]}");
 
-        var store = SaveData.Load()!;
+        var store = SaveData.Load(m_storage.Storage)!;
 
         Assert.Equal(new Dictionary<string, int> { ["a"] = 1, ["b"] = 3 }, store.LevelsSolved);
     }
@@ -205,7 +205,7 @@ public sealed class SaveDataTests : IDisposable
     {
         File.WriteAllText(SaveFile, json);
 
-        var store = SaveData.Load()!;
+        var store = SaveData.Load(m_storage.Storage)!;
 
         Assert.Equal(expected, string.Join(",", store.LevelsSolved.Select(p => $"{p.Key}={p.Value}")));
         Assert.True(m_storage.Logged("Found data that needs to be fixed!"));
@@ -217,7 +217,7 @@ public sealed class SaveDataTests : IDisposable
     {
         File.WriteAllText(SaveFile, "{\"LevelsMinTime\":{\"keys\":[\"a\",\"b\",\"c\"],\"values\":[1.5,2.5]},\"CoinCount\":3}");
 
-        var store = SaveData.Load()!;
+        var store = SaveData.Load(m_storage.Storage)!;
 
         Assert.Equal(new Dictionary<string, float> { ["a"] = 1.5f, ["b"] = 2.5f }, store.LevelsMinTime);
         Assert.Equal(3, store.CoinCount);
@@ -229,7 +229,7 @@ public sealed class SaveDataTests : IDisposable
     {
         File.WriteAllText(SaveFile, "{\"LevelsLocked\":{\"keys\":[\"a\",\"a\",\"b\",\"c\",\"d\"],\"values\":[true,true,1,0,true]}}");
 
-        var store = SaveData.Load()!;
+        var store = SaveData.Load(m_storage.Storage)!;
 
         Assert.Equal(new Dictionary<string, bool> { ["a"] = true, ["b"] = true, ["c"] = false, ["d"] = true }, store.LevelsLocked);
     }
@@ -244,7 +244,7 @@ public sealed class SaveDataTests : IDisposable
         File.WriteAllText(SaveFile, content);
         File.WriteAllText(m_storage.Internal(SaveData.Filename), "<?xml version=\"1.0\"?><DataStore><ShapeCount>22</ShapeCount></DataStore>");
 
-        Assert.NotEqual(22, SaveData.Load()?.ShapeCount);
+        Assert.NotEqual(22, SaveData.Load(m_storage.Storage)?.ShapeCount);
 
         Assert.True(m_storage.Logged("Failed to read save data at: " + SaveFile));
         var copy = Assert.Single(Directory.GetFiles(m_storage.InternalPath, SaveData.DamagedPrefix + "*.json"));
@@ -273,5 +273,5 @@ public sealed class SaveDataTests : IDisposable
     }
 
     [Fact]
-    public void NoSaveAtAllYieldsNone() => Assert.Null(SaveData.Load());
+    public void NoSaveAtAllYieldsNone() => Assert.Null(SaveData.Load(m_storage.Storage));
 }

@@ -68,14 +68,14 @@ public sealed class SaveInterruptionTests : IDisposable
     public void InterruptedSaveLeavesAWholeSave(FailingStep step)
     {
         var previous = StoreWith(3);
-        Assert.True(SaveData.Save(previous));
+        Assert.True(SaveData.Save(previous, m_storage.Storage));
         var next = StoreWith(200);
-        SaveData.FileSystem = new FailingFileSystem(step);
+        m_storage.Storage.FileSystem = new FailingFileSystem(step);
 
-        var saved = SaveData.Save(next);
+        var saved = SaveData.Save(next, m_storage.Storage);
 
-        SaveData.FileSystem = SaveFileSystem.Default;
-        var loaded = SaveData.Load();
+        m_storage.Storage.FileSystem = SaveFileSystem.Default;
+        var loaded = SaveData.Load(m_storage.Storage);
         Assert.NotNull(loaded);
         var expected = saved || step == FailingStep.MoveAgainAfterDelete ? next : previous;
         Assert.Equal(expected.ShapeCount, loaded.ShapeCount);
@@ -85,35 +85,35 @@ public sealed class SaveInterruptionTests : IDisposable
     [Fact]
     public void SaveAfterAnInterruptedOneSucceeds()
     {
-        Assert.True(SaveData.Save(StoreWith(3)));
-        SaveData.FileSystem = new FailingFileSystem(FailingStep.WriteHalf);
-        Assert.False(SaveData.Save(StoreWith(100)));
-        SaveData.FileSystem = SaveFileSystem.Default;
+        Assert.True(SaveData.Save(StoreWith(3), m_storage.Storage));
+        m_storage.Storage.FileSystem = new FailingFileSystem(FailingStep.WriteHalf);
+        Assert.False(SaveData.Save(StoreWith(100), m_storage.Storage));
+        m_storage.Storage.FileSystem = SaveFileSystem.Default;
 
-        Assert.True(SaveData.Save(StoreWith(5)));
+        Assert.True(SaveData.Save(StoreWith(5), m_storage.Storage));
 
-        Assert.Equal(5, SaveData.Load()!.LevelsSolved.Count);
+        Assert.Equal(5, SaveData.Load(m_storage.Storage)!.LevelsSolved.Count);
         Assert.False(File.Exists(m_storage.Internal(SaveData.TempFilename)));
     }
 
     [Fact]
     public void FinalFileThatCannotBeReplacedButDeletedIsSavedThroughDeleteAndMove()
     {
-        Assert.True(SaveData.Save(StoreWith(3)));
-        SaveData.FileSystem = new ReplaceRefusingFileSystem();
+        Assert.True(SaveData.Save(StoreWith(3), m_storage.Storage));
+        m_storage.Storage.FileSystem = new ReplaceRefusingFileSystem();
 
-        Assert.True(SaveData.Save(StoreWith(8)));
+        Assert.True(SaveData.Save(StoreWith(8), m_storage.Storage));
 
-        SaveData.FileSystem = SaveFileSystem.Default;
-        Assert.Equal(8, SaveData.Load()!.ShapeCount);
+        m_storage.Storage.FileSystem = SaveFileSystem.Default;
+        Assert.Equal(8, SaveData.Load(m_storage.Storage)!.ShapeCount);
     }
 
     [Fact]
     public void FirstSaveThatCannotBeMovedFails()
     {
-        SaveData.FileSystem = new ReplaceRefusingFileSystem();
+        m_storage.Storage.FileSystem = new ReplaceRefusingFileSystem();
 
-        Assert.False(SaveData.Save(StoreWith(1)));
+        Assert.False(SaveData.Save(StoreWith(1), m_storage.Storage));
 
         Assert.True(m_storage.Logged("Failed to move save data to: "));
     }

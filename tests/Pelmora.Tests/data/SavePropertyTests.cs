@@ -26,11 +26,11 @@ public sealed class SavePropertyTests : IDisposable
 
     private void LoadsWithoutThrowing(byte[] bytes)
     {
-        SaveData.ForgetFiles();
+        m_storage.ForgetFiles();
         File.WriteAllBytes(m_storage.Internal(SaveData.NewFilename), bytes);
         var before = GC.GetAllocatedBytesForCurrentThread();
 
-        var report = SaveData.Load(readOnly: true);
+        var report = SaveData.Load(m_storage.Storage, readOnly: true);
 
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 200 * (bytes.Length + 4096L));
         if (report.Store is { } store)

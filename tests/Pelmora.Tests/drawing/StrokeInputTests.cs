@@ -159,7 +159,7 @@ public class StrokeInputTests
     public void Positions_just_beyond_the_rectangle_draw_on_its_edge_and_farther_ones_do_not_start()
     {
         var h = new DrawingHost();
-        var edge = TouchDrawPhysics.ClampTopRight.X;
+        var edge = h.Drawing.ClampTopRight.X;
         h.Press(new(edge + 2 * Radius, 0)).Release(new(edge + 2 * Radius, 0));
         Assert.Equal(edge, h.Recorded[0].Position.X, 3);
 

@@ -28,7 +28,7 @@ public class GameStateManagerTests
         p.Draw.Drawing.Ground!.AddComponent<ContactTrigger>().SetFilterObject(ball);
         var logged = new List<string>();
         void Listen(LogLevel level, string line) => logged.Add(line);
-        Log.AddListener(Listen);
+        var logSubscription = Log.ListenOnThisThread(Listen);
         try
         {
             p.SetUp();
@@ -75,7 +75,7 @@ public class GameStateManagerTests
                 "State change: ReportAnalytics to ShowAd", "State change: ShowAd to WaitForInput",
             ], logged.Where(l => l.StartsWith("State change", StringComparison.Ordinal)));
         }
-        finally { Log.RemoveListener(Listen); }
+        finally { logSubscription.Dispose(); }
     }
 
     [Theory]
@@ -179,7 +179,7 @@ public class GameStateManagerTests
         };
         var p = new PlayHost(levels, services).SetUp();
         if (community) Assert.Equal(["RestoreLevel", "PostCommunitySolve 4 Unsolved", "OnSetup", "OnSetupComplete"], p.Calls);
-        if (community) Assert.Equal(new(-30, -30), Pelmora.Drawing.TouchDrawPhysics.ClampBottomLeft);
+        if (community) Assert.Equal(new(-30, -30), p.Draw.Drawing.ClampBottomLeft);
         for (var i = 0; i < shapes; i++) p.DrawShape(-30 + 8 * i);
         Solve(p);
         var time = p.Calls.Single(c => c.StartsWith("OnSolved", StringComparison.Ordinal)).Split(' ')[1];
@@ -209,27 +209,29 @@ public class GameStateManagerTests
         var levels = new FakeLevelManager(services.Calls);
         var logged = new List<string>();
         void Listen(LogLevel level, string line) => logged.Add(line);
-        Log.AddListener(Listen);
+        var logSubscription = Log.ListenOnThisThread(Listen);
+        // Each host is the game scene loaded again in one game.
+        var history = new PlayHistory();
         try
         {
             services.IsRecording = true;
             for (var play = 1; play <= 2; play++)
             {
-                var p = new PlayHost(levels, services).SetUp().DrawShape();
+                var p = new PlayHost(levels, services, history).SetUp().DrawShape();
                 p.Machine.SetState(GameState.Retry);
                 p.Frames(1);
             }
 
-            var third = new PlayHost(levels, services).SetUp().DrawShape();
+            var third = new PlayHost(levels, services, history).SetUp().DrawShape();
             Solve(third);
             ShowResults(third);
-            var fourth = new PlayHost(levels, services).SetUp().DrawShape();
+            var fourth = new PlayHost(levels, services, history).SetUp().DrawShape();
             Solve(fourth);
             ShowResults(fourth);
             Assert.Equal(["Was Recording at reset: False", "Was Recording at reset: True", "Was Recording at reset: True", "Was Recording at reset: False"],
                 logged.Where(l => l.StartsWith("Was Recording", StringComparison.Ordinal)));
         }
-        finally { Log.RemoveListener(Listen); }
+        finally { logSubscription.Dispose(); }
 
         Assert.Equal(
         [
@@ -275,16 +277,15 @@ public class GameStateManagerTests
         var content = Path.Combine(storage.Root, "content");
         LoadingHost.WriteLevels(content, "L0001", "L0002", "L0003", "L0004", "L0006");
         var cloud = new ServiceRecorder();
-        PlayServices.Cloud = cloud;
-        using var game = new LoadingHost(content);
-        try
+        using var game = new LoadingHost(storage, content);
+        game.Engine.Services.Add<ICloudSave>(cloud);
         {
-            var store = Pelmora.Data.DataStore.Instance!;
+            var store = game.Game.Store;
 
             game.Solve(1, 2);
             Assert.Equal((3, 2, 1), (store.LevelsSolved["A_01"], store.LevelsMinShapeCount["A_01"], store.MarketingSettings.LevelsCompleted));
             var firstTime = store.LevelsMinTime["A_01"];
-            Assert.Equal(3, Pelmora.Data.SaveData.Load()!.LevelsSolved["A_01"]);
+            Assert.Equal(3, Pelmora.Data.SaveData.Load(storage.Storage)!.LevelsSolved["A_01"]);
 
             game.Solve(1, 1);
             Assert.Equal((7, 1, 1), (store.LevelsSolved["A_01"], store.LevelsMinShapeCount["A_01"], store.MarketingSettings.LevelsCompleted));
@@ -292,15 +293,14 @@ public class GameStateManagerTests
             Assert.Equal(["CloudSave False", "CloudSave False"], cloud.Calls);
 
             game.Solve(2, 1).Solve(3, 0).Solve(4, 1);
-            Assert.False(Pelmora.Game.LevelManager.GetLevelLocked(6));
-            Assert.True(Pelmora.Game.LevelManager.GetLevelLocked(11));
+            Assert.False(game.Game.Progress.GetLevelLocked(6));
+            Assert.True(game.Game.Progress.GetLevelLocked(11));
             game.Solve(6, 1);
-            var saved = Pelmora.Data.SaveData.Load()!;
+            var saved = Pelmora.Data.SaveData.Load(storage.Storage)!;
             Assert.Equal(7, saved.LevelsSolved["A_06"]);
             Assert.Equal(1, saved.LevelsMinShapeCount["A_06"]);
             Assert.False(saved.LevelsLocked["A_06"]);
             Assert.Equal(5, saved.MarketingSettings.LevelsCompleted);
         }
-        finally { PlayServices.Cloud = null; }
     }
 }

@@ -21,14 +21,14 @@ public sealed class LevelCatalogueTests
         Assert.Equal(240, catalogue.Levels.Select(l => l.Key).Distinct().Count());
         Assert.Equal(Enumerable.Range(0, 12).Select(p => (p * 20 + 1, p * 20 + 20)), catalogue.Packs.Select(p => (p.FirstLevel, p.LastLevel)));
         Assert.All(catalogue.Levels, l => Assert.Equal("Live_" + l.Key, l.Name));
-        Assert.Equal(240, LevelManager.GetLevelCount());
-        Assert.Equal(12, LevelManager.PackCount);
+        Assert.Equal(240, LevelCatalogue.BuiltIn.GetLevelCount());
+        Assert.Equal(12, LevelCatalogue.BuiltIn.PackCount);
     }
 
     [Fact]
     public void KeysAndFilesAreUniqueAndSkipTheKnownGaps()
     {
-        var rows = Enumerable.Range(1, 240).Select(LevelManager.GetLevelInfo).ToList();
+        var rows = Enumerable.Range(1, 240).Select(LevelCatalogue.BuiltIn.GetLevelInfo).ToList();
         var keys = rows.Select(r => r.Key).ToHashSet();
         var files = rows.Select(r => r.File).ToHashSet();
 
@@ -36,7 +36,7 @@ public sealed class LevelCatalogueTests
         Assert.Equal(240, files.Count);
         Assert.Equal(["A_161", "A_164", "A_165"], Enumerable.Range(1, 243).Select(n => $"A_{n:00}").Where(k => !keys.Contains(k)));
         Assert.Equal(["L0076", "L0162", "L0165", "L0166"], Enumerable.Range(1, 244).Select(n => $"L{n:0000}").Where(f => !files.Contains(f)));
-        Assert.Equal(keys, LevelManager.GetAllLevelKeysAsSet());
+        Assert.Equal(keys, LevelCatalogue.BuiltIn.GetAllLevelKeysAsSet());
         Assert.DoesNotContain(rows, r => r.Pen == LevelPenType.Rough || r.New);
     }
 

@@ -25,7 +25,7 @@ public sealed class LevelLoadingTests : IDisposable
 
     private LoadingHost Start()
     {
-        var host = new LoadingHost(Content);
+        var host = new LoadingHost(m_storage, Content);
         m_hosts.Add(host);
         return host;
     }
@@ -34,7 +34,7 @@ public sealed class LevelLoadingTests : IDisposable
     public void A_level_scene_joins_the_game_scene_and_its_root_goes_under_the_drawing_two_frames_after_the_load_with_the_pen_set()
     {
         var game = Start();
-        LevelManager.LoadLevel(113); // scene L0114, floaty pen
+        m_storage.Loader.LoadLevel(113); // scene L0114, floaty pen
 
         game.Host.Frames(1);
         Assert.Equal(["PhysicsGame", "L0114"], game.Engine.Scenes.LoadedScenes.Select(s => s.Name));
@@ -45,10 +45,10 @@ public sealed class LevelLoadingTests : IDisposable
         game.Host.Frames(1);
         Assert.Same(game.Drawing.LevelParent, root.Parent);
         Assert.Equal(Vector3.Zero, root.LocalPosition);
-        Assert.Same(root, LevelManager.LevelParent);
+        Assert.Same(root, m_storage.Current.LevelParent);
         Assert.Same(game.Drawing.FloatingMaterial, game.Drawing.ShapeMaterial);
         Assert.Same(game.Drawing.FloatingPhysicsMaterial, game.Drawing.ShapePhysicsMaterial);
-        Assert.Equal(113, LevelManager.Level);
+        Assert.Equal(113, m_storage.Current.Level);
         Assert.True(m_storage.Logged("Loading static level..."));
         Assert.True(m_storage.Logged("Loaded scene."));
         Assert.True(m_storage.Logged("No level bundle; levels load by scene name."));
@@ -61,13 +61,13 @@ public sealed class LevelLoadingTests : IDisposable
     public void A_level_without_a_scene_file_opens_on_the_empty_game_scene_with_its_pen_and_no_error()
     {
         var game = Start();
-        LevelManager.LoadLevel(118); // scene L0119 is not written; bouncy pen
+        m_storage.Loader.LoadLevel(118); // scene L0119 is not written; bouncy pen
 
         for (var frame = 0; frame < 8; frame++) game.Host.Frames(1);
 
         Assert.Equal(["PhysicsGame"], game.Engine.Scenes.LoadedScenes.Select(s => s.Name));
         Assert.Null(game.Engine.Scenes.Find("Level"));
-        Assert.Null(LevelManager.LevelParent);
+        Assert.Null(m_storage.Current.LevelParent);
         Assert.Same(game.Drawing.BouncyMaterial, game.Drawing.ShapeMaterial);
         Assert.Equal(GameState.WaitForPlayerStart, game.State);
         Assert.False(m_storage.Logged("Loaded scene."));
@@ -83,13 +83,13 @@ public sealed class LevelLoadingTests : IDisposable
     public void Next_goes_to_the_following_open_level_or_says_there_is_none(int from, bool nextUnsolved, int solvedFrom, int solvedTo, bool expected, int level)
     {
         var game = Start();
-        if (from == 20 || nextUnsolved) LevelManager.UnlockLevels();
-        for (var l = solvedFrom; l >= 1 && l <= solvedTo; l++) DataStore.Instance!.LevelsSolved[LevelManager.GetLevelKey(l)] = 1;
-        LevelManager.Level = from;
+        if (from == 20 || nextUnsolved) m_storage.Progress.UnlockLevels();
+        for (var l = solvedFrom; l >= 1 && l <= solvedTo; l++) m_storage.Store.LevelsSolved[m_storage.Catalogue.GetLevelKey(l)] = 1;
+        m_storage.Current.Level = from;
 
-        Assert.Equal(expected, LevelManager.LoadNextLevel(nextUnsolved));
+        Assert.Equal(expected, m_storage.Loader.LoadNextLevel(nextUnsolved));
 
-        Assert.Equal(level, LevelManager.Level);
+        Assert.Equal(level, m_storage.Current.Level);
         Assert.Equal(from == 240, m_storage.Logged("Analytics event: EndOfGame / NextPressed"));
         game.Host.Frames(6);
         Assert.Equal(expected, game.Engine.Scenes.GetScene(PhysicsGameScene.SceneName) != null);
@@ -110,23 +110,23 @@ public sealed class LevelLoadingTests : IDisposable
         Assert.NotSame(firstMachine, game.Machine);
         Assert.Empty(game.Drawing.Shapes);
         Assert.Same(game.Drawing.LevelParent, game.Engine.Scenes.Find("PlayArea/LevelParent/Level")?.Parent);
-        Assert.Equal(1, LevelManager.Level);
+        Assert.Equal(1, m_storage.Current.Level);
     }
 
     [Fact]
     public void A_level_opened_by_its_scene_name_becomes_current_and_an_unknown_name_does_nothing()
     {
         var game = Start();
-        LevelManager.LoadLevel("L0119");
-        Assert.Equal(118, LevelManager.Level);
+        m_storage.Loader.LoadLevel("L0119");
+        Assert.Equal(118, m_storage.Current.Level);
 
         game.Host.Frames(4);
         var scene = game.Engine.Scenes.GetScene(PhysicsGameScene.SceneName);
-        LevelManager.LoadLevel("L9999");
-        LevelManager.LoadLevel(241);
+        m_storage.Loader.LoadLevel("L9999");
+        m_storage.Loader.LoadLevel(241);
         game.Host.Frames(6);
 
-        Assert.Equal(118, LevelManager.Level);
+        Assert.Equal(118, m_storage.Current.Level);
         Assert.Same(scene, game.Engine.Scenes.GetScene(PhysicsGameScene.SceneName));
     }
 
@@ -135,21 +135,20 @@ public sealed class LevelLoadingTests : IDisposable
     {
         var game = Start();
         game.Solve(1, 1).Solve(2, 2).Solve(3, 0).Solve(4, 1);
-        Assert.False(LevelManager.GetLevelLocked(6));
-        var bestTime = DataStore.Instance!.LevelsMinTime["A_01"];
+        Assert.False(m_storage.Progress.GetLevelLocked(6));
+        var bestTime = m_storage.Store.LevelsMinTime["A_01"];
         game.Dispose();
         m_hosts.Remove(game);
-        DataStore.Instance = null;
 
         Start();
 
-        Assert.Equal([7, 3, 7, 7], Enumerable.Range(1, 4).Select(l => (int)LevelManager.GetLevelCompletion(l)));
-        Assert.Equal(0, (int)LevelManager.GetLevelCompletion(5));
-        Assert.Equal([1, 2, 0, 1], Enumerable.Range(1, 4).Select(n => DataStore.Instance!.LevelsMinShapeCount[$"A_{n:00}"]));
+        Assert.Equal([7, 3, 7, 7], Enumerable.Range(1, 4).Select(l => (int)m_storage.Progress.GetLevelCompletion(l)));
+        Assert.Equal(0, (int)m_storage.Progress.GetLevelCompletion(5));
+        Assert.Equal([1, 2, 0, 1], Enumerable.Range(1, 4).Select(n => m_storage.Store.LevelsMinShapeCount[$"A_{n:00}"]));
         Assert.InRange(bestTime, 0.1f, 10f);
-        Assert.Equal(bestTime, DataStore.Instance!.LevelsMinTime["A_01"]);
-        Assert.Equal(Enumerable.Range(1, 10), Enumerable.Range(1, 240).Where(l => !LevelManager.GetLevelLocked(l)));
-        Assert.Equal(4, DataStore.Instance.MarketingSettings.LevelsCompleted);
+        Assert.Equal(bestTime, m_storage.Store.LevelsMinTime["A_01"]);
+        Assert.Equal(Enumerable.Range(1, 10), Enumerable.Range(1, 240).Where(l => !m_storage.Progress.GetLevelLocked(l)));
+        Assert.Equal(4, m_storage.Store.MarketingSettings.LevelsCompleted);
     }
 
     [Fact]
@@ -168,7 +167,7 @@ public sealed class LevelLoadingTests : IDisposable
         while (game.Engine.Scenes.ActiveScene.Name == SplashScene.SceneName) game.Host.Frames(1);
         Assert.Equal(SplashScene.MenuSceneName, game.Engine.Scenes.ActiveScene.Name);
         Assert.True(game.Engine.Time.UnscaledTime - started >= SplashScene.LoadingDelay);
-        Assert.NotNull(DataStore.Instance);
-        Assert.True(LevelManager.Instance!.SceneObject.SurvivesSceneLoad);
+        Assert.NotNull(m_storage.Store);
+        Assert.True(m_storage.Game!.Engine.Services.TryGet<LevelLoader>()!.SceneObject.SurvivesSceneLoad);
     }
 }

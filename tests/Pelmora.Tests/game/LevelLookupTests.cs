@@ -22,19 +22,19 @@ public sealed class LevelLookupTests : IDisposable
     [InlineData(240, "A_243", "L0244", 1, "Live_A_243", 3, 17f, StringId.S_BALL_INSIDE_ORANGE_BOX, false, LevelPenType.Red)]
     public void CurrentLevelLookupsAnswerForLevel(int level, string key, string file, int version, string name, int shapeGoal, float timeGoal, StringId hint, bool startActive, LevelPenType pen)
     {
-        LevelManager.Level = level;
+        m_storage.Current.Level = level;
 
-        Assert.Equal(key, LevelManager.GetLevelKey());
-        Assert.Equal(key, LevelManager.GetLevelKey(level));
-        Assert.Equal(file, LevelManager.GetLevelFile(level));
-        Assert.Equal(version, LevelManager.GetLevelVersion());
-        Assert.Equal(name, LevelManager.GetLevelName());
-        Assert.Equal(shapeGoal, LevelManager.GetShapeGoal());
-        Assert.Equal(timeGoal, LevelManager.GetTimeGoal());
-        Assert.Equal(hint, LevelManager.GetLevelHintId());
-        Assert.Equal(startActive, LevelManager.IsStartActive());
-        Assert.Equal(pen, LevelManager.GetPenType());
-        Assert.False(LevelManager.IsLevelNew(level));
+        Assert.Equal(key, m_storage.Current.GetLevelKey());
+        Assert.Equal(key, m_storage.Catalogue.GetLevelKey(level));
+        Assert.Equal(file, m_storage.Catalogue.GetLevelFile(level));
+        Assert.Equal(version, m_storage.Current.GetLevelVersion());
+        Assert.Equal(name, m_storage.Current.GetLevelName());
+        Assert.Equal(shapeGoal, m_storage.Current.GetShapeGoal());
+        Assert.Equal(timeGoal, m_storage.Current.GetTimeGoal());
+        Assert.Equal(hint, m_storage.Current.GetLevelHintId());
+        Assert.Equal(startActive, m_storage.Current.IsStartActive());
+        Assert.Equal(pen, m_storage.Current.GetPenType());
+        Assert.False(m_storage.Catalogue.IsLevelNew(level));
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public sealed class LevelLookupTests : IDisposable
     [InlineData("A_161", -1)]
     [InlineData("a_01", -1)]
     [InlineData("", -1)]
-    public void LevelFromKey(string key, int level) => Assert.Equal(level, LevelManager.GetLevelIDFromKey(key));
+    public void LevelFromKey(string key, int level) => Assert.Equal(level, m_storage.Catalogue.GetLevelIDFromKey(key));
 
     [Theory]
     [InlineData(1, 0)]
@@ -53,20 +53,20 @@ public sealed class LevelLookupTests : IDisposable
     [InlineData(240, 11)]
     [InlineData(241, -1)]
     [InlineData(0, -1)]
-    public void PackOfLevel(int level, int pack) => Assert.Equal(pack, LevelManager.GetLevelPackIndex(level));
+    public void PackOfLevel(int level, int pack) => Assert.Equal(pack, m_storage.Catalogue.GetLevelPackIndex(level));
 
     [Fact]
     public void Packs()
     {
-        Assert.Equal(12, LevelManager.PackCount);
-        Assert.Equal(new LevelPack(1, 20, true, true, "Puzzle Pack 1"), LevelManager.GetPack(0));
-        Assert.Equal(new LevelPack(181, 200, true, false, "Puzzle Pack 10"), LevelManager.GetPack(9));
-        Assert.Equal(new LevelPack(221, 240, true, false, "Puzzle Pack 12"), LevelManager.GetPack(11));
-        Assert.Equal(new LevelPack(0, 0, false, false, null), LevelManager.GetPack(12));
-        Assert.Equal(default, LevelManager.GetPack(-1));
-        Assert.False(LevelManager.GetPackAvailable(12));
-        Assert.True(LevelManager.GetPackAvailable(11));
-        for (var i = 1; i < LevelManager.PackCount; i++) Assert.Equal(LevelManager.GetPack(i - 1).LastLevel + 1, LevelManager.GetPack(i).FirstLevel);
+        Assert.Equal(12, m_storage.Catalogue.PackCount);
+        Assert.Equal(new LevelPack(1, 20, true, true, "Puzzle Pack 1"), m_storage.Catalogue.GetPack(0));
+        Assert.Equal(new LevelPack(181, 200, true, false, "Puzzle Pack 10"), m_storage.Catalogue.GetPack(9));
+        Assert.Equal(new LevelPack(221, 240, true, false, "Puzzle Pack 12"), m_storage.Catalogue.GetPack(11));
+        Assert.Equal(new LevelPack(0, 0, false, false, null), m_storage.Catalogue.GetPack(12));
+        Assert.Equal(default, m_storage.Catalogue.GetPack(-1));
+        Assert.False(m_storage.Catalogue.GetPackAvailable(12));
+        Assert.True(m_storage.Catalogue.GetPackAvailable(11));
+        for (var i = 1; i < m_storage.Catalogue.PackCount; i++) Assert.Equal(m_storage.Catalogue.GetPack(i - 1).LastLevel + 1, m_storage.Catalogue.GetPack(i).FirstLevel);
     }
 
     [Theory]
@@ -76,59 +76,62 @@ public sealed class LevelLookupTests : IDisposable
     [InlineData(1, CollisionDetectionMode.Discrete)]
     public void CollisionMode(int level, CollisionDetectionMode mode)
     {
-        LevelManager.Level = level;
+        m_storage.Current.Level = level;
 
-        Assert.Equal(mode, LevelManager.GetCollisionMode());
+        Assert.Equal(mode, m_storage.Current.GetCollisionMode());
     }
 
     [Theory]
     [InlineData(0)]
     [InlineData(241)]
     public void LevelOutsideTheCatalogueIsRefused(int level) =>
-        Assert.Throws<ArgumentOutOfRangeException>(() => LevelManager.GetLevelKey(level));
+        Assert.Throws<ArgumentOutOfRangeException>(() => m_storage.Catalogue.GetLevelKey(level));
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void NextOnACommunityLevelIsTheCommunityPlayersAnswer(bool hasNext)
     {
-        LevelManager.Level = 240;
-        LevelManager.Community = new FakeCommunityLevel { HasNext = hasNext };
-        LevelManager.CommunityLevel = true;
+        var host = new Pelmora.Platform.Hosting.HeadlessHost();
+        m_storage.Register(host.Engine);
+        var loader = new Pelmora.Platform.SceneObject("LevelManager").AddComponent<LevelLoader>();
+        m_storage.Current.Level = 240;
+        m_storage.Current.Community = new FakeCommunityLevel { HasNext = hasNext };
+        m_storage.Current.CommunityLevel = true;
 
-        Assert.Equal(hasNext, LevelManager.LoadNextLevel(false));
-        Assert.Equal(240, LevelManager.Level);
+        Assert.Equal(hasNext, loader.LoadNextLevel(false));
+        Assert.Equal(240, m_storage.Current.Level);
         Assert.False(m_storage.Logged("EndOfGame"));
     }
 
     [Fact]
     public void CommunityFlagMakesCurrentLookupsAnswerForTheCommunityLevel()
     {
-        LevelManager.Level = 76;
-        LevelManager.Community = new FakeCommunityLevel();
-        LevelManager.CommunityLevel = true;
+        m_storage.Current.Level = 76;
+        m_storage.Current.Community = new FakeCommunityLevel();
+        m_storage.Current.CommunityLevel = true;
 
-        Assert.Equal("xYz123", LevelManager.GetLevelKey());
-        Assert.Equal("A_64", LevelManager.GetLevelKey(76));
-        Assert.Equal(StringId.S_SORT_THE_BALLS, LevelManager.GetLevelHintId());
-        Assert.Equal(LevelPenType.Icy, LevelManager.GetPenType());
-        Assert.True(LevelManager.IsStartActive());
-        Assert.Equal(33f, LevelManager.GetTimeGoal());
-        Assert.Equal(4, LevelManager.GetShapeGoal());
-        Assert.Equal(CollisionDetectionMode.Discrete, LevelManager.GetCollisionMode());
-        Assert.Equal(LevelCompletion.Solved | LevelCompletion.ShapeSolved, LevelManager.GetLevelCompletion());
-        Assert.True(LevelManager.IsShapesSolved(4));
-        Assert.False(LevelManager.IsTimeSolved(33.1f));
-        Assert.Equal(76, LevelManager.Level);
+        Assert.Equal("xYz123", m_storage.Current.GetLevelKey());
+        Assert.Equal("A_64", m_storage.Catalogue.GetLevelKey(76));
+        Assert.Equal(StringId.S_SORT_THE_BALLS, m_storage.Current.GetLevelHintId());
+        Assert.Equal(LevelPenType.Icy, m_storage.Current.GetPenType());
+        Assert.True(m_storage.Current.IsStartActive());
+        Assert.Equal(33f, m_storage.Current.GetTimeGoal());
+        Assert.Equal(4, m_storage.Current.GetShapeGoal());
+        Assert.Equal(CollisionDetectionMode.Discrete, m_storage.Current.GetCollisionMode());
+        Assert.Equal(LevelCompletion.Solved | LevelCompletion.ShapeSolved, m_storage.Progress.GetLevelCompletion());
+        Assert.True(m_storage.Current.IsShapesSolved(4));
+        Assert.False(m_storage.Current.IsTimeSolved(33.1f));
+        Assert.Equal(76, m_storage.Current.Level);
     }
 
     [Fact]
     public void CommunityFlagWithoutACommunityLevelAnswersForTheBuiltInOneAndLogs()
     {
-        LevelManager.Level = 2;
-        LevelManager.CommunityLevel = true;
+        m_storage.Current.Level = 2;
+        m_storage.Current.CommunityLevel = true;
 
-        Assert.Equal("A_02", LevelManager.GetLevelKey());
+        Assert.Equal("A_02", m_storage.Current.GetLevelKey());
         Assert.True(m_storage.Logged("A community level is current but none is in play"));
     }
 
@@ -136,16 +139,16 @@ public sealed class LevelLookupTests : IDisposable
     public void ThumbnailsAreLoadedOnceAndDroppedWhenReplaced()
     {
         var first = new Pelmora.Platform.Rendering.RgbaImage(120, 80);
-        Assert.True(DataFile.SaveImage("A_01", first));
+        Assert.True(m_storage.Files.SaveImage("A_01", first));
 
-        var loaded = LevelManager.GetThumbnail("A_01")!;
-        Assert.Same(loaded, LevelManager.GetThumbnail("A_01"));
-        Assert.Null(LevelManager.GetThumbnail("A_02"));
+        var loaded = m_storage.Progress.GetThumbnail("A_01")!;
+        Assert.Same(loaded, m_storage.Progress.GetThumbnail("A_01"));
+        Assert.Null(m_storage.Progress.GetThumbnail("A_02"));
 
         var second = new Pelmora.Platform.Rendering.RgbaImage(120, 80);
         second.Pixels[0] = 200;
-        Assert.True(LevelManager.SaveThumbnail("A_01", second));
-        Assert.Equal(200, LevelManager.GetThumbnail("A_01")!.Pixels[0]);
+        Assert.True(m_storage.Progress.SaveThumbnail("A_01", second));
+        Assert.Equal(200, m_storage.Progress.GetThumbnail("A_01")!.Pixels[0]);
     }
 
     private sealed class FakeCommunityLevel : ICommunityLevelSource

@@ -16,37 +16,37 @@ public sealed class LevelProgressTests : IDisposable
 
     public void Dispose() => m_storage.Dispose();
 
-    private static void Solve(params int[] levels)
+    private void Solve(params int[] levels)
     {
         foreach (var level in levels)
         {
-            LevelManager.Level = level;
-            LevelManager.SetLevelComplete(true, false, false);
+            m_storage.Current.Level = level;
+            m_storage.Progress.SetLevelComplete(true, false, false);
         }
     }
 
-    private static IEnumerable<int> Open(int from, int to) => Enumerable.Range(from, to - from + 1).Where(l => !LevelManager.GetLevelLocked(l));
+    private IEnumerable<int> Open(int from, int to) => Enumerable.Range(from, to - from + 1).Where(l => !m_storage.Progress.GetLevelLocked(l));
 
     [Fact]
     public void SolveReturnsThisSolvesStarsAndStoresTheUnion()
     {
-        LevelManager.Level = 3;
-        Assert.Equal(LevelCompletion.Complete, LevelManager.SetLevelComplete(true, true, true));
+        m_storage.Current.Level = 3;
+        Assert.Equal(LevelCompletion.Complete, m_storage.Progress.SetLevelComplete(true, true, true));
 
-        Assert.Equal(LevelCompletion.Solved, LevelManager.SetLevelComplete(true, false, false));
+        Assert.Equal(LevelCompletion.Solved, m_storage.Progress.SetLevelComplete(true, false, false));
 
         Assert.Equal(7, m_store.LevelsSolved["A_03"]);
-        Assert.Equal(LevelCompletion.Complete, LevelManager.GetLevelCompletion());
-        Assert.Equal(LevelCompletion.Unsolved, LevelManager.GetLevelCompletion(4));
+        Assert.Equal(LevelCompletion.Complete, m_storage.Progress.GetLevelCompletion());
+        Assert.Equal(LevelCompletion.Unsolved, m_storage.Progress.GetLevelCompletion(4));
         Assert.False(m_store.LevelsSolved.ContainsKey("A_04"));
     }
 
     [Fact]
     public void CommunitySolveStoresNothing()
     {
-        LevelManager.CommunityLevel = true;
+        m_storage.Current.CommunityLevel = true;
 
-        Assert.Equal(LevelCompletion.Solved | LevelCompletion.TimeSolved, LevelManager.SetLevelComplete(true, true, false));
+        Assert.Equal(LevelCompletion.Solved | LevelCompletion.TimeSolved, m_storage.Progress.SetLevelComplete(true, true, false));
 
         Assert.Empty(m_store.LevelsSolved);
     }
@@ -54,17 +54,17 @@ public sealed class LevelProgressTests : IDisposable
     [Fact]
     public void BestsOnlyImproveStrictly()
     {
-        LevelManager.Level = 1;
-        Assert.True(LevelManager.SetMinTime(9.9f));
-        Assert.False(LevelManager.SetMinTime(9.9f));
-        Assert.False(LevelManager.SetMinTime(10f));
-        Assert.True(LevelManager.SetMinTime(9.8f));
-        Assert.False(LevelManager.SetMinTime(float.NaN));
+        m_storage.Current.Level = 1;
+        Assert.True(m_storage.Progress.SetMinTime(9.9f));
+        Assert.False(m_storage.Progress.SetMinTime(9.9f));
+        Assert.False(m_storage.Progress.SetMinTime(10f));
+        Assert.True(m_storage.Progress.SetMinTime(9.8f));
+        Assert.False(m_storage.Progress.SetMinTime(float.NaN));
         Assert.Equal(9.8f, m_store.LevelsMinTime["A_01"]);
 
-        Assert.True(LevelManager.SetMinShapeCount(3));
-        Assert.False(LevelManager.SetMinShapeCount(3));
-        Assert.True(LevelManager.SetMinShapeCount(2));
+        Assert.True(m_storage.Progress.SetMinShapeCount(3));
+        Assert.False(m_storage.Progress.SetMinShapeCount(3));
+        Assert.True(m_storage.Progress.SetMinShapeCount(2));
         Assert.Equal(2, m_store.LevelsMinShapeCount["A_01"]);
     }
 
@@ -73,16 +73,16 @@ public sealed class LevelProgressTests : IDisposable
     [InlineData(10.1f, false)]
     public void TimeStarAtMostTheGoal(float time, bool solved)
     {
-        LevelManager.Level = 1;
-        Assert.Equal(solved, LevelManager.IsTimeSolved(time));
-        Assert.True(LevelManager.IsShapesSolved(1));
-        Assert.False(LevelManager.IsShapesSolved(2));
+        m_storage.Current.Level = 1;
+        Assert.Equal(solved, m_storage.Current.IsTimeSolved(time));
+        Assert.True(m_storage.Current.IsShapesSolved(1));
+        Assert.False(m_storage.Current.IsShapesSolved(2));
     }
 
     [Fact]
     public void FourSolvedOfAGroupOpenTheNextAcrossAPackBoundary()
     {
-        LevelManager.LockLevels();
+        m_storage.Progress.LockLevels();
 
         Solve(16, 17, 18);
         Assert.Empty(Open(21, 25));
@@ -95,23 +95,23 @@ public sealed class LevelProgressTests : IDisposable
     [Fact]
     public void UnlockGroupReportsWhetherItOpened()
     {
-        LevelManager.LockLevels();
+        m_storage.Progress.LockLevels();
         Solve(1, 2, 3);
-        Assert.False(LevelManager.UnlockLevelGroup(1, 1));
+        Assert.False(m_storage.Progress.UnlockLevelGroup(1, 1));
         Solve(4);
-        Assert.True(LevelManager.UnlockLevelGroup(3, 2));
+        Assert.True(m_storage.Progress.UnlockLevelGroup(3, 2));
         Assert.Equal(Enumerable.Range(11, 5), Open(11, 15));
         m_store.LevelsSolved["A_243"] = 1;
-        foreach (var level in new[] { 236, 237, 238, 239 }) m_store.LevelsSolved[LevelManager.GetLevelKey(level)] = 1;
-        Assert.True(LevelManager.UnlockLevelGroup(240, 1));
+        foreach (var level in new[] { 236, 237, 238, 239 }) m_store.LevelsSolved[m_storage.Catalogue.GetLevelKey(level)] = 1;
+        Assert.True(m_storage.Progress.UnlockLevelGroup(240, 1));
     }
 
     [Fact]
     public void PackPageOpensItsFirstRowOnly()
     {
-        LevelManager.LockLevels();
+        m_storage.Progress.LockLevels();
 
-        LevelManager.UnlockFirstRowOfPack(4);
+        m_storage.Progress.UnlockFirstRowOfPack(4);
 
         Assert.Equal(Enumerable.Range(81, 5), Open(81, 90));
         Solve(81, 82, 83, 84);
@@ -121,10 +121,10 @@ public sealed class LevelProgressTests : IDisposable
     [Fact]
     public void LockingAndUnlockingEverything()
     {
-        LevelManager.UnlockLevels();
+        m_storage.Progress.UnlockLevels();
         Assert.Equal(240, Open(1, 240).Count());
 
-        LevelManager.LockLevels();
+        m_storage.Progress.LockLevels();
         Assert.Equal(Enumerable.Range(1, 5), Open(1, 240));
         Assert.Equal(240, m_store.LevelsLocked.Count);
     }
@@ -132,11 +132,11 @@ public sealed class LevelProgressTests : IDisposable
     [Fact]
     public void LevelWithoutEntryReadsLockedAndGetsAnEntry()
     {
-        Assert.True(LevelManager.GetLevelLocked(9));
+        Assert.True(m_storage.Progress.GetLevelLocked(9));
 
         Assert.True(m_store.LevelsLocked["A_05"]);
-        LevelManager.LockLevel(9, false);
-        Assert.False(LevelManager.GetLevelLocked(9));
+        m_storage.Progress.LockLevel(9, false);
+        Assert.False(m_storage.Progress.GetLevelLocked(9));
     }
 
     [Theory]
@@ -144,14 +144,14 @@ public sealed class LevelProgressTests : IDisposable
     [InlineData(new[] { 1, 2, 3 }, false)]
     public void CleanupResolvesHalfOpenGroupsByTheGroupBefore(int[] solved, bool open)
     {
-        LevelManager.LockLevels();
-        foreach (var level in solved) m_store.LevelsSolved[LevelManager.GetLevelKey(level)] = 1;
-        LevelManager.LockLevel(6, false);
-        LevelManager.LockLevel(7, false);
-        LevelManager.LockLevel(12, false);
-        LevelManager.LockLevel(1, true);
+        m_storage.Progress.LockLevels();
+        foreach (var level in solved) m_store.LevelsSolved[m_storage.Catalogue.GetLevelKey(level)] = 1;
+        m_storage.Progress.LockLevel(6, false);
+        m_storage.Progress.LockLevel(7, false);
+        m_storage.Progress.LockLevel(12, false);
+        m_storage.Progress.LockLevel(1, true);
 
-        LevelManager.CleanupLevelLocks();
+        m_storage.Progress.CleanupLevelLocks();
 
         Assert.Equal(open ? Enumerable.Range(1, 10) : Enumerable.Range(1, 5), Open(1, 15));
     }
@@ -159,10 +159,10 @@ public sealed class LevelProgressTests : IDisposable
     [Fact]
     public void CleanupLeavesWholeGroupsAlone()
     {
-        LevelManager.LockLevels();
-        for (var level = 31; level <= 35; level++) LevelManager.LockLevel(level, false);
+        m_storage.Progress.LockLevels();
+        for (var level = 31; level <= 35; level++) m_storage.Progress.LockLevel(level, false);
 
-        LevelManager.CleanupLevelLocks();
+        m_storage.Progress.CleanupLevelLocks();
 
         Assert.Equal(Enumerable.Range(1, 5).Concat(Enumerable.Range(31, 5)), Open(1, 240));
     }
@@ -170,15 +170,15 @@ public sealed class LevelProgressTests : IDisposable
     [Fact]
     public void SolveAllCompletesTheCheatPacksAndReturnsToLevelOne()
     {
-        LevelManager.LockLevels();
-        LevelManager.Level = 50;
+        m_storage.Progress.LockLevels();
+        m_storage.Current.Level = 50;
 
-        LevelManager.SetAllLevelsComplete();
+        m_storage.Progress.SetAllLevelsComplete();
 
         Assert.Equal(180, m_store.LevelsSolved.Count);
         Assert.All(m_store.LevelsSolved.Values, v => Assert.Equal(7, v));
-        Assert.Equal(0, LevelManager.GetTotalLevelsSolved(181, 240));
-        Assert.Equal(1, LevelManager.Level);
+        Assert.Equal(0, m_storage.Progress.GetTotalLevelsSolved(181, 240));
+        Assert.Equal(1, m_storage.Current.Level);
         Assert.True(m_storage.Logged("Solving level: 180"));
         Assert.Equal(185, Open(1, 240).Count());
     }
@@ -197,16 +197,16 @@ public sealed class LevelProgressTests : IDisposable
         m_store.LevelsMinTime["A_91"] = 4.5f;      // goal 5
         m_store.LevelsMinTime["A_161"] = 0.5f;     // no row
 
-        Assert.Equal(3 + 2 + 0 + 3, LevelManager.GetTotalStarsCount());
-        Assert.Equal(2, LevelManager.GetThreeStarCount());
-        Assert.Equal(1, LevelManager.GetBelowShapeGoalCount());
-        Assert.Equal(2, LevelManager.GetOneShapeCount());
-        Assert.Equal(3, LevelManager.GetLessThanTime(4.5f));
-        Assert.Equal(1, LevelManager.GetBelowTimeGoalByAmount(1f));
-        Assert.Equal(2, LevelManager.GetBelowTimeGoalByAmount(0.5f));
-        Assert.Equal(2, LevelManager.GetTotalLevelsSolved(1, 240));
-        Assert.Equal(10, LevelManager.GetTotalShapes(1, 35));
-        Assert.Equal(0, LevelManager.GetTotalShapes(2, 10));
+        Assert.Equal(3 + 2 + 0 + 3, m_storage.Progress.GetTotalStarsCount());
+        Assert.Equal(2, m_storage.Progress.GetThreeStarCount());
+        Assert.Equal(1, m_storage.Progress.GetBelowShapeGoalCount());
+        Assert.Equal(2, m_storage.Progress.GetOneShapeCount());
+        Assert.Equal(3, m_storage.Progress.GetLessThanTime(4.5f));
+        Assert.Equal(1, m_storage.Progress.GetBelowTimeGoalByAmount(1f));
+        Assert.Equal(2, m_storage.Progress.GetBelowTimeGoalByAmount(0.5f));
+        Assert.Equal(2, m_storage.Progress.GetTotalLevelsSolved(1, 240));
+        Assert.Equal(10, m_storage.Progress.GetTotalShapes(1, 35));
+        Assert.Equal(0, m_storage.Progress.GetTotalShapes(2, 10));
     }
 
     [Theory]
@@ -220,7 +220,7 @@ public sealed class LevelProgressTests : IDisposable
         m_store.LevelsMinTime["A_01"] = first;
         m_store.LevelsMinTime["A_02"] = second;
 
-        Assert.Equal(TimeSpan.FromSeconds(seconds), LevelManager.GetTotalTime(1, 2));
-        Assert.Equal(TimeSpan.FromSeconds(Math.Round(first, MidpointRounding.ToEven)), LevelManager.GetTotalTime(1, 1));
+        Assert.Equal(TimeSpan.FromSeconds(seconds), m_storage.Progress.GetTotalTime(1, 2));
+        Assert.Equal(TimeSpan.FromSeconds(Math.Round(first, MidpointRounding.ToEven)), m_storage.Progress.GetTotalTime(1, 1));
     }
 }

@@ -13,7 +13,7 @@ public class PhysicsSandboxTests
     private static HeadlessHost Open()
     {
         var host = new HeadlessHost();
-        GameScenes.Register(host.Engine.Scenes);
+        GameScenes.Register(host.Engine);
         host.LoadScene(PhysicsSandbox.SceneName);
         return host;
     }

@@ -25,7 +25,7 @@ public class ShippedLevelTests
     [Fact]
     public void Strokes_that_miss_the_goal_do_not_pass()
     {
-        var level = LevelValidator.LevelsWithScenes(s_content).First(n => LevelManager.GetLevelInfo(n).Hint != StringId.S_DRAW_A_SHAPE);
+        var level = LevelValidator.LevelsWithScenes(s_content).First(n => LevelCatalogue.BuiltIn.GetLevelInfo(n).Hint != StringId.S_DRAW_A_SHAPE);
         // A dot in the top corner, far from every level's objects.
         var dot = LevelSolution.Parse("""[[{"t":0,"x":-37,"y":29}]]""");
 

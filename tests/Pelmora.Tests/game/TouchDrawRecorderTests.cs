@@ -77,7 +77,7 @@ public class TouchDrawRecorderTests
     {
         var messages = new List<string>();
         void Listen(LogLevel level, string message) => messages.Add(message);
-        Log.AddListener(Listen);
+        var logSubscription = Log.ListenOnThisThread(Listen);
         try
         {
             var (h, recorder) = Setup(Folder(new() { [TouchDrawRecorder.FILENAME + "1"] = "<ArrayOfTimedPoint><TimedPoint>" }));
@@ -86,7 +86,7 @@ public class TouchDrawRecorderTests
             Assert.Empty(h.Drawing.Shapes);
             Assert.Contains(messages, m => m.StartsWith("Failed to load touch recording: ", StringComparison.Ordinal));
         }
-        finally { Log.RemoveListener(Listen); }
+        finally { logSubscription.Dispose(); }
     }
 
     [Theory]

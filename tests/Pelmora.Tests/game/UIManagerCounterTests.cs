@@ -112,8 +112,8 @@ public sealed class UIManagerCounterTests
 
         Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.LevelNumberText!.Text);
         Assert.True(screen.GoalText!.IsActiveAndEnabled);
-        Assert.Equal(LevelManager.GetLevelHint(), screen.GoalText.Text);
-        Assert.Equal(Pelmora.Drawing.TouchDrawPhysics.GetPenColor(LevelManager.GetPenType()), screen.ImagePenType!.Color);
+        Assert.Equal(game.Game.Text.Get(game.Game.Current.GetLevelHintId()), screen.GoalText.Text);
+        Assert.Equal(Pelmora.Drawing.TouchDrawPhysics.GetPenColor(game.Game.Current.GetPenType()), screen.ImagePenType!.Color);
         Assert.NotEmpty(screen.GoalText.Text);
     }
 }

@@ -29,7 +29,7 @@ public sealed class UIManagerFlowTests
         Assert.Equal((int)LevelCompletion.Complete, game.Store.LevelsSolved["A_02"]);
         Assert.False(screen.CornerRibbon!.ActiveSelf);
         // A thumbnail is only recorded once one was really taken.
-        Assert.Equal(graphics, DataFile.ExistsImage("A_02"));
+        Assert.Equal(graphics, game.Game.Files.ExistsImage("A_02"));
         Assert.Equal(graphics, game.Store.LevelImageVersion.ContainsKey("A_02"));
         Assert.Equal(graphics, screen.ScreenshotImage!.Texture != null);
     }
@@ -39,7 +39,7 @@ public sealed class UIManagerFlowTests
     {
         using (var stale = new GameScreenHost(graphics: true))
         {
-            Assert.Equal([((int)LevelManager.ThumbnailSize.X, (int)LevelManager.ThumbnailSize.Y)], stale.Graphics.Captures);
+            Assert.Equal([((int)stale.Game.Progress.ThumbnailSize.X, (int)stale.Game.Progress.ThumbnailSize.Y)], stale.Graphics.Captures);
             Assert.Equal(1, stale.Store.LevelImageVersion["A_02"]);
             Assert.True(stale.Screen.GamePanel!.IsActiveAndEnabled);
         }
@@ -126,7 +126,7 @@ public sealed class UIManagerFlowTests
             game.Host.Tap(Pelmora.Platform.Key.Escape);
             // Cleanup next frame, then the queued load, which takes a few frames of its own.
             game.Host.Frames(10);
-            Assert.Null(GameStateManager.Instance);
+            Assert.Null(game.Host.Engine.Services.TryGet<GameStateManager>());
             Assert.Contains("Loading", game.Dialogs.Shown);
             Assert.Equal(["MenuScreen LevelSelect", "LevelSelect loaded"], game.Calls.Where(c => c != "game scene built"));
         }

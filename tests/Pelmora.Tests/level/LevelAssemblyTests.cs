@@ -96,7 +96,7 @@ public class LevelAssemblyTests
         var level = new LevelHost();
         var errors = new List<string>();
         void Listen(LogLevel l, string m) { if (l == LogLevel.Error) errors.Add(m); }
-        Log.AddListener(Listen);
+        var logSubscription = Log.ListenOnThisThread(Listen);
         try
         {
             level.Level.ObjectList.Add(new TouchDrawObject { ObjectName = "Wall5" });
@@ -115,7 +115,7 @@ public class LevelAssemblyTests
         }
         finally
         {
-            Log.RemoveListener(Listen);
+            logSubscription.Dispose();
         }
     }
 

@@ -165,7 +165,7 @@ public class LevelCodeTests
         var (render, physics) = (drawing.ShapeMaterial, drawing.ShapePhysicsMaterial);
         drawing.SetShapeMaterial(pen);
 
-        Assert.Same(drawing, TouchDrawPhysics.Instance);
+        Assert.Same(drawing, drawing.Engine.Services.TryGet<TouchDrawPhysics>());
         Assert.Same(drawing.ShapeMaterial, render);
         Assert.Same(drawing.ShapePhysicsMaterial, physics);
     }

@@ -159,7 +159,7 @@ public class ObjectTreeLoaderTests
         var host = new HeadlessHost();
         var errors = new List<string>();
         void Listen(LogLevel l, string m) { if (l >= LogLevel.Warning) errors.Add(m); }
-        Log.AddListener(Listen);
+        var logSubscription = Log.ListenOnThisThread(Listen);
         try
         {
             var definition = new SceneObject("Definition").AddComponent<TouchDrawDefinition>();
@@ -177,7 +177,7 @@ public class ObjectTreeLoaderTests
         }
         finally
         {
-            Log.RemoveListener(Listen);
+            logSubscription.Dispose();
         }
     }
 

@@ -14,7 +14,7 @@ internal sealed class DialogHost : IDisposable
     public DialogHost(int width = 1280, int height = 720)
     {
         Host = new HeadlessHost(width, height);
-        Manager = DialogManager.Create();
+        Manager = DialogManager.Create(Host.Engine);
         Host.Frames(1);
     }
 

@@ -24,16 +24,16 @@ public class DialogManagerTests
         var m = h.Manager;
         switch (button)
         {
-            case "ok": DialogManager.ShowDialog("Saved.", "Ok", h.Record); return m.OkButton1;
+            case "ok": h.Manager.ShowDialog("Saved.", "Ok", h.Record); return m.OkButton1;
             case "yes" or "no":
-                DialogManager.ShowDialog("Reset all progress?", "Yes", "No", h.Record);
+                h.Manager.ShowDialog("Reset all progress?", "Yes", "No", h.Record);
                 return button == "yes" ? m.YesNoButton1 : m.YesNoButton2;
             case "option1" or "option2" or "option3":
-                DialogManager.ShowDialog("Enjoying the game?", "Yes!", "Report a bug", "Not now", h.Record);
+                h.Manager.ShowDialog("Enjoying the game?", "Yes!", "Report a bug", "Not now", h.Record);
                 return m.OptionButtons[button[^1] - '1'];
-            case "notice": DialogManager.ShowNotice("No news today.", "Notice board", "Close", h.Record); return m.NoticeButton;
+            case "notice": h.Manager.ShowNotice("No news today.", "Notice board", "Close", h.Record); return m.NoticeButton;
             default:
-                DialogManager.ShowInputDialog("Name your level", "Level name", "Save", 0, h.Record);
+                h.Manager.ShowInputDialog("Name your level", "Level name", "Save", 0, h.Record);
                 return button == "submit" ? m.SubmitButton : m.SubmitCancelButton;
         }
     }
@@ -44,11 +44,11 @@ public class DialogManagerTests
     {
         using var h = new DialogHost();
         var target = ShowFor(button, h);
-        Assert.True(DialogManager.IsShown);
+        Assert.True(h.Manager.IsShown);
         Assert.True(h.OnScreen(target));
 
         h.Click(target);
-        Assert.False(DialogManager.IsShown);
+        Assert.False(h.Manager.IsShown);
         Assert.Empty(h.Answers);
         Assert.False(h.OnScreen(target));
 
@@ -63,19 +63,19 @@ public class DialogManagerTests
     {
         using var h = new DialogHost();
         var first = new List<int>();
-        DialogManager.ShowDialog("First?", "Yes", "No", first.Add);
-        DialogManager.ShowDialog("Second", "Ok", h.Record);
+        h.Manager.ShowDialog("First?", "Yes", "No", first.Add);
+        h.Manager.ShowDialog("Second", "Ok", h.Record);
         Assert.False(h.OnScreen(h.Manager.YesNoDialogPanel));
         h.Click(h.Manager.OkButton1);
         h.Host.Frames(2);
         Assert.Empty(first);
         Assert.Equal([0], h.Answers);
 
-        DialogManager.ShowDialog("Third?", "A", "B", "C", first.Add);
-        DialogManager.CloseDialog();
+        h.Manager.ShowDialog("Third?", "A", "B", "C", first.Add);
+        h.Manager.CloseDialog();
         h.Host.Frames(3);
         Assert.Empty(first);
-        Assert.False(DialogManager.IsShown);
+        Assert.False(h.Manager.IsShown);
     }
 
     [Fact]
@@ -83,24 +83,24 @@ public class DialogManagerTests
     {
         using var h = new DialogHost();
         var later = new List<int>();
-        DialogManager.ShowDialog("Delete it?", "Yes", "No", h.Record);
+        h.Manager.ShowDialog("Delete it?", "Yes", "No", h.Record);
         h.Click(h.Manager.YesNoButton2);
-        DialogManager.ShowDialog("Meanwhile", "Ok", later.Add);
+        h.Manager.ShowDialog("Meanwhile", "Ok", later.Add);
         h.Host.Frames(1);
 
         Assert.Equal([1], h.Answers);
         Assert.Empty(later);
-        Assert.True(DialogManager.IsShown);
+        Assert.True(h.Manager.IsShown);
     }
 
     [Fact]
     public void A_callback_may_show_the_next_dialog_and_that_one_answers_in_turn()
     {
         using var h = new DialogHost();
-        DialogManager.ShowDialog("Reset all progress?", "Yes", "Cancel", answer =>
+        h.Manager.ShowDialog("Reset all progress?", "Yes", "Cancel", answer =>
         {
             h.Answers.Add(answer);
-            DialogManager.ShowDialog("Progress cleared.", "Ok", h.Record);
+            h.Manager.ShowDialog("Progress cleared.", "Ok", h.Record);
         });
         h.Click(h.Manager.YesNoButton1);
         h.Host.Frames(1);
@@ -109,7 +109,7 @@ public class DialogManagerTests
         h.Click(h.Manager.OkButton1);
         h.Host.Frames(1);
         Assert.Equal([0, 0], h.Answers);
-        Assert.False(DialogManager.IsShown);
+        Assert.False(h.Manager.IsShown);
     }
 
     [Fact]
@@ -117,25 +117,25 @@ public class DialogManagerTests
     {
         using var h = new DialogHost();
         var m = h.Manager;
-        DialogManager.ShowDialog("Please wait for the update.", "", h.Record);
+        h.Manager.ShowDialog("Please wait for the update.", "", h.Record);
         Assert.False(h.OnScreen(m.OkButton1));
         h.Click(new Vector2(640, 460));
         h.Host.Frames(2);
-        Assert.True(DialogManager.IsShown);
+        Assert.True(h.Manager.IsShown);
         Assert.Empty(h.Answers);
 
-        DialogManager.ShowDialogWithAdditionalText("Watch a video for a hint?", "It takes 30 seconds.", "Watch", "", h.Record);
+        h.Manager.ShowDialogWithAdditionalText("Watch a video for a hint?", "It takes 30 seconds.", "Watch", "", h.Record);
         Assert.Equal("It takes 30 seconds.", m.YesNoAdditionalText.Text);
         Assert.False(h.OnScreen(m.YesNoButton2));
         Assert.Equal(m.YesNoDialogPanel.ScreenRect.Center.X, m.YesNoButton1.ScreenRect.Center.X, 2);
 
-        DialogManager.ShowDialog("Pick one", "First", "", "Third", h.Record);
+        h.Manager.ShowDialog("Pick one", "First", "", "Third", h.Record);
         Assert.False(h.OnScreen(m.OptionButtons[1]));
         h.Click(m.OptionButtons[2]);
         h.Host.Frames(1);
         Assert.Equal([2], h.Answers);
 
-        DialogManager.ShowDialog("Both again", "Yes", "No", null);
+        h.Manager.ShowDialog("Both again", "Yes", "No", null);
         Assert.True(h.OnScreen(m.YesNoButton1) && h.OnScreen(m.YesNoButton2));
         Assert.True(m.YesNoButton1.ScreenRect.Right <= m.YesNoButton2.ScreenRect.X);
     }
@@ -144,19 +144,19 @@ public class DialogManagerTests
     public void The_loading_and_text_only_dialogs_have_no_buttons_and_only_code_closes_them()
     {
         using var h = new DialogHost();
-        DialogManager.ShowLoadingDialog();
-        Assert.Equal(TextLibrary.Get(StringId.S_LOADING), h.Manager.LoadingText.Text);
+        h.Manager.ShowLoadingDialog();
+        Assert.Equal(h.Engine.Text.Get(StringId.S_LOADING), h.Manager.LoadingText.Text);
         Assert.Equal("Loading...", h.Manager.LoadingText.Text);
         Assert.True(h.OnScreen(h.Manager.LoadingDialogPanel));
 
-        DialogManager.ShowDialog("Connecting");
+        h.Manager.ShowDialog("Connecting");
         Assert.Equal("Connecting", h.Manager.LoadingText.Text);
         h.Click(h.Manager.LoadingDialogPanel);
         h.Host.Frames(2);
-        Assert.True(DialogManager.IsShown);
+        Assert.True(h.Manager.IsShown);
 
-        DialogManager.CloseDialog();
-        Assert.False(DialogManager.IsShown);
+        h.Manager.CloseDialog();
+        Assert.False(h.Manager.IsShown);
         Assert.False(h.OnScreen(h.Manager.LoadingDialogPanel));
         Assert.False(h.OnScreen(h.Manager.Background));
     }
@@ -171,12 +171,12 @@ public class DialogManagerTests
         var clicks = 0;
         sceneButton.OnClick.Add(() => clicks++);
 
-        DialogManager.ShowDialog("A message", "Ok", null);
+        h.Manager.ShowDialog("A message", "Ok", null);
         h.Click(new Vector2(200, 200));
         Assert.Equal(0, clicks);
-        Assert.True(DialogManager.IsShown);
+        Assert.True(h.Manager.IsShown);
 
-        DialogManager.CloseDialog();
+        h.Manager.CloseDialog();
         h.Click(new Vector2(200, 200));
         Assert.Equal(1, clicks);
     }
@@ -188,13 +188,13 @@ public class DialogManagerTests
     {
         using var h = new DialogHost();
         var text = body ?? string.Join("\n", Enumerable.Range(1, 40).Select(i => $"Line {i} of the credits"));
-        DialogManager.ShowNotice(text, "Credits", "Close", null);
+        h.Manager.ShowNotice(text, "Credits", "Close", null);
         h.Host.Frames(1);
         Assert.Equal(scrollBar, h.Manager.NoticeScrollBar.SceneObject.ActiveSelf);
         Assert.Equal(0f, h.Manager.NoticeScrollArea.ContentOffset.Y);
 
         h.Manager.NoticeScrollArea.ContentOffset = new Vector2(0, 500);
-        DialogManager.ShowNotice(text, "Credits", "Close", null);
+        h.Manager.ShowNotice(text, "Credits", "Close", null);
         Assert.Equal(0f, h.Manager.NoticeScrollArea.ContentOffset.Y);
     }
 
@@ -208,7 +208,7 @@ public class DialogManagerTests
             h.Answers.Add(answer);
             typed = h.Manager.InputText.Text;
         };
-        DialogManager.ShowInputDialog("Name your level", "Level name", "Save", 8, read);
+        h.Manager.ShowInputDialog("Name your level", "Level name", "Save", 8, read);
         Assert.Equal("Save", h.Manager.SubmitText.Text);
         Assert.Equal("Level name", h.Manager.InputText.Placeholder);
         h.Host.Type("Tower of balls");
@@ -218,7 +218,7 @@ public class DialogManagerTests
         Assert.Equal([0], h.Answers);
         Assert.Equal("Tower of", typed);
 
-        DialogManager.ShowInputDialog("Name your level", "Level name", "Save", 0, read);
+        h.Manager.ShowInputDialog("Name your level", "Level name", "Save", 0, read);
         Assert.Equal("", h.Manager.InputText.Text);
         h.Click(h.Manager.InputText);
         h.Host.Type(new string('x', 40));
@@ -230,7 +230,7 @@ public class DialogManagerTests
     public void Hidden_panels_stay_off_screen_when_the_window_grows()
     {
         using var h = new DialogHost();
-        DialogManager.ShowDialog("Up", "Ok", null);
+        h.Manager.ShowDialog("Up", "Ok", null);
         h.Engine.Screen.Width = 3840;
         h.Engine.Screen.Height = 1080;
         h.Host.Frames(1);
@@ -250,23 +250,23 @@ public class DialogManagerTests
         h.Host.LoadScene("A");
 
         Assert.True(second.IsDestroyed);
-        Assert.Same(h.Manager, DialogManager.Instance);
+        Assert.Same(h.Manager, h.Engine.Services.TryGet<DialogManager>());
         Assert.False(h.Manager.IsDestroyed);
         Assert.Single(h.Engine.FindAll<DialogManager>());
 
-        Assert.Same(h.Manager, DataStore.Dialog);
-        Assert.Same(h.Manager, PlayServices.Dialogs);
+        Assert.Same(h.Manager, h.Engine.Services.TryGet<IStoreDialogs>());
+        Assert.Same(h.Manager, h.Engine.Services.TryGet<IGameDialogs>());
         var definition = new SceneObject("Definition").AddComponent<TouchDrawDefinition>();
         Assert.Same(h.Manager, definition.Dialogs);
-        TouchDrawDefinition.CurrentDialogs.ShowDialog(StringId.S_LEVEL_ERROR, StringId.S_OK);
-        Assert.True(TouchDrawDefinition.CurrentDialogs.IsShown);
-        Assert.Equal(TextLibrary.Get(StringId.S_LEVEL_ERROR), h.Manager.OkBodyText.Text);
+        TouchDrawDefinition.CurrentDialogs(h.Engine).ShowDialog(StringId.S_LEVEL_ERROR, StringId.S_OK);
+        Assert.True(TouchDrawDefinition.CurrentDialogs(h.Engine).IsShown);
+        Assert.Equal(h.Engine.Text.Get(StringId.S_LEVEL_ERROR), h.Manager.OkBodyText.Text);
         Assert.Equal("Ok", h.Manager.OkText1.Text);
 
         h.Dispose();
-        Assert.Null(DataStore.Dialog);
-        Assert.Null(TouchDrawDefinition.DialogService);
-        Assert.Null(PlayServices.Dialogs);
+        Assert.Null(h.Engine.Services.TryGet<IStoreDialogs>());
+        Assert.Null(h.Engine.Services.TryGet<ILevelDialogs>());
+        Assert.Null(h.Engine.Services.TryGet<IGameDialogs>());
     }
 
     [Fact]
@@ -274,13 +274,13 @@ public class DialogManagerTests
     {
         using var log = new LogCapture();
         using var h = new DialogHost();
-        DialogManager.ShowDialog("Broken", "Ok", _ => throw new InvalidOperationException("boom"));
+        h.Manager.ShowDialog("Broken", "Ok", _ => throw new InvalidOperationException("boom"));
         h.Click(h.Manager.OkButton1);
         h.Host.Frames(1);
-        DialogManager.ShowDialog("Q", "a", "b", null);
-        DialogManager.ShowDialog("Q3", "a", "b", "c", null);
-        DialogManager.ShowNotice("N", "t", "x", null);
-        DialogManager.ShowLoadingDialog();
+        h.Manager.ShowDialog("Q", "a", "b", null);
+        h.Manager.ShowDialog("Q3", "a", "b", "c", null);
+        h.Manager.ShowNotice("N", "t", "x", null);
+        h.Manager.ShowLoadingDialog();
 
         Assert.True(log.Has(LogLevel.Information, "ShowDialog(1): Broken"));
         Assert.True(log.Has(LogLevel.Information, "ShowDialog(2): Q"));

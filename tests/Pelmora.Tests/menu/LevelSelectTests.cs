@@ -13,14 +13,13 @@ public sealed class LevelSelectTests : IDisposable
 
     public void Dispose()
     {
-        ScreenManager.MenuScreen = MenuScreen.Title;
         m_storage.Dispose();
     }
 
     [Fact]
     public void PlayLeavesTheTitleForTheFirstPackAndPagesStopAtBothEnds()
     {
-        using var game = new MenuHost();
+        using var game = new MenuHost(m_storage);
         Assert.Same(game.Menu.TitlePanel, game.Screens.CurrentPanel);
         Assert.True(game.Menu.Recorder!.IsPlaying);
 
@@ -32,7 +31,7 @@ public sealed class LevelSelectTests : IDisposable
 
         game.Menu.PreviousClicked();
         Assert.Equal(0, game.Menu.PageIndex);
-        for (var i = 0; i < LevelManager.PackCount - 1; i++) game.Click("LevelSelectPanel/LevelNext");
+        for (var i = 0; i < m_storage.Catalogue.PackCount - 1; i++) game.Click("LevelSelectPanel/LevelNext");
         Assert.Equal(11, game.Menu.PageIndex);
         Assert.Equal("221", game.Tile(0).LevelNumberText.Text);
         Assert.False(game.Menu.LevelNext!.ActiveSelf);
@@ -51,7 +50,7 @@ public sealed class LevelSelectTests : IDisposable
     [Fact]
     public void ALockedTileRefusesWithTheRowMessageAndLoadsNothing()
     {
-        using var game = new MenuHost();
+        using var game = new MenuHost(m_storage);
         game.Click("TitlePanel/PlayButton");
 
         var tile = game.Tile(5);
@@ -59,8 +58,8 @@ public sealed class LevelSelectTests : IDisposable
         game.Click(tile.Button);
         game.Host.Frames(3);
 
-        Assert.True(DialogManager.IsShown);
-        Assert.Equal(TextLibrary.Get(StringId.S_ROWLOCKED), game.Dialogs.OkBodyText.Text);
+        Assert.True(game.Dialogs.IsShown);
+        Assert.Equal(game.Game.Text.Get(StringId.S_ROWLOCKED), game.Dialogs.OkBodyText.Text);
         Assert.Equal("LevelSelect", game.Engine.Scenes.ActiveScene.Name);
         Assert.Equal(0, game.Store.LastPlayed.Level);
     }
@@ -68,23 +67,23 @@ public sealed class LevelSelectTests : IDisposable
     [Fact]
     public void AnOpenTileStartsItsLevelOnceAndTheMenuComesBackAtItsPack()
     {
-        using (var game = new MenuHost())
+        using (var game = new MenuHost(m_storage))
         {
             game.Click("TitlePanel/PlayButton");
             game.Click("LevelSelectPanel/LevelNext");
             game.Click("LevelSelectPanel/LevelNext");
             game.Click("LevelSelectPanel/LevelPrevious");
             game.Click(game.Tile(2).Button);
-            Assert.True(DialogManager.IsShown);
+            Assert.True(game.Dialogs.IsShown);
 
             game.Host.Frames(8);
             Assert.Equal("PhysicsGame", game.Engine.Scenes.ActiveScene.Name);
-            Assert.Equal(23, LevelManager.Level);
+            Assert.Equal(23, m_storage.Current.Level);
             Assert.Equal(23, game.Store.LastPlayed.Level);
-            Assert.False(LevelManager.CommunityLevel);
+            Assert.False(m_storage.Current.CommunityLevel);
 
             // What the in-game screen does when the player leaves for the menu.
-            ScreenManager.MenuScreen = MenuScreen.LevelSelect;
+            game.Game.Menu.MenuScreen = MenuScreen.LevelSelect;
             game.Engine.Scenes.LoadScene("LevelSelect");
             game.Host.Frames(2);
             Assert.Same(game.Menu.LevelSelectPanel, game.Screens.CurrentPanel);
@@ -96,19 +95,19 @@ public sealed class LevelSelectTests : IDisposable
     [Fact]
     public void AfterARestartASolvedTileShowsItsStarsAndThumbnail()
     {
-        using (var first = new MenuHost())
+        using (var first = new MenuHost(m_storage))
         {
-            LevelManager.Level = 1;
-            LevelManager.SetLevelComplete(true, true, true);
-            LevelManager.Level = 2;
-            LevelManager.SetLevelComplete(true, false, false);
+            m_storage.Current.Level = 1;
+            m_storage.Progress.SetLevelComplete(true, true, true);
+            m_storage.Current.Level = 2;
+            m_storage.Progress.SetLevelComplete(true, false, false);
             var picture = new RgbaImage(240, 240);
             Array.Fill(picture.Pixels, (byte)180);
-            Assert.True(LevelManager.SaveThumbnail("A_01", picture));
-            DataStore.Save();
+            Assert.True(m_storage.Progress.SaveThumbnail("A_01", picture));
+            m_storage.Store.Save();
         }
 
-        using var again = new MenuHost();
+        using var again = new MenuHost(m_storage);
         again.Click("TitlePanel/PlayButton");
         var solved = again.Tile(0);
         Assert.Equal((int)LevelCompletion.Complete, solved.StarBar.SelectedMask);
@@ -128,19 +127,19 @@ public sealed class LevelSelectTests : IDisposable
     [Fact]
     public void BackClosesADialogWithoutItsAnswerAndOtherwiseGoesHome()
     {
-        using var game = new MenuHost();
+        using var game = new MenuHost(m_storage);
         game.Click("TitlePanel/PlayButton");
         game.Click("LevelSelectPanel/SettingsButton");
         Assert.Same(game.Menu.SettingsPanel, game.Screens.CurrentPanel);
-        LevelManager.Level = 1;
-        LevelManager.SetLevelComplete(true, false, false);
+        m_storage.Current.Level = 1;
+        m_storage.Progress.SetLevelComplete(true, false, false);
 
         game.Click("SettingsPanel/Card/ResetButton");
-        Assert.True(DialogManager.IsShown);
+        Assert.True(game.Dialogs.IsShown);
         game.Back();
         game.Host.Frames(3);
-        Assert.False(DialogManager.IsShown);
-        Assert.Equal(1, LevelManager.GetTotalStarsCount());
+        Assert.False(game.Dialogs.IsShown);
+        Assert.Equal(1, m_storage.Progress.GetTotalStarsCount());
         Assert.Same(game.Menu.SettingsPanel, game.Screens.CurrentPanel);
 
         game.Back();
@@ -153,34 +152,34 @@ public sealed class LevelSelectTests : IDisposable
     [Fact]
     public void ResetClearsProgressOnlyWhenConfirmed()
     {
-        using var game = new MenuHost();
-        LevelManager.Level = 1;
-        LevelManager.SetLevelComplete(true, true, false);
+        using var game = new MenuHost(m_storage);
+        m_storage.Current.Level = 1;
+        m_storage.Progress.SetLevelComplete(true, true, false);
         game.Click("TitlePanel/SettingsButton");
 
         game.Click("SettingsPanel/Card/ResetButton");
         game.Click(game.Dialogs.YesNoButton2);
         game.Host.Frames(2);
-        Assert.Equal(2, LevelManager.GetTotalStarsCount());
+        Assert.Equal(2, m_storage.Progress.GetTotalStarsCount());
 
         game.Click("SettingsPanel/Card/ResetButton");
         game.Click(game.Dialogs.YesNoButton1);
         game.Host.Frames(2);
-        Assert.Equal(0, LevelManager.GetTotalStarsCount());
-        Assert.Empty(SaveData.Load()!.LevelsSolved);
+        Assert.Equal(0, m_storage.Progress.GetTotalStarsCount());
+        Assert.Empty(SaveData.Load(m_storage.Storage)!.LevelsSolved);
     }
 
     [Fact]
     public void TheMusicSwitchIsStoredAndSaved()
     {
-        using var game = new MenuHost();
+        using var game = new MenuHost(m_storage);
         game.Click("TitlePanel/SettingsButton");
         var toggle = game.Menu.ToggleMusic!;
         Assert.True(toggle.IsOn);
 
         game.Click(toggle.SceneObject.GetComponent<Pelmora.Platform.UI.UIToggle>()!);
         Assert.False(game.Store.GameSettings.MusicOn);
-        Assert.False(SaveData.Load()!.GameSettings.MusicOn);
+        Assert.False(SaveData.Load(m_storage.Storage)!.GameSettings.MusicOn);
         Assert.True(toggle.OffGraphic!.ActiveSelf);
     }
 }

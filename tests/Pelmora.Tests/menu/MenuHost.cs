@@ -5,6 +5,8 @@ using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Platform.Hosting;
 using Pelmora.Platform.UI;
+using Pelmora.Tests.Data;
+using Pelmora.Text;
 
 namespace Pelmora.Tests.Menu;
 
@@ -13,23 +15,24 @@ namespace Pelmora.Tests.Menu;
 /// the caller's, so a second host on it is the game started again.</summary>
 internal sealed class MenuHost : IDisposable
 {
-    public MenuHost(bool enableCheats = false)
+    public MenuHost(TempStorage storage, bool enableCheats = false, MenuScreen menuScreen = MenuScreen.Title,
+        TextResources? content = null, SystemLanguage? deviceLanguage = null)
     {
         // A new run of the game: nothing of the last run's memory, only its files.
-        DataStore.Instance = null;
-        LevelManager.ThumbnailCache.Clear();
         Host = new HeadlessHost();
-        GameScenes.Register(Host.Engine.Scenes, enableCheats);
+        Game = storage.Start(Host.Engine, content, enableCheats, deviceLanguage);
+        Game.Menu.MenuScreen = menuScreen;
         Host.LoadScene(SplashScene.SceneName);
         Host.RunFor(SplashScene.LoadingDelay + 0.5);
     }
 
     public HeadlessHost Host { get; }
+    public PelmoraGame Game { get; }
     public Engine Engine => Host.Engine;
-    public LevelSelectUIEvents Menu => LevelSelectUIEvents.Instance ?? throw new InvalidOperationException("The menu is not up.");
+    public LevelSelectUIEvents Menu => Engine.Services.TryGet<LevelSelectUIEvents>() ?? throw new InvalidOperationException("The menu is not up.");
     public ScreenManager Screens => Menu.ScreenManager!;
-    public DataStore Store => DataStore.Instance!;
-    public DialogManager Dialogs => DialogManager.Instance!;
+    public DataStore Store => Game.Store;
+    public DialogManager Dialogs => Engine.Services.Get<DialogManager>();
 
     public TileButton Tile(int index) => Menu.LevelButtonGrid!.Tiles[index].GetComponent<TileButton>()!;
 

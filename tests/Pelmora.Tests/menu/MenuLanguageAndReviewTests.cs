@@ -11,26 +11,22 @@ public sealed class MenuLanguageAndReviewTests : IDisposable
 {
     private readonly TempStorage m_storage = new();
     private readonly TranslationFolder m_translations = new();
-    private readonly string? m_lang = Environment.GetEnvironmentVariable("LANG");
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable("LANG", m_lang);
-        ScreenManager.MenuScreen = MenuScreen.Title;
         m_translations.Dispose();
         m_storage.Dispose();
     }
 
-    private static string SettingsTitle(MenuHost game) =>
+    private string SettingsTitle(MenuHost game) =>
         game.Engine.Scenes.Find("Canvas/SettingsPanel/Card/Title")!.GetComponent<UIText>()!.Text;
 
     [Fact]
     public void AnUnsupportedDeviceLanguageShowsEnglishAndAChosenOneIsStoredAFrameAfterTheSwitch()
     {
-        Environment.SetEnvironmentVariable("LANG", "af_ZA.UTF-8");
         m_translations.WriteOver("German", Enumerable.Range(1, 35).Select(k => k == 35 ? "Einstellungen" : $"de {k}").ToArray());
-        using var game = new MenuHost();
-        Assert.Equal(SystemLanguage.Afrikaans, TextLibrary.SystemLanguage);
+        using var game = new MenuHost(m_storage, content: m_translations.Resources, deviceLanguage: SystemLanguage.Afrikaans);
+        Assert.Equal(SystemLanguage.Afrikaans, game.Game.Text.SystemLanguage);
         Assert.Equal("Settings", SettingsTitle(game));
 
         game.Click("TitlePanel/SettingsButton");
@@ -43,7 +39,7 @@ public sealed class MenuLanguageAndReviewTests : IDisposable
         Assert.Equal("", game.Store.GameSettings.Language);
         game.Host.Frames(1);
         Assert.Equal("German", game.Store.GameSettings.Language);
-        Assert.Equal("German", SaveData.Load()!.GameSettings.Language);
+        Assert.Equal("German", SaveData.Load(m_storage.Storage)!.GameSettings.Language);
     }
 
     public static TheoryData<bool, int, bool, bool, int, bool> ReviewCases => new()
@@ -66,30 +62,29 @@ public sealed class MenuLanguageAndReviewTests : IDisposable
         {
             HasReviewed = reviewed, ViewedReviewReminder = reminders, LastLevelSolved = lastSolved, LastLevelHadAd = lastHadAd, LevelsCompleted = completed,
         });
-        using var game = new MenuHost();
+        using var game = new MenuHost(m_storage, menuScreen: MenuScreen.LevelSelect);
         Assert.Same(game.Menu.LevelSelectPanel, game.Screens.CurrentPanel);
-        Assert.Equal(asked, DialogManager.IsShown && game.Dialogs.OptionBodyText.Text == TextLibrary.Get(StringId.S_REVIEWQUESTION));
+        Assert.Equal(asked, game.Dialogs.IsShown && game.Dialogs.OptionBodyText.Text == game.Game.Text.Get(StringId.S_REVIEWQUESTION));
     }
 
     [Fact]
     public void NotNowResetsTheCountAndCountsTheReminder()
     {
         ComeBackFromALevel(new MarketingSettings { LastLevelSolved = true, LevelsCompleted = 30 });
-        using var game = new MenuHost();
+        using var game = new MenuHost(m_storage, menuScreen: MenuScreen.LevelSelect);
         game.Click(game.Dialogs.OptionButtons[2]);
         game.Host.Frames(3);
 
-        var stored = SaveData.Load()!.MarketingSettings;
+        var stored = SaveData.Load(m_storage.Storage)!.MarketingSettings;
         Assert.Equal((0, 1, false), (stored.LevelsCompleted, stored.ViewedReviewReminder, stored.HasReviewed));
     }
 
-    /// <summary>A save as a play leaves it, with the menu to open on the level select.</summary>
-    private static void ComeBackFromALevel(MarketingSettings marketing)
+    /// <summary>A save as a play leaves it; the menu then opens on the level select.</summary>
+    private void ComeBackFromALevel(MarketingSettings marketing)
     {
-        DataStore.Create();
-        DataStore.Instance!.MarketingSettings = marketing;
-        DataStore.Instance.LastPlayed.Level = 1;
-        DataStore.Save();
-        ScreenManager.MenuScreen = MenuScreen.LevelSelect;
+        var store = m_storage.CreateStore();
+        store.MarketingSettings = marketing;
+        store.LastPlayed.Level = 1;
+        store.Save();
     }
 }

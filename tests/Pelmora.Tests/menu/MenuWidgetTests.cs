@@ -59,7 +59,7 @@ public class MenuWidgetTests
 
         var second = new SceneObject("Other").AddComponent<ScreenManager>();
         Assert.True(second.IsDestroyed);
-        Assert.Same(screens, ScreenManager.Instance);
+        Assert.Same(screens, screens.Engine.Services.TryGet<ScreenManager>());
     }
 
     [Fact]

@@ -19,20 +19,19 @@ public sealed class PlayerJourneyTests : IDisposable
 
     public void Dispose()
     {
-        ScreenManager.MenuScreen = MenuScreen.Title;
         m_storage.Dispose();
     }
 
-    private static MenuHost StartGame()
+    private MenuHost StartGame()
     {
-        var game = new MenuHost();
+        var game = new MenuHost(m_storage);
         // Pictures are taken through the host's graphics; a stand-in gives plain ones headless.
         game.Engine.Graphics = new GameScreenHost.FakeGraphics();
         LevelSceneResolver.Install(game.Engine, TextResources.Default());
         return game;
     }
 
-    private static void Draw(MenuHost game, params Vector2[] world)
+    private void Draw(MenuHost game, params Vector2[] world)
     {
         var camera = Camera.Main!;
         var screen = world.Select(p => camera.WorldToScreen(new Vector3(p, 0))).ToArray();
@@ -56,8 +55,8 @@ public sealed class PlayerJourneyTests : IDisposable
             game.Click(game.Tile(0).Button);
             game.Host.RunFor(1.5);
             Assert.Equal("PhysicsGame", game.Engine.Scenes.ActiveScene.Name);
-            Assert.Equal(1, LevelManager.Level);
-            var screen = UIManager.Instance!;
+            Assert.Equal(1, m_storage.Current.Level);
+            var screen = m_storage.Game!.Engine.Services.TryGet<UIManager>()!;
 
             // "Draw a shape": a short hook in the air falls to the ground.
             Draw(game, new(-6, 10), new(-3, 12), new(0, 12), new(3, 10));
@@ -67,14 +66,14 @@ public sealed class PlayerJourneyTests : IDisposable
             Assert.Equal("1", screen.SolvedShapeText!.Text);
             Assert.Equal((int)LevelCompletion.Complete, game.Store.LevelsSolved["A_01"]);
             Assert.Equal(game.Store.LevelsMinTime["A_01"].ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), screen.SolvedTimeText!.Text);
-            Assert.True(DataFile.ExistsImage("A_01"), "the level's thumbnail was stored");
+            Assert.True(m_storage.Files.ExistsImage("A_01"), "the level's thumbnail was stored");
 
             game.Click(screen.ButtonNext!);
             game.Host.RunFor(1.5);
-            Assert.Equal(2, LevelManager.Level);
+            Assert.Equal(2, m_storage.Current.Level);
             Assert.Equal("PhysicsGame", game.Engine.Scenes.ActiveScene.Name);
 
-            game.Click(UIManager.Instance!.ButtonMenu!);
+            game.Click(m_storage.Game!.Engine.Services.TryGet<UIManager>()!.ButtonMenu!);
             game.Host.RunFor(1.5);
             Assert.Equal("LevelSelect", game.Engine.Scenes.ActiveScene.Name);
             Assert.Same(game.Menu.LevelSelectPanel, game.Screens.CurrentPanel);

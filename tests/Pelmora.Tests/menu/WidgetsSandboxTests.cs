@@ -15,7 +15,7 @@ public class WidgetsSandboxTests
 
         public Sandbox()
         {
-            GameScenes.Register(Ui.Engine.Scenes);
+            GameScenes.Register(Ui.Engine);
             Ui.Host.LoadScene(WidgetsSandbox.SceneName);
             Ui.Host.Frames(1);
             Controls = Ui.Engine.FindFirst<WidgetsSandboxControls>()!;
@@ -30,7 +30,7 @@ public class WidgetsSandboxTests
     public void The_sandbox_opens_on_the_level_page_under_its_welcome_question()
     {
         using var s = new Sandbox();
-        Assert.True(DialogManager.IsShown);
+        Assert.True(s.Ui.Manager.IsShown);
         Assert.True(s.Ui.OnScreen(s.Ui.Manager.YesNoDialogPanel));
         Assert.Same(s.Controls.LevelPanel, s.Controls.Screens.CurrentPanel);
         Assert.Equal(20, s.Controls.Grid.Tiles.Count);
@@ -72,7 +72,7 @@ public class WidgetsSandboxTests
         using var s = new Sandbox();
         s.Ui.Host.Tap(Key.Escape);
         s.Ui.Host.Frames(3);
-        Assert.False(DialogManager.IsShown);
+        Assert.False(s.Ui.Manager.IsShown);
         Assert.Empty(s.Controls.Answers);
         Assert.Same(s.Controls.LevelPanel, s.Controls.Screens.CurrentPanel);
 

@@ -30,8 +30,8 @@ public class DeviceLanguageTests
     public void A_desktop_in_plain_Chinese_shows_Simplified_Chinese_and_one_in_an_unknown_language_English(string lang, string text)
     {
         using var folder = new TranslationFolder().WriteNumbered("ChineseSimplified").WriteNumbered("French");
-        TextLibrary.LoadLanguage("French");
-        TextLibrary.ApplyLanguageRules(DeviceLanguage.Read(name => name == "LANG" ? lang : null, ""));
-        Assert.Equal(text, TextLibrary.Get(StringId.S_SOCIAL_MESSAGE));
+        folder.Library.LoadLanguage("French");
+        folder.Library.ApplyLanguageRules(DeviceLanguage.Read(name => name == "LANG" ? lang : null, ""));
+        Assert.Equal(text, folder.Library.Get(StringId.S_SOCIAL_MESSAGE));
     }
 }

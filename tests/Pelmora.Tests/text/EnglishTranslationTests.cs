@@ -29,7 +29,8 @@ public class EnglishTranslationTests
     [InlineData(StringId.S_EMPTY, "")]
     public void Loading_English_gives_the_built_in_texts(StringId id, string text)
     {
-        TextLibrary.LoadLanguage("English");
-        Assert.Equal(text, TextLibrary.Get(id));
+        using var folder = new TranslationFolder();
+        folder.Library.LoadLanguage("English");
+        Assert.Equal(text, folder.Library.Get(id));
     }
 }

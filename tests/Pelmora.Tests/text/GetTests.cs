@@ -19,8 +19,8 @@ public class GetTests
     public void Get_breaks_lines_at_backslash_n_drops_white_space_at_the_end_and_orders_right_to_left_texts(string language, string line, string shown)
     {
         using var folder = new TranslationFolder().WriteOver(language, line);
-        TextLibrary.LoadLanguage(language);
-        Assert.Equal(shown, TextLibrary.Get(StringId.S_SOCIAL_MESSAGE));
+        folder.Library.LoadLanguage(language);
+        Assert.Equal(shown, folder.Library.Get(StringId.S_SOCIAL_MESSAGE));
     }
 
     [Fact]
@@ -29,14 +29,14 @@ public class GetTests
         using var folder = new TranslationFolder();
         folder.Write("French", "Un\n\nTrois\n");
         using var log = new LogCapture();
-        TextLibrary.LoadLanguage("French");
+        folder.Library.LoadLanguage("French");
 
-        Assert.Equal("Un", TextLibrary.Get(StringId.S_SOCIAL_MESSAGE));
-        Assert.Equal("", TextLibrary.Get(StringId.S_SOCIAL_STARS));
-        Assert.Equal("Trois", TextLibrary.Get(StringId.S_SOCIAL_POSTTOTWITTER));
+        Assert.Equal("Un", folder.Library.Get(StringId.S_SOCIAL_MESSAGE));
+        Assert.Equal("", folder.Library.Get(StringId.S_SOCIAL_STARS));
+        Assert.Equal("Trois", folder.Library.Get(StringId.S_SOCIAL_POSTTOTWITTER));
         // The file's last line feed does not make an empty fourth line.
-        Assert.Equal("Tweet", TextLibrary.Get(StringId.S_SOCIAL_TWITTERACTION));
-        Assert.Equal("Make the ball hit the left wall", TextLibrary.Get(StringId.S_BALL_TOUCH_LEFTWALL));
+        Assert.Equal("Tweet", folder.Library.Get(StringId.S_SOCIAL_TWITTERACTION));
+        Assert.Equal("Make the ball hit the left wall", folder.Library.Get(StringId.S_BALL_TOUCH_LEFTWALL));
         Assert.True(log.Has(LogLevel.Warning, "The translation 'French' has 3 of 184 lines"));
     }
 
@@ -45,13 +45,13 @@ public class GetTests
     {
         using var folder = new TranslationFolder().WriteNumbered("French");
         using var log = new LogCapture();
-        TextLibrary.LoadLanguage("French");
+        folder.Library.LoadLanguage("French");
 
-        Assert.Equal("", TextLibrary.Get(StringId.S_EMPTY));
-        Assert.Equal("", TextLibrary.Get(StringId.S_075));
-        Assert.Equal("", TextLibrary.Get((StringId)25));
-        Assert.Equal("", TextLibrary.Get((StringId)500));
-        Assert.Equal("French 160", TextLibrary.Get(StringId.S_076));
+        Assert.Equal("", folder.Library.Get(StringId.S_EMPTY));
+        Assert.Equal("", folder.Library.Get(StringId.S_075));
+        Assert.Equal("", folder.Library.Get((StringId)25));
+        Assert.Equal("", folder.Library.Get((StringId)500));
+        Assert.Equal("French 160", folder.Library.Get(StringId.S_076));
         Assert.True(log.Has(LogLevel.Warning, "There is no text for S_075"));
     }
 
@@ -59,8 +59,8 @@ public class GetTests
     public void A_placeholder_survives_reordering_and_formats()
     {
         using var folder = new TranslationFolder().WriteOver("Arabic", "{0} لا");
-        TextLibrary.LoadLanguage("Arabic");
+        folder.Library.LoadLanguage("Arabic");
         // Lam and alef join into one ligature; in visual order the number stands on the right.
-        Assert.Equal("\uFEFB 12", string.Format(System.Globalization.CultureInfo.InvariantCulture, TextLibrary.Get(StringId.S_SOCIAL_MESSAGE), 12));
+        Assert.Equal("\uFEFB 12", string.Format(System.Globalization.CultureInfo.InvariantCulture, folder.Library.Get(StringId.S_SOCIAL_MESSAGE), 12));
     }
 }

@@ -21,12 +21,12 @@ public class LanguageRuleTests
     public void A_device_language_shows_its_own_translation_or_the_one_the_rules_pick(SystemLanguage device, string goal)
     {
         using var folder = Folder();
-        TextLibrary.ApplyLanguageRules(device);
-        Assert.Equal(goal, TextLibrary.Get(StringId.S_BALL_TOUCH_LEFTWALL));
+        folder.Library.ApplyLanguageRules(device);
+        Assert.Equal(goal, folder.Library.Get(StringId.S_BALL_TOUCH_LEFTWALL));
         // The device's own name stays in force, so an unsupported language is left to right in the western font.
-        Assert.Equal(device.ToString(), TextLibrary.OverrideLanguage);
-        Assert.False(TextLibrary.IsRightToLeft);
-        Assert.Equal(nameof(TextLibrary.FontWestern), TextLibrary.CurrentFont.Name);
+        Assert.Equal(device.ToString(), folder.Library.OverrideLanguage);
+        Assert.False(folder.Library.IsRightToLeft);
+        Assert.Equal(nameof(TextLibrary.FontWestern), folder.Library.CurrentFont.Name);
     }
 
     [Theory]
@@ -42,10 +42,10 @@ public class LanguageRuleTests
     {
         using var folder = Folder();
         using var log = new LogCapture();
-        TextLibrary.LoadLanguage("French");
-        TextLibrary.LoadLanguage(name);
-        Assert.Equal(inForce, TextLibrary.OverrideLanguage);
-        Assert.Equal(first, TextLibrary.Get(StringId.S_SOCIAL_MESSAGE));
+        folder.Library.LoadLanguage("French");
+        folder.Library.LoadLanguage(name);
+        Assert.Equal(inForce, folder.Library.OverrideLanguage);
+        Assert.Equal(first, folder.Library.Get(StringId.S_SOCIAL_MESSAGE));
         if (first.StartsWith("French", StringComparison.Ordinal))
             Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("no translation", StringComparison.Ordinal));
     }
@@ -59,9 +59,9 @@ public class LanguageRuleTests
     public void Each_language_has_its_font_and_direction(string language, string font, bool rightToLeft)
     {
         using var folder = Folder();
-        TextLibrary.LoadLanguage(language);
-        Assert.Equal(font, TextLibrary.CurrentFont.Name);
-        Assert.Equal(rightToLeft, TextLibrary.IsRightToLeft);
+        folder.Library.LoadLanguage(language);
+        Assert.Equal(font, folder.Library.CurrentFont.Name);
+        Assert.Equal(rightToLeft, folder.Library.IsRightToLeft);
     }
 
     [Fact]
@@ -77,11 +77,11 @@ public class LanguageRuleTests
         Assert.Equal(latin, TextLibrary.GetFont("German").File);
 
         using var folder = Folder();
-        var host = new Pelmora.Platform.Hosting.HeadlessHost();
+        var host = folder.Host;
         var ui = new SceneObject("Ui").AddComponent<Pelmora.Platform.UI.UIText>();
         var world = new SceneObject("World").AddComponent<Pelmora.Platform.Rendering.TextRenderer>();
-        TextLibrary.LoadLanguage("Japanese");
-        TextLibrary.SetFont([ui, world, null]);
+        folder.Library.LoadLanguage("Japanese");
+        folder.Library.SetFont([ui, world, null]);
         Assert.Equal(TextLibrary.GetFont("Japanese").File, ui.FontFile);
         Assert.Equal(ui.FontFile, world.FontFile);
         GC.KeepAlive(host);

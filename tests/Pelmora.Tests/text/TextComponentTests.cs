@@ -13,7 +13,7 @@ public class TextComponentTests
     public void A_localized_text_shows_its_text_and_follows_language_changes_and_id_changes()
     {
         using var folder = new TranslationFolder().WriteNumbered("French").WriteOver("Arabic", "مرحبا");
-        var host = new HeadlessHost();
+        var host = folder.Host;
         var o = new SceneObject("Goal");
         var text = o.AddComponent<TextRenderer>();
         var localized = o.AddComponent<LocalizedText>();
@@ -21,19 +21,19 @@ public class TextComponentTests
         host.Frames(1);
         Assert.Equal("Make the ball hit the left wall", text.Text);
 
-        TextLibrary.LoadLanguage("French");
+        folder.Library.LoadLanguage("French");
         Assert.Equal("French 86", text.Text);
         localized.StringId = StringId.S_GOAL;
         Assert.Equal("French 66", text.Text);
 
         localized.StringId = StringId.S_SOCIAL_MESSAGE;
-        TextLibrary.LoadLanguage("Arabic");
+        folder.Library.LoadLanguage("Arabic");
         Assert.Equal("\uFE8E\uFE92\uFEA3\uFEAE\uFEE3", text.Text);
         Assert.Equal(TextLibrary.FontArabic.File, text.FontFile);
 
         // A disabled text no longer follows.
         localized.Enabled = false;
-        TextLibrary.LoadLanguage("French");
+        folder.Library.LoadLanguage("French");
         Assert.Equal("\uFE8E\uFE92\uFEA3\uFEAE\uFEE3", text.Text);
     }
 
@@ -69,48 +69,38 @@ public class TextComponentTests
     public void A_consent_title_starts_in_the_stored_choice_not_the_language_in_force_and_follows_a_change(string stored, string title)
     {
         using var folder = new TranslationFolder().WriteNumbered("French");
-        var before = DataStore.Instance;
-        DataStore.Instance = new DataStore { GameSettings = { Language = stored } };
-        try
-        {
-            TextLibrary.LoadLanguage("French");
-            var host = new HeadlessHost();
-            var o = new SceneObject("Title");
-            var text = o.AddComponent<TextRenderer>();
-            o.AddComponent<GetContentByLanguage>().Key = "privacy_policy";
-            host.Frames(1);
-            Assert.Equal(title, text.Text);
+        var host = folder.Host;
+        host.Engine.Services.Add(new DataStore { GameSettings = { Language = stored } });
+        folder.Library.LoadLanguage("French");
+        var o = new SceneObject("Title");
+        var text = o.AddComponent<TextRenderer>();
+        o.AddComponent<GetContentByLanguage>().Key = "privacy_policy";
+        host.Frames(1);
+        Assert.Equal(title, text.Text);
 
-            TextLibrary.LoadLanguage("Japanese");
-            Assert.Equal("プライバシーポリシー", text.Text);
-            Assert.Equal(TextLibrary.GetFont("Japanese").File, text.FontFile);
-        }
-        finally
-        {
-            DataStore.Instance = before;
-        }
+        folder.Library.LoadLanguage("Japanese");
+        Assert.Equal("プライバシーポリシー", text.Text);
+        Assert.Equal(TextLibrary.GetFont("Japanese").File, text.FontFile);
     }
 
     [Fact]
     public void The_library_starts_once_reads_the_version_and_cheers_with_all_four_messages()
     {
-        using var folder = new TranslationFolder();
-        TextLibrary.Resources = TextResources.Default();
         var host = new HeadlessHost();
         var first = new SceneObject("Text").AddComponent<TextLibrary>();
         var second = new SceneObject("Text 2").AddComponent<TextLibrary>();
         host.Frames(1);
 
-        Assert.Same(first, TextLibrary.Instance);
+        Assert.Same(first, host.Engine.Services.TryGet<TextLibrary>());
         Assert.True(second.IsDestroyed);
         Assert.True(first.SceneObject.SurvivesSceneLoad);
-        Assert.Equal(DeviceLanguage.Current(), TextLibrary.SystemLanguage);
-        Assert.Equal(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "bundleversion.txt")).Trim(), TextLibrary.AppVersion);
-        Assert.NotEmpty(TextLibrary.AppVersion);
+        Assert.Equal(DeviceLanguage.Current(), first.SystemLanguage);
+        Assert.Equal(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "bundleversion.txt")).Trim(), first.AppVersion);
+        Assert.NotEmpty(first.AppVersion);
 
         var seen = Enumerable.Range(0, 400).Select(_ => TextLibrary.GetCompleteMessage()).ToHashSet();
         Assert.Equal(TextLibrary.CompleteMessages.ToHashSet(), seen);
         Assert.Equal(["Nice one!", "Success!", "Pelmora!"], TextLibrary.CompleteMessages.Where((_, i) => i != 1));
-        Engine.Current!.DestroyImmediate(first);
+        host.Engine.DestroyImmediate(first);
     }
 }

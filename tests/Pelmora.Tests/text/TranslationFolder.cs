@@ -1,11 +1,11 @@
 using Pelmora.Platform;
+using Pelmora.Platform.Hosting;
 using Pelmora.Text;
 
 namespace Pelmora.Tests.Text;
 
-/// <summary>A temporary content folder for the text library, with the real English translation and
-/// whatever translations a test writes. On dispose the library reads the game's content again and
-/// is back in English.</summary>
+/// <summary>A temporary content folder with the real English translation and whatever
+/// translations a test writes, and a headless engine whose text library reads it.</summary>
 public sealed class TranslationFolder : IDisposable
 {
     private readonly DirectoryInfo m_root = Directory.CreateTempSubdirectory("pelmora-text-");
@@ -14,8 +14,17 @@ public sealed class TranslationFolder : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(m_root.FullName, TextLibrary.TranslationFolder));
         File.Copy(EnglishFile, PathOf("English"));
-        TextLibrary.Resources = new TextResources(m_root.FullName);
+        Resources = new TextResources(m_root.FullName);
+        Host.Engine.Services.Add(Resources);
     }
+
+    /// <summary>This folder as a game's content.</summary>
+    public TextResources Resources { get; }
+
+    public HeadlessHost Host { get; } = new();
+
+    /// <summary>The engine's text library over this folder, made on first use.</summary>
+    public TextLibrary Library => TextLibrary.Of(Host.Engine);
 
     public static string EnglishFile => Path.Combine(AppContext.BaseDirectory, "content", TextLibrary.TranslationFolder, "English.txt");
 
@@ -39,10 +48,5 @@ public sealed class TranslationFolder : IDisposable
 
     private string PathOf(string language) => Path.Combine(m_root.FullName, TextLibrary.TranslationFolder, language + ".txt");
 
-    public void Dispose()
-    {
-        TextLibrary.Resources = TextResources.Default();
-        TextLibrary.LoadLanguage("English");
-        m_root.Delete(recursive: true);
-    }
+    public void Dispose() => m_root.Delete(recursive: true);
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pelmora.Data;
+using Pelmora.Game;
 using Pelmora.Game.Scenes;
 using Pelmora.Levels;
 using Pelmora.Platform;
@@ -18,23 +18,23 @@ public static class GameSandbox
     public const string SolveSceneName = "game-sandbox-solve";
     private const int Level = 2;
 
-    public static void Register(SceneManager scenes)
+    public static void Register(Engine engine)
     {
-        scenes.Register(SceneName, _ => Build(SceneName));
+        var scenes = engine.Scenes;
+        scenes.Register(SceneName, _ => Build(engine, SceneName));
         scenes.Register(SolveSceneName, _ =>
         {
-            var screen = Build(SolveSceneName);
+            var screen = Build(engine, SolveSceneName);
             var autoPlay = screen.SceneObject.AddComponent<SandboxAutoPlay>();
             autoPlay.Stroke = [new(-30, 14), new(-26, 15), new(-22, 16), new(-18, 16.5f)];
         });
     }
 
-    private static UIManager Build(string name)
+    private static UIManager Build(Engine engine, string name)
     {
-        if (DataStore.Instance == null) DataStore.Create();
-        LevelManager.CommunityLevel = false;
-        LevelManager.Level = Level;
-        PlayServices.LevelManager = new SandboxLevels(Engine.Current!, name);
+        engine.CurrentLevel.CommunityLevel = false;
+        engine.CurrentLevel.Level = Level;
+        engine.Services.Add<ILevelManager>(new SandboxLevels(engine, name));
 
         var area = PlayArea.Build();
         var objects = area.Drawing.ObjectsParent!;

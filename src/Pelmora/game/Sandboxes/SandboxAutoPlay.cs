@@ -18,8 +18,8 @@ public sealed class SandboxAutoPlay : Component
 
     public override void Update()
     {
-        var drawing = TouchDrawPhysics.Instance;
-        var machine = GameStateManager.Instance;
+        var drawing = Engine.Services.TryGet<TouchDrawPhysics>();
+        var machine = Engine.Services.TryGet<GameStateManager>();
         if (drawing == null || machine == null || Stroke.Length < 2 || Engine.Time.UnscaledTime - m_startTime < Delay) return;
         if (m_point < 0)
         {

@@ -1,3 +1,4 @@
+using Pelmora.Game;
 using Pelmora.Platform;
 using Pelmora.Platform.Physics;
 
@@ -7,17 +8,17 @@ namespace Pelmora.Game.Sandboxes;
 /// for the current catalogue level, a retry rebuilds the sandbox scene and there is no next level.</summary>
 public sealed class SandboxLevels(Engine engine, string sceneName) : ILevelManager
 {
-    public int Level => LevelManager.Level;
-    public bool CommunityLevel => LevelManager.CommunityLevel;
-    public string GetLevelKey() => LevelManager.GetLevelKey();
-    public bool IsStartActive() => LevelManager.IsStartActive();
-    public CollisionDetectionMode GetCollisionMode() => LevelManager.GetCollisionMode();
-    public bool IsTimeSolved(float gameDuration) => LevelManager.IsTimeSolved(gameDuration);
-    public bool IsShapesSolved(int shapeCount) => LevelManager.IsShapesSolved(shapeCount);
-    public LevelCompletion GetLevelCompletion() => LevelManager.GetLevelCompletion();
-    public LevelCompletion SetLevelComplete(bool solved, bool timeSolved, bool shapeSolved) => LevelManager.SetLevelComplete(solved, timeSolved, shapeSolved);
-    public bool SetMinShapeCount(int shapeCount) => LevelManager.SetMinShapeCount(shapeCount);
-    public bool SetMinTime(float playTime) => LevelManager.SetMinTime(playTime);
+    public int Level => engine.CurrentLevel.Level;
+    public bool CommunityLevel => engine.CurrentLevel.CommunityLevel;
+    public string GetLevelKey() => engine.CurrentLevel.GetLevelKey();
+    public bool IsStartActive() => engine.CurrentLevel.IsStartActive();
+    public CollisionDetectionMode GetCollisionMode() => engine.CurrentLevel.GetCollisionMode();
+    public bool IsTimeSolved(float gameDuration) => engine.CurrentLevel.IsTimeSolved(gameDuration);
+    public bool IsShapesSolved(int shapeCount) => engine.CurrentLevel.IsShapesSolved(shapeCount);
+    public LevelCompletion GetLevelCompletion() => engine.Progress.GetLevelCompletion();
+    public LevelCompletion SetLevelComplete(bool solved, bool timeSolved, bool shapeSolved) => engine.Progress.SetLevelComplete(solved, timeSolved, shapeSolved);
+    public bool SetMinShapeCount(int shapeCount) => engine.Progress.SetMinShapeCount(shapeCount);
+    public bool SetMinTime(float playTime) => engine.Progress.SetMinTime(playTime);
     public bool LoadNextLevel(bool nextUnsolved) => false;
     public void RetryLevel() => engine.Scenes.LoadScene(sceneName);
 }

@@ -17,6 +17,7 @@ public static class GameScreen
 {
     /// <summary>The layer of what only the screen's camera draws (the flash), so captures leave it out.</summary>
     public const int ScreenLayer = 5;
+    public const string ScreenLayerName = "Screen";
     private const float StripWidth = 226;
     private const float PanelWidth = 190;
 
@@ -145,7 +146,7 @@ public static class GameScreen
 
         var right = Group(root, "RightPanel").Band(Right, StripWidth).Column(20, padding: new UIPadding(0, 40, 0, 0)).SceneObject;
         var button = new Vector2(112, 96);
-        screen.ButtonMenu = IconButton(right, "ButtonMenu", IconShape.Menu, button, ThemeColor.Raised, UIManager.MenuClicked);
+        screen.ButtonMenu = IconButton(right, "ButtonMenu", IconShape.Menu, button, ThemeColor.Raised, screen.MenuClicked);
         screen.ButtonRetry = IconButton(right, "ButtonRetry", IconShape.Retry, button, ThemeColor.Raised, screen.RetryClicked);
     }
 
@@ -197,8 +198,8 @@ public static class GameScreen
         var buttons = Group(c, "CompleteButtonPanel", new Vector2(0, 70)).Row(0, justify: UIJustify.SpaceBetween).SceneObject;
         var actions = Group(buttons, "Actions").Row(Space(ThemeSpace.Gap), autoSize: UIAutoSize.Both).SceneObject;
         var small = new Vector2(120, 70);
-        screen.ButtonExit = IconButton(actions, "ButtonExit", IconShape.Menu, small, ThemeColor.Raised, UIManager.LevelSelectClicked);
-        screen.ButtonCompleteRetry = IconButton(actions, "ButtonCompleteRetry", IconShape.Retry, small, ThemeColor.Raised, UIManager.SolvedRetryClicked);
+        screen.ButtonExit = IconButton(actions, "ButtonExit", IconShape.Menu, small, ThemeColor.Raised, screen.LevelSelectClicked);
+        screen.ButtonCompleteRetry = IconButton(actions, "ButtonCompleteRetry", IconShape.Retry, small, ThemeColor.Raised, screen.SolvedRetryClicked);
         screen.ButtonShare = IconButton(actions, "ButtonShare", IconShape.Globe, small, ThemeColor.Raised, screen.ShareClicked);
         screen.ButtonNext = IconButton(buttons, "ButtonNext", IconShape.ArrowRight, new Vector2(380, 70), ThemeColor.Success, screen.NextClicked);
     }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Pelmora.Data;
-using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
@@ -8,8 +6,8 @@ using Pelmora.Text;
 
 namespace Pelmora.Game.Scenes;
 
-/// <summary>The start-up scene: the process-wide services first, then the loading screen that
-/// hands over to the menu.</summary>
+/// <summary>The start-up scene: the loading screen that hands over to the menu. The game's
+/// services exist before it (<see cref="PelmoraGame.Start"/>).</summary>
 public static class SplashScene
 {
     public const string SceneName = "Splash";
@@ -21,7 +19,6 @@ public static class SplashScene
 
     public static void Build()
     {
-        CreateServices();
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<UICanvas>();
         var background = new SceneObject("Background", canvas).AddComponent<UIPanel>();
@@ -49,17 +46,5 @@ public static class SplashScene
         screen.Slider = fill;
         screen.Delay = LoadingDelay;
         loading.SetActive(true);
-    }
-
-    /// <summary>The data store and the level manager, each kept for the whole run; a second call
-    /// adds nothing that lasts, as each manager removes a second copy of itself.</summary>
-    public static void CreateServices()
-    {
-        new SceneObject("DataStore").AddComponent<DataStoreInitializer>();
-        new SceneObject("LevelManager").AddComponent<LevelManager>();
-        new SceneObject("TextLibrary").AddComponent<TextLibrary>();
-        DialogManager.Create();
-        // Leaving a level opens the menu on the level select (or the community list), not the title.
-        PlayServices.SetMenuScreen = community => ScreenManager.MenuScreen = community ? MenuScreen.Community : MenuScreen.LevelSelect;
     }
 }

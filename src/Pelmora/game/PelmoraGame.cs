@@ -1,0 +1,111 @@
+using Pelmora.Data;
+using Pelmora.Game.Scenes;
+using Pelmora.Levels;
+using Pelmora.Menu;
+using Pelmora.Platform;
+using Pelmora.Services;
+using Pelmora.Text;
+
+namespace Pelmora.Game;
+
+/// <summary>
+/// The composition root of one game on one engine: makes the storage, the data store, the
+/// catalogue and the player's progress, the texts, the dialogs and the stand-ins for the outside
+/// services, registers them in the engine's services, and registers the game's scenes. Nothing of
+/// a game is shared with another game in the same process but immutable data (the catalogue).
+/// </summary>
+public sealed class PelmoraGame
+{
+    private PelmoraGame(Engine engine, PelmoraOptions options)
+    {
+        Engine = engine;
+        Options = options;
+    }
+
+    public Engine Engine { get; }
+    public PelmoraOptions Options { get; }
+
+    public StoragePath Storage => Engine.Services.Get<StoragePath>();
+    public DataFile Files => Engine.Services.Get<DataFile>();
+    public TextResources Content => Engine.Services.Get<TextResources>();
+    public InstallationSettings Settings => Engine.Services.Get<InstallationSettings>();
+    public DataStore Store => Engine.Services.Get<DataStore>();
+    public LevelCatalogue Catalogue => Engine.Services.Get<LevelCatalogue>();
+    public CurrentLevel Current => Engine.Services.Get<CurrentLevel>();
+    public LevelProgress Progress => Engine.Services.Get<LevelProgress>();
+    public LevelLoader Loader => Engine.Services.Get<LevelLoader>();
+    public TextLibrary Text => TextLibrary.Of(Engine);
+    public DialogManager Dialogs => DialogManager.Create(Engine);
+    public MenuNavigation Menu => Engine.Services.Get<MenuNavigation>();
+
+    /// <summary>Starts a game on <paramref name="engine"/>: every service made and registered, the
+    /// managers that live for the whole run created on objects kept across scene loads, and the
+    /// game's scenes and level scenes ready to load. Opens no scene.</summary>
+    public static PelmoraGame Start(Engine engine, PelmoraOptions? options = null)
+    {
+        options ??= new PelmoraOptions();
+        engine.MakeCurrent();
+        var game = new PelmoraGame(engine, options);
+        var services = engine.Services;
+        services.Add(game);
+        services.Add(options);
+
+        var content = options.Content ?? TextResources.Default();
+        services.Add(content);
+        var settings = InstallationSettings.Load(content);
+        services.Add(settings);
+        var storage = new StoragePath(options.DataFolders ?? PelmoraOptions.DesktopFolders(Environment.GetEnvironmentVariable("PELMORA_DATA_DIR")));
+        services.Add(storage);
+        var files = new DataFile(storage);
+        services.Add(files);
+
+        var store = DataStore.Create(storage);
+        store.Settings = settings;
+        services.Add(store);
+        services.Add<IDataStore>(store);
+
+        var catalogue = options.Catalogue ?? LevelCatalogue.BuiltIn;
+        services.Add(catalogue);
+        var current = new CurrentLevel(catalogue);
+        services.Add(current);
+        services.Add(new LevelProgress(store, current, files));
+        services.Add(new MenuNavigation());
+        services.Add(new PlayHistory());
+        services.Add(options.Channel ?? new LocalChannelSdk());
+
+        engine.Physics.LayerNames.SetName(GameScreen.ScreenLayer, GameScreen.ScreenLayerName);
+        GameScenes.Register(engine, options.Cheats);
+        LevelSceneResolver.Install(engine, content);
+
+        new SceneObject("LevelManager").AddComponent<LevelLoader>();
+        var text = TextLibrary.Of(engine);
+        store.Text = text;
+        // The store's dialog from here on: a message of its load shows now.
+        DialogManager.Create(engine);
+        if (options.Language is { } language) text.LoadLanguage(language);
+        return game;
+    }
+
+    /// <summary>Whether a game could open the scene <paramref name="name"/>, asked before any game
+    /// starts (and so before its save is read).</summary>
+    public static bool HasScene(string name, TextResources? content = null)
+    {
+        var probe = new Engine(new ManualClock());
+        GameScenes.Register(probe);
+        LevelSceneResolver.Install(probe, content ?? TextResources.Default());
+        return probe.Scenes.CanLoad(name);
+    }
+
+    /// <summary>The game running on <paramref name="engine"/>.</summary>
+    public static PelmoraGame Of(Engine engine) => engine.Services.Get<PelmoraGame>();
+
+    /// <summary>Opens a scene by name; the menu asked for by name opens on its level select rather than the title.</summary>
+    public void OpenScene(string name)
+    {
+        if (name == LevelSelectScene.SceneName) Menu.MenuScreen = MenuScreen.LevelSelect;
+        Engine.Scenes.LoadScene(name);
+    }
+
+    /// <summary>Opens built-in level <paramref name="level"/> the way the level select opens it.</summary>
+    public void OpenLevel(int level) => Loader.LoadLevel(level);
+}
