@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pelmora.Community;
 using Pelmora.Data;
 using Pelmora.Drawing;
 using Pelmora.Platform;
@@ -213,8 +214,8 @@ public sealed partial class UIManager : UIBase
     {
         if (Engine.CurrentLevel.CommunityLevel)
         {
-            // The community service does not report solve counts yet.
-            ShowSolveCount(0);
+            m_levelSolvedCount = Config.ShowSolveCount ? Engine.Services.TryGet<CommunityManager>()?.CurrentLevelStats?.SolveCount ?? 0 : 0;
+            ShowSolveCount(m_levelSolvedCount);
             return;
         }
         var key = Engine.CurrentLevel.GetLevelKey();
