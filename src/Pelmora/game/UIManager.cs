@@ -124,6 +124,7 @@ public sealed partial class UIManager : UIBase
         Engine.Text.SetFont(AllTexts());
         Localise();
         Engine.Services.TryGet<IGameDialogs>()?.CloseDialog();
+        Engine.Services.TryGet<DataStore>()?.ShowLoadNotice();
 
         if (LevelCamera != null && UICamera != null) UICamera.SceneObject.Position = LevelCamera.SceneObject.Position;
         if (!Engine.CurrentLevel.CommunityLevel) SetText(LevelNumberText, Engine.CurrentLevel.Level.ToString(s_invariant));
