@@ -21,6 +21,8 @@ public sealed class DesktopHost : IGraphics
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public const string Title = PelmoraOptions.ProductName;
     private const float ScreenshotFrameSeconds = 1f / 60f;
+    /// <summary>Physics' share of a 60 Hz frame; drawing and the rest need the other few milliseconds.</summary>
+    private static readonly TimeSpan s_physicsBudget = TimeSpan.FromMilliseconds(10);
 
     private readonly DesktopOptions m_options;
     private Engine m_engine = null!;
@@ -43,6 +45,9 @@ public sealed class DesktopHost : IGraphics
     {
         var manual = m_options.Screenshot != null ? new ManualClock() : null;
         m_engine = new Engine(manual ?? (IClockSource)new SystemClock());
+        // A level that overruns the frame turns to slow motion rather than freezing the window;
+        // a screenshot run steps everything, so its picture is the same on every machine.
+        if (manual == null) m_engine.PhysicsBudget = s_physicsBudget;
         var scene = m_options.Scene ?? GameScenes.Default;
         var catalogue = LevelCatalogue.BuiltIn;
         if (m_options.Level > catalogue.GetLevelCount())

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pelmora.Platform.Rendering;
+using Pelmora.UI;
 using Raylib_cs;
 using Color = Pelmora.Platform.Rendering.Color;
 
@@ -27,23 +28,23 @@ internal readonly struct IconPainter
         m_shade = RaylibColors.From(Color.Lerp(color, Color.Black, 0.45f) with { A = color.A });
     }
 
-    public static void Draw(IconShape icon, Vector2 centre, Vector2 size, float rotation, Color color)
+    public static void Draw(IconId icon, Vector2 centre, Vector2 size, float rotation, Color color)
     {
-        if (icon == IconShape.None || size.X <= 0 || size.Y <= 0) return;
+        if (icon.IsNone || size.X <= 0 || size.Y <= 0) return;
         new IconPainter(centre, size, rotation, color).Draw(icon);
     }
 
-    private void Draw(IconShape icon)
+    private void Draw(IconId icon)
     {
-        switch (icon)
+        switch (icon.Name)
         {
-            case IconShape.Circle: Disc(Vector2.Zero, 0.5f); break;
-            case IconShape.Ring: Arc(Vector2.Zero, 0.43f, 0, 360, Stroke); break;
-            case IconShape.Square: Fill(new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)); break;
-            case IconShape.RoundedSquare: RoundedBox(Vector2.Zero, new Vector2(1), 0.18f, m_color); break;
-            case IconShape.Triangle: Fill(new(0, 0.45f), new(-0.5f, -0.42f), new(0.5f, -0.42f)); break;
-            case IconShape.Star: Star(); break;
-            case IconShape.Lock:
+            case nameof(IconShape.Circle): Disc(Vector2.Zero, 0.5f); break;
+            case nameof(IconShape.Ring): Arc(Vector2.Zero, 0.43f, 0, 360, Stroke); break;
+            case nameof(IconShape.Square): Fill(new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)); break;
+            case nameof(IconShape.RoundedSquare): RoundedBox(Vector2.Zero, new Vector2(1), 0.18f, m_color); break;
+            case nameof(IconShape.Triangle): Fill(new(0, 0.45f), new(-0.5f, -0.42f), new(0.5f, -0.42f)); break;
+            case nameof(IconShape.Star): Star(); break;
+            case nameof(IconShape.Lock):
                 Arc(new Vector2(0, 0.1f), 0.22f, 0, 180, Stroke);
                 Line(new(-0.22f, 0.1f), new(-0.22f, -0.05f), Stroke);
                 Line(new(0.22f, 0.1f), new(0.22f, -0.05f), Stroke);
@@ -51,27 +52,27 @@ internal readonly struct IconPainter
                 Disc(new Vector2(0, -0.17f), 0.08f, m_shade);
                 Line(new(0, -0.2f), new(0, -0.36f), 0.07f, m_shade);
                 break;
-            case IconShape.ArrowLeft: Arrow(-1); break;
-            case IconShape.ArrowRight: Arrow(1); break;
-            case IconShape.Check: Polyline(Stroke * 1.2f, new(-0.38f, 0.02f), new(-0.12f, -0.26f), new(0.4f, 0.3f)); break;
-            case IconShape.Cross:
+            case nameof(IconShape.ArrowLeft): Arrow(-1); break;
+            case nameof(IconShape.ArrowRight): Arrow(1); break;
+            case nameof(IconShape.Check): Polyline(Stroke * 1.2f, new(-0.38f, 0.02f), new(-0.12f, -0.26f), new(0.4f, 0.3f)); break;
+            case nameof(IconShape.Cross):
                 Line(new(-0.34f, -0.34f), new(0.34f, 0.34f), Stroke * 1.2f);
                 Line(new(-0.34f, 0.34f), new(0.34f, -0.34f), Stroke * 1.2f);
                 break;
-            case IconShape.Play: Fill(new(-0.3f, 0.42f), new(-0.3f, -0.42f), new(0.42f, 0)); break;
-            case IconShape.Pause:
+            case nameof(IconShape.Play): Fill(new(-0.3f, 0.42f), new(-0.3f, -0.42f), new(0.42f, 0)); break;
+            case nameof(IconShape.Pause):
                 RoundedBox(new Vector2(-0.19f, 0), new Vector2(0.22f, 0.8f), 0.04f, m_color);
                 RoundedBox(new Vector2(0.19f, 0), new Vector2(0.22f, 0.8f), 0.04f, m_color);
                 break;
-            case IconShape.Retry:
+            case nameof(IconShape.Retry):
                 Arc(Vector2.Zero, 0.32f, 110, 400, Stroke);
                 Fill(Polar(0.32f, 110) + new Vector2(0.2f, 0.05f), Polar(0.32f, 110) + new Vector2(-0.08f, 0.2f), Polar(0.32f, 110) + new Vector2(-0.06f, -0.14f));
                 break;
-            case IconShape.Menu:
+            case nameof(IconShape.Menu):
                 for (var y = -0.3f; y <= 0.31f; y += 0.3f) Line(new(-0.38f, y), new(0.38f, y), Stroke);
                 break;
-            case IconShape.Gear: Gear(); break;
-            case IconShape.Magnet:
+            case nameof(IconShape.Gear): Gear(); break;
+            case nameof(IconShape.Magnet):
                 Arc(new Vector2(0, -0.02f), 0.26f, 180, 360, 0.2f);
                 Line(new(-0.26f, -0.02f), new(-0.26f, 0.26f), 0.2f, round: false);
                 Line(new(0.26f, -0.02f), new(0.26f, 0.26f), 0.2f, round: false);
@@ -79,24 +80,24 @@ internal readonly struct IconPainter
                 Line(new(-0.26f, 0.26f), new(-0.26f, 0.44f), 0.2f, tip, round: false);
                 Line(new(0.26f, 0.26f), new(0.26f, 0.44f), 0.2f, tip, round: false);
                 break;
-            case IconShape.Hand:
+            case nameof(IconShape.Hand):
                 RoundedBox(new Vector2(0.02f, -0.18f), new Vector2(0.56f, 0.52f), 0.14f, m_color);
                 for (var i = 0; i < 4; i++) Line(new(-0.19f + i * 0.14f, -0.05f), new(-0.19f + i * 0.14f, 0.3f - Math.Abs(i - 1.3f) * 0.06f), 0.11f);
                 Line(new(-0.24f, -0.2f), new(-0.42f, 0.02f), 0.12f);
                 break;
-            case IconShape.Note:
+            case nameof(IconShape.Note):
                 Disc(new Vector2(-0.14f, -0.3f), 0.15f);
                 Line(new(0.0f, -0.3f), new(0.0f, 0.42f), 0.08f);
                 Polyline(0.09f, new(0.0f, 0.42f), new(0.28f, 0.26f), new(0.28f, 0.1f));
                 break;
-            case IconShape.Globe:
+            case nameof(IconShape.Globe):
                 Arc(Vector2.Zero, 0.44f, 0, 360, 0.08f);
                 Ellipse(0.18f, 0.44f, 0.07f);
                 Line(new(-0.44f, 0), new(0.44f, 0), 0.07f, round: false);
                 Line(new(-0.36f, 0.22f), new(0.36f, 0.22f), 0.06f, round: false);
                 Line(new(-0.36f, -0.22f), new(0.36f, -0.22f), 0.06f, round: false);
                 break;
-            case IconShape.Trophy:
+            case nameof(IconShape.Trophy):
                 Fill(new(-0.3f, 0.42f), new(0.3f, 0.42f), new(0.2f, 0.02f), new(0.08f, -0.06f), new(-0.08f, -0.06f), new(-0.2f, 0.02f));
                 Arc(new Vector2(-0.3f, 0.24f), 0.12f, 90, 270, 0.07f);
                 Arc(new Vector2(0.3f, 0.24f), 0.12f, -90, 90, 0.07f);

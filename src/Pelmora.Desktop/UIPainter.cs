@@ -102,7 +102,7 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
                 Raylib.DrawTexturePro(texture, source, R(rect with { Width = rect.Width * fill }), Vector2.Zero, 0, tint);
             }
         }
-        else if (image.Icon != IconShape.None)
+        else if (!image.Icon.IsNone)
         {
             var side = Math.Min(rect.Width, rect.Height);
             // Icons fill from the left only: the part shown is cut by a scissor.

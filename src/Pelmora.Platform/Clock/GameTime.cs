@@ -63,6 +63,16 @@ public sealed class GameTime
         FrameCount++;
     }
 
+    /// <summary>Gives up the game time this frame has not stepped yet: physics is too slow for
+    /// it, so the game falls behind real time (slow motion) instead of catching up.</summary>
+    internal void DropPendingSteps()
+    {
+        var pending = m_frameTime - FixedTime;
+        if (pending <= 0) return;
+        m_frameTime = FixedTime;
+        m_deltaTime = (float)Math.Max(0, m_deltaTime - pending);
+    }
+
     /// <summary>True while another fixed step fits into the game time reached this frame.</summary>
     internal bool NextFixedStep()
     {

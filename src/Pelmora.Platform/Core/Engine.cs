@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Diagnostics;
 using Pelmora.Platform.Physics;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
@@ -67,6 +69,7 @@ public sealed class Engine
         UI.ProcessInput();
         Lifecycle.RunPendingStarts();
 
+        var started = Stopwatch.GetTimestamp();
         while (Time.NextFixedStep())
         {
             Time.InFixedStep = true;
@@ -78,11 +81,40 @@ public sealed class Engine
             }
             finally { Time.InFixedStep = false; }
             Lifecycle.RunPendingStarts();
+            if (SlowMotion && Stopwatch.GetElapsedTime(started) > PhysicsBudget)
+            {
+                Time.DropPendingSteps();
+                break;
+            }
         }
+        TrackPhysicsBudget(Stopwatch.GetElapsedTime(started));
 
         Run(static c => c.Update());
         Lifecycle.FlushDestroys();
         Run(static c => c.LateUpdate());
+    }
+
+    /// <summary>Real time the fixed steps of one frame may take; none (the default) runs every
+    /// step whatever it costs, so headless runs stay the same on every machine.</summary>
+    public TimeSpan? PhysicsBudget { get; set; }
+
+    /// <summary>Frames in a row over <see cref="PhysicsBudget"/> before steps are dropped.</summary>
+    public const int OverrunsBeforeSlowMotion = 3;
+
+    /// <summary>Physics has overrun its budget several frames in a row: each frame stops stepping
+    /// once the budget is spent and drops the steps left, so the game runs in slow motion while
+    /// input and drawing keep their pace.</summary>
+    public bool SlowMotion => m_overruns >= OverrunsBeforeSlowMotion;
+
+    private int m_overruns;
+
+    private void TrackPhysicsBudget(TimeSpan spent)
+    {
+        if (PhysicsBudget is not { } budget) return;
+        var wasSlow = SlowMotion;
+        m_overruns = spent > budget ? m_overruns + 1 : 0;
+        if (SlowMotion && !wasSlow) Log.Warning($"Physics took over {budget.TotalMilliseconds:F0} ms a frame {OverrunsBeforeSlowMotion} frames in a row; dropping steps (slow motion).");
+        else if (wasSlow && !SlowMotion) Log.Info("Physics is within its budget again.");
     }
 
     /// <summary>Tells every component that the application was paused or resumed.</summary>
@@ -134,11 +166,25 @@ public sealed class Engine
 
     /// <summary>Copies an object tree with its components' settings; references inside the
     /// tree point at the copies. Awake runs once the whole copy exists.</summary>
-    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null) => Instantiate(original, parent, null);
+
+    /// <summary>As <see cref="Instantiate(SceneObject, SceneObject?)"/>, the copy's root placed at
+    /// <paramref name="position"/> and turned to <paramref name="rotation"/> (world units,
+    /// degrees) before its components wake: bodies are made where they belong, rather than all
+    /// on the original's spot and moved there, which costs the physics world dearly with many.</summary>
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent, Vector3 position, float rotation) =>
+        Instantiate(original, parent, (position, rotation));
+
+    private SceneObject Instantiate(SceneObject original, SceneObject? parent, (Vector3 Position, float Rotation)? place)
     {
         MakeCurrent();
         var map = new Dictionary<SceneObject, SceneObject>();
         var copy = CopyTree(original, parent, map);
+        if (place is { } p)
+        {
+            copy.Position = p.Position;
+            copy.Rotation = p.Rotation;
+        }
         copy.SetActive(false);
         SceneObject Map(SceneObject o) => map.TryGetValue(o, out var m) ? m : o;
         foreach (var (from, to) in map)

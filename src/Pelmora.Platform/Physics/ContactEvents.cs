@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -23,7 +24,8 @@ internal sealed class ContactEvents
     private sealed record Pending(Collider A, Collider B, SceneObject? BodyObjectA, SceneObject? BodyObjectB, bool Enter, bool Trigger,
         Vector2[] Points, Vector2 NormalAToB, Vector2 VelocityBMinusA);
 
-    private static readonly Dictionary<Type, bool> s_listens = new();
+    // Shared by every engine in the process: what a type overrides never changes.
+    private static readonly ConcurrentDictionary<Type, bool> s_listens = new();
     private static readonly Vector2[] s_noPoints = [];
 
     private readonly Dictionary<long, Pair> m_pairs = new();
@@ -128,19 +130,11 @@ internal sealed class ContactEvents
 
     /// <summary>Whether the type overrides a collision or trigger callback; most components
     /// (bodies, colliders, renderers) do not, and are skipped without building a collision.</summary>
-    private static bool Listens(Type t)
-    {
-        lock (s_listens)
-        {
-            if (s_listens.TryGetValue(t, out var listens)) return listens;
-            listens = Overrides(t, nameof(Component.OnCollisionEnter), typeof(Collision))
-                || Overrides(t, nameof(Component.OnCollisionExit), typeof(Collision))
-                || Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider))
-                || Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider));
-            s_listens[t] = listens;
-            return listens;
-        }
-    }
+    private static bool Listens(Type t) => s_listens.GetOrAdd(t, static type =>
+        Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision))
+        || Overrides(type, nameof(Component.OnCollisionExit), typeof(Collision))
+        || Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider))
+        || Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider)));
 
     private static bool Overrides(Type t, string name, Type parameter) =>
         t.GetMethod(name, [parameter])?.DeclaringType != typeof(Component);

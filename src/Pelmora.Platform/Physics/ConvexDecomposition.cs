@@ -52,11 +52,13 @@ public static class ConvexDecomposition
 
     /// <summary>Fills points and counter-clockwise triangles over them; false when the outline
     /// may not be clean (paths crossing themselves or overlapping each other) or the triangles do
-    /// not cover its area exactly. A union's outlines are clean.</summary>
+    /// not cover its area exactly. A union's outlines are taken as clean.</summary>
     private static bool Triangulate(Paths64 rings, bool clean, List<Point64> points, List<int> triangles)
     {
         points.Clear();
         triangles.Clear();
+        // An exact area check cannot see a loop that is covered twice.
+        if (!clean && RingCrossings.Any(rings)) return false;
         var expected = 0L;
         var clipper = s_clipper ??= new EarClipper();
         var groups = Group(rings, clean);
@@ -146,7 +148,7 @@ public static class ConvexDecomposition
     }
 
     /// <summary>Whether the hole lies in the outer path, judged by its first vertex not on the outline.</summary>
-    private static bool Contains(Path64 outer, Path64 hole)
+    internal static bool Contains(Path64 outer, Path64 hole)
     {
         foreach (var p in hole)
         {

@@ -9,7 +9,7 @@ public sealed class ImageRenderer : Renderer
 {
     private float m_fillAmount = 1f;
 
-    public IconShape Icon { get; set; } = IconShape.Circle;
+    public IconId Icon { get; set; }
     public Vector2 Size { get; set; } = Vector2.One;
 
     public float FillAmount

@@ -14,7 +14,7 @@ public sealed class UIImage : Widget
     public UIImage() => RaycastTarget = true;
 
     public Color Color { get; set; } = Color.White;
-    public IconShape Icon { get; set; } = IconShape.None;
+    public IconId Icon { get; set; }
     public RgbaImage? Texture { get; set; }
     public UIFillMethod FillMethod { get; set; } = UIFillMethod.Horizontal;
 

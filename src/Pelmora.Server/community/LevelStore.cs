@@ -27,7 +27,6 @@ public sealed class LevelStore(Database database, TimeProvider clock)
         NotFound,
         Forbidden,
         AlreadyDone,
-        TooSoon,
     }
 
     public sealed record Page(IReadOnlyList<CommunityLevel> Levels, string? NextCursor);

@@ -61,8 +61,7 @@ public sealed partial class StatsStore(Database database, TimeProvider clock)
                 new { accountId, id = upload.UploadId, now }, t);
             if (fresh == 0) return null;
 
-            var attempts = await AddSumsAsync(c, t, upload.LevelAttempts, "attempt_count");
-            var solves = await AddSumsAsync(c, t, upload.LevelSolves, "solve_count");
+            var (attempts, solves) = await AddSumsAsync(c, t, upload);
             var (counted, ignored) = await AddCommunityAsync(c, t, database.KeyShareLock, accountId, upload, now);
             return new Receipt(counted with { LevelAttempts = attempts, LevelSolves = solves }, ignored);
         }, r => r is not null, cancel);
@@ -77,23 +76,25 @@ public sealed partial class StatsStore(Database database, TimeProvider clock)
         return rows.ToDictionary(r => r.Key, r => new ScoreStat(Clamp(r.Solves), Clamp(r.Attempts), Difficulty.Of(r.Attempts, r.Solves)), StringComparer.Ordinal);
     }
 
-    private static async Task<int> AddSumsAsync(DbConnection connection, DbTransaction transaction, Dictionary<string, int>? sums, string column)
+    private static async Task<(int Attempts, int Solves)> AddSumsAsync(DbConnection connection, DbTransaction transaction, StatsUpload upload)
     {
-        var total = 0;
+        var attempts = upload.LevelAttempts ?? [];
+        var solves = upload.LevelSolves ?? [];
         // A fixed order of keys, so two uploads touching the same rows lock them in one order.
-        foreach (var (key, value) in (sums ?? []).Where(p => p.Value > 0).OrderBy(p => p.Key, StringComparer.Ordinal))
+        var keys = attempts.Keys.Union(solves.Keys).Order(StringComparer.Ordinal);
+        foreach (var key in keys)
         {
-            var (attempts, solves) = column == "attempt_count" ? (value, 0) : (0, value);
+            var (a, s) = (attempts.GetValueOrDefault(key), solves.GetValueOrDefault(key));
+            if (a == 0 && s == 0) continue;
             await connection.ExecuteAsync(
                 """
-                INSERT INTO catalogue_stats (level_key, attempt_count, solve_count) VALUES (@key, @attempts, @solves)
+                INSERT INTO catalogue_stats (level_key, attempt_count, solve_count) VALUES (@key, @a, @s)
                 ON CONFLICT (level_key) DO UPDATE SET attempt_count = catalogue_stats.attempt_count + excluded.attempt_count,
                     solve_count = catalogue_stats.solve_count + excluded.solve_count
                 """,
-                new { key, attempts, solves }, transaction);
-            total += value;
+                new { key, a, s }, transaction);
         }
-        return total;
+        return (attempts.Values.Sum(), solves.Values.Sum());
     }
 
     private static async Task<(Counted, int)> AddCommunityAsync(DbConnection connection, DbTransaction transaction, string keyShareLock, long accountId, StatsUpload upload, long now)

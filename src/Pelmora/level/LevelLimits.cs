@@ -9,10 +9,12 @@ namespace Pelmora.Levels;
 /// <summary>
 /// What a level document from outside (a pasted code, a community level) may hold: at most what
 /// the editor can make. Its objects stand in the editor's area, fewer than 20 of them are
-/// moveable, and it holds at most <see cref="MaxObjects"/> objects in all — far more than any
-/// built-in level (under 20) or editor level needs, and few enough that a level with every object
-/// moving still loads and plays within a frame's budget. Built-in levels are scenes, not
-/// documents, and are not limited.
+/// moveable, at most 20 move at all (the moveables and the orange balls; the editor limits them
+/// the same way), and it holds at most <see cref="MaxObjects"/> objects in all, far more than any
+/// built-in level (under 20) or editor level needs. With every moving object stacked on one spot
+/// such a level still loads and plays within a frame's budget, where 200 orange balls stacked take
+/// about 180 ms for their first frame alone. Built-in levels are scenes, not documents, and are
+/// not limited.
 /// </summary>
 public static class LevelLimits
 {
@@ -21,6 +23,10 @@ public static class LevelLimits
 
     /// <summary>Moveable objects must number fewer than this.</summary>
     public const int MoveableLimit = 20;
+
+    /// <summary>Most objects that move (moveables and orange balls) in one document: 19
+    /// moveables and the goal's ball.</summary>
+    public const int MaxMoving = 20;
 
     /// <summary>The editor's area: objects and hint points stand within these corners.</summary>
     public static readonly Vector2 ClampBottomLeft = new(-48.5f, -48.5f);
@@ -44,6 +50,9 @@ public static class LevelLimits
         var moveable = objects.Count(o => kinds.TryGetValue(o.ObjectName, out var kind) && kind == LevelObjectType.MOVEABLE);
         if (moveable >= MoveableLimit)
             return Format(StringId.S_LEVEL_TOO_MANY_MOVEABLES, moveable, MoveableLimit - 1);
+        var moving = moveable + objects.Count(o => kinds.TryGetValue(o.ObjectName, out var kind) && kind == LevelObjectType.ORANGEBALL);
+        if (moving > MaxMoving)
+            return Format(StringId.S_LEVEL_TOO_MANY_MOVING, moving, MaxMoving);
         if (objects.Any(o => !InArea(o.Position)) || level.Hint.Any(p => !InArea(p)))
             return Text(StringId.S_LEVEL_OUTSIDE_AREA);
         return null;

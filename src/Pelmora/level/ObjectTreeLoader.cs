@@ -6,6 +6,7 @@ using Pelmora.Game.Scenes;
 using Pelmora.Platform;
 using Pelmora.Platform.Physics;
 using Pelmora.Platform.Rendering;
+using Pelmora.UI;
 
 namespace Pelmora.Levels;
 
@@ -254,10 +255,10 @@ public sealed class ObjectTreeLoader
                 renderer = (Renderer)o.AddComponent(new MeshRenderer { Mesh = mesh });
                 break;
             case "icon":
-                renderer = (Renderer)o.AddComponent(new IconRenderer { Icon = (IconShape)Read(entry.GetProperty("icon"), typeof(IconShape), where + ".icon", b)!, Size = Size() });
+                renderer = (Renderer)o.AddComponent(new IconRenderer { Icon = ReadIcon(entry.GetProperty("icon"), where + ".icon", b), Size = Size() });
                 break;
             case "image":
-                var image = new ImageRenderer { Icon = (IconShape)Read(entry.GetProperty("image"), typeof(IconShape), where + ".image", b)!, Size = Size() };
+                var image = new ImageRenderer { Icon = ReadIcon(entry.GetProperty("image"), where + ".image", b), Size = Size() };
                 if (Optional(entry, "fill") is { } fill) image.FillAmount = (float)Read(fill, typeof(float), where + ".fill", b)!;
                 renderer = (Renderer)o.AddComponent(image);
                 break;
@@ -384,6 +385,14 @@ public sealed class ObjectTreeLoader
         }
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && Enum.IsDefined(type, n)) return Enum.ToObject(type, n);
         throw b.Error(where, $"expected a {type.Name} name");
+    }
+
+    private static IconId ReadIcon(JsonElement v, string where, Build b)
+    {
+        if (v.ValueKind != JsonValueKind.String) throw b.Error(where, "expected an icon name");
+        var name = v.GetString()!;
+        if (IconShape.TryParse(name, out var icon)) return icon;
+        throw b.Error(where, $"'{name}' is not an icon (one of {string.Join(", ", IconShape.All)})");
     }
 
     private static Color ReadColor(JsonElement v, string where, Build b)

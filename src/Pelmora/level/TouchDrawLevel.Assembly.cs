@@ -86,10 +86,10 @@ public sealed partial class TouchDrawLevel
             Log.Error(InvalidObject + record.ObjectName);
             return;
         }
-        Build(record, template, new Vector3(position.X, position.Y, template.LocalPosition.Z), 0f);
+        // A stored rotation turns clockwise, the engine's counter-clockwise.
+        Build(record, template, new Vector3(position.X, position.Y, template.LocalPosition.Z), -record.Rotation);
         record.ObjectName = template.Name;
         record.Position = RoundToGrid(new Vector2(position.X, position.Y));
-        record.Object!.Rotation -= record.Rotation;
         CustomizeObject(record);
     }
 
@@ -232,9 +232,7 @@ public sealed partial class TouchDrawLevel
 
     private static void Build(TouchDrawObject record, SceneObject original, Vector3 position, float rotation)
     {
-        var copy = original.Engine.Instantiate(original, ObjectsParent);
-        copy.Position = position;
-        copy.Rotation = rotation;
+        var copy = original.Engine.Instantiate(original, ObjectsParent, position, rotation);
         record.Object = copy;
         record.Collider = copy.GetComponentInChildren<Collider>(includeInactive: true);
         record.LevelObject = copy.GetComponent<LevelObject>();

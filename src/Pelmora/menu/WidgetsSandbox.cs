@@ -97,7 +97,7 @@ public static class WidgetsSandbox
     }
 
     /// <summary>An arrow in a slot of its own, so the tiles keep their place while it hides.</summary>
-    private static UIButton Arrow(SceneObject parent, string name, IconShape icon, Action clicked)
+    private static UIButton Arrow(SceneObject parent, string name, IconId icon, Action clicked)
     {
         var slot = Group(parent, name + "Slot", new Vector2(ArrowSize)).SceneObject;
         return IconButton(slot, name, icon, new Vector2(ArrowSize), ThemeColor.Primary, clicked).At(Centre);

@@ -113,11 +113,11 @@ public static class UIKit
         return label;
     }
 
-    public static UIImage Icon(SceneObject parent, string name, IconShape icon, float size, ThemeColor color = ThemeColor.Text) =>
+    public static UIImage Icon(SceneObject parent, string name, IconId icon, float size, ThemeColor color = ThemeColor.Text) =>
         Icon(parent, name, icon, size, ColorOf(color));
 
     /// <summary>An icon in a colour of its own (a pen's, say).</summary>
-    public static UIImage Icon(SceneObject parent, string name, IconShape icon, float size, Color color)
+    public static UIImage Icon(SceneObject parent, string name, IconId icon, float size, Color color)
     {
         var image = Make<UIImage>(parent, name, new Vector2(size));
         image.Icon = icon;
@@ -151,7 +151,7 @@ public static class UIKit
     }
 
     /// <summary>A button showing an icon in its middle, half its size.</summary>
-    public static UIButton IconButton(SceneObject parent, string name, IconShape icon, Vector2 size, ThemeColor color, Action onClick)
+    public static UIButton IconButton(SceneObject parent, string name, IconId icon, Vector2 size, ThemeColor color, Action onClick)
     {
         var button = Button(parent, name, size, color, onClick);
         Icon(button.SceneObject, "Icon", icon, Math.Min(size.X, size.Y) * 0.5f).At(Centre);
@@ -170,7 +170,7 @@ public static class UIKit
     }
 
     /// <summary>A wide button: an icon at the left and a localised text beside it.</summary>
-    public static UIButton RowButton(SceneObject parent, string name, IconShape icon, StringId text, Vector2 size, ThemeColor color, Action onClick)
+    public static UIButton RowButton(SceneObject parent, string name, IconId icon, StringId text, Vector2 size, ThemeColor color, Action onClick)
     {
         var button = Button(parent, name, size, color, onClick);
         Icon(button.SceneObject, "Icon", icon, size.Y * 0.5f).At(Left, size.Y * 0.35f);

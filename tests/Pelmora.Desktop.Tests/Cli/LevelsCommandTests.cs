@@ -27,6 +27,21 @@ public sealed class LevelsCommandTests : IDisposable
     }
 
     [Fact]
+    public void Checking_on_eight_threads_prints_the_lines_of_checking_one_after_another_in_level_order()
+    {
+        var serial = Run("validate", "--jobs", "1");
+        var parallel = Run("validate", "--jobs", "8");
+
+        Assert.Equal(0, serial.Exit);
+        Assert.Equal(0, parallel.Exit);
+        // The last line is the count and the time taken.
+        static string[] Levels(string output) => output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[..^1];
+        Assert.True(Levels(serial.Output).Length >= 40, serial.Output);
+        Assert.Equal(Levels(serial.Output), Levels(parallel.Output));
+        Assert.Equal(serial.Error, parallel.Error);
+    }
+
+    [Fact]
     public void A_recording_that_draws_a_shape_solves_the_first_level_with_three_stars()
     {
         var recording = TouchDrawRecorder.ToXml(

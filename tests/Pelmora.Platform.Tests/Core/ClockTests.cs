@@ -39,4 +39,45 @@ public class ClockTests
         host.Frames(1);
         Assert.Equal(host.Engine.Time.MaximumDeltaTime, host.Engine.Time.DeltaTime, 5);
     }
+
+    [Fact]
+    public void Physics_over_its_budget_several_frames_in_a_row_drops_steps_and_recovers()
+    {
+        // A zero budget is overrun by any step; frames of 0.2 s hold 10 steps each.
+        var host = new HeadlessHost(frameSeconds: 0.2f);
+        var counter = new SceneObject("c").AddComponent<StepCounter>();
+        host.Frames(1);
+        host.Engine.PhysicsBudget = TimeSpan.Zero;
+
+        var perFrame = new List<int>();
+        for (var i = 0; i < 5; i++)
+        {
+            var before = counter.Steps;
+            host.Frames(1);
+            perFrame.Add(counter.Steps - before);
+        }
+        var slowGame = host.Engine.Time.Time;
+        host.Frames(1);
+
+        Assert.Equal([10, 10, 10, 1, 1], perFrame);
+        Assert.True(host.Engine.SlowMotion);
+        Assert.Equal(0.02, host.Engine.Time.Time - slowGame, 4);
+        Assert.Equal(host.Engine.Time.Time, host.Engine.Time.FixedTime, 4);
+
+        host.Engine.PhysicsBudget = TimeSpan.FromHours(1);
+        var steps = counter.Steps;
+        host.Frames(1);
+        Assert.Equal(10, counter.Steps - steps);
+        Assert.False(host.Engine.SlowMotion);
+    }
+
+    [Fact]
+    public void Without_a_budget_every_step_runs()
+    {
+        var host = new HeadlessHost(frameSeconds: 0.2f);
+        var counter = new SceneObject("c").AddComponent<StepCounter>();
+        host.Frames(10);
+        Assert.Equal(100, counter.Steps);
+        Assert.False(host.Engine.SlowMotion);
+    }
 }

@@ -129,6 +129,31 @@ public class LifecycleTests
         static Engine Host() => Engine.Current!;
     }
 
+    [Fact]
+    public void Instantiate_in_place_puts_the_copy_there_before_its_components_wake()
+    {
+        var host = new HeadlessHost();
+        var parent = new SceneObject("objects") { LocalPosition = new(10, 0, 0) };
+        var template = new SceneObject("ball") { LocalPosition = new(1, 2, 3) };
+        _ = new SceneObject("arm", template) { LocalPosition = new(2, 0, 0) };
+        template.AddComponent<WhereAwake>();
+
+        var copy = host.Engine.Instantiate(template, parent, new(5, 6, 7), 90);
+
+        Assert.Equal(new System.Numerics.Vector3(5, 6, 7), copy.GetComponent<WhereAwake>()!.Position);
+        Assert.Equal(new System.Numerics.Vector3(5, 6, 7), copy.Position);
+        Assert.Equal(90, copy.Rotation, 4);
+        Assert.Same(parent, copy.Parent);
+        Assert.Equal(5, copy.Find("arm")!.Position.X, 4);
+        Assert.Equal(8, copy.Find("arm")!.Position.Y, 4);
+    }
+
+    private sealed class WhereAwake : Component
+    {
+        public System.Numerics.Vector3 Position { get; private set; }
+        public override void Awake() => Position = SceneObject.Position;
+    }
+
     private sealed class Pointer : Component
     {
         public SceneObject? Target { get; set; }

@@ -56,8 +56,16 @@ public class ConvexDecompositionTests
         Assert.Single(ConvexDecomposition.Decompose([Rect(0, 0, 5, 1)]));
     }
 
-    [Fact]
-    public void Random_thick_strokes_split_into_pieces_that_tile_their_outline()
+    // Seeds of strokes whose union's outline, rounded onto its grid, folds a sliver back over
+    // itself (which ear clipping covered twice), has a notch or an island that a second union
+    // drops, or passes through one corner twice, crossing itself there.
+    [Theory]
+    [InlineData(null, 200)]
+    [InlineData("5CeFgxv-sy55", 1)]
+    [InlineData("ePsboQP06gs1", 1)]
+    [InlineData("9_kviGTRuyo5", 1)]
+    [InlineData("bcV32IyRTopb", 1)]
+    public void Random_thick_strokes_split_into_pieces_that_tile_their_outline(string? seed, int iter)
     {
         var stroke = Gen.Select(Gen.Float[-1.5f, 1.5f], Gen.Float[0.3f, 1.2f]).Array[2, 60];
         stroke.Sample(steps =>
@@ -75,7 +83,7 @@ public class ConvexDecompositionTests
             var union = Clipper.Union(blocks, FillRule.NonZero);
             var paths = union.Select(r => r.Select(v => new Vector2(v.X / 256f, v.Y / 256f)).ToArray()).ToArray();
             AssertTiles(paths, ConvexDecomposition.Decompose(paths), "stroke");
-        }, iter: 200);
+        }, iter: iter, seed: seed);
     }
 
     private static Path64 Thick(Vector2 a, Vector2 b, float r)
@@ -86,20 +94,23 @@ public class ConvexDecompositionTests
         return new Path64(corners.Select(c => new Point64(c.X * 256, c.Y * 256)));
     }
 
-    /// <summary>Each piece convex with at most 8 corners; together they cover the outline's filled
-    /// area with nothing left over and no overlap.</summary>
+    /// <summary>Each piece convex with at most 8 corners; no two overlap, and together they cover
+    /// the outline's filled area exactly. Measured on the decomposition's grid, where all corners lie.</summary>
     private static void AssertTiles(Vector2[][] paths, List<Vector2[]> pieces, string name)
     {
         const double Scale = ConvexDecomposition.Scale;
         Path64 ToPath(Vector2[] p) => new(p.Select(v => new Point64(Math.Round(v.X * Scale), Math.Round(v.Y * Scale))));
-        var filled = Clipper.Union(new Paths64(paths.Select(ToPath)), FillRule.NonZero);
-        var expected = Math.Abs(Clipper.Area(filled));
+        var rings = new Paths64(paths.Select(ToPath));
+        // Clipper's union can drop a notch thinner than its grid, so an outline that does not
+        // cross itself is measured as it stands; one that does has no exact area on the grid
+        // and is measured by the union it is split through.
+        var expected = RingCrossings.Any(rings) ? Math.Abs(Clipper.Area(Clipper.Union(rings, FillRule.NonZero))) : FilledArea(rings);
 
+        var polygons = pieces.Select(ToPath).ToList();
         var sum = 0.0;
-        foreach (var piece in pieces)
+        foreach (var path in polygons)
         {
-            Assert.InRange(piece.Length, 3, ConvexDecomposition.MaxVertices);
-            var path = ToPath(piece);
+            Assert.InRange(path.Count, 3, ConvexDecomposition.MaxVertices);
             for (var i = 0; i < path.Count; i++)
             {
                 Point64 a = path[i], b = path[(i + 1) % path.Count], c = path[(i + 2) % path.Count];
@@ -107,11 +118,39 @@ public class ConvexDecompositionTests
             }
             sum += Clipper.Area(path);
         }
-        var covered = Math.Abs(Clipper.Area(Clipper.Union(new Paths64(pieces.Select(ToPath)), FillRule.NonZero)));
-        // A union's rounded crossing points can leave its outline overlapping itself by a sliver
-        // of about a millionth of its area; anything larger is a missing or doubled piece.
-        var tolerance = expected * 1e-6 + 1;
-        Assert.True(Math.Abs(sum - expected) <= tolerance, $"{name}: pieces cover {sum} of {expected}");
-        Assert.True(Math.Abs(covered - expected) <= tolerance, $"{name}: pieces overlap or leave gaps ({covered} of {expected})");
+        var boxes = polygons.Select(Clipper.GetBounds).ToList();
+        for (var i = 0; i < polygons.Count; i++)
+            for (var j = i + 1; j < polygons.Count; j++)
+                if (boxes[i].Intersects(boxes[j]))
+                    Assert.False(!Separates(polygons[i], polygons[j]) && !Separates(polygons[j], polygons[i]), $"{name}: pieces {i} and {j} overlap");
+        Assert.True(sum == expected, $"{name}: pieces cover {sum} of {expected}");
+    }
+
+    /// <summary>The non-zero filled area of rings that do not cross: each ring adds its area where
+    /// the winding turns non-zero just inside it and takes it away where it turns zero.</summary>
+    private static double FilledArea(Paths64 rings)
+    {
+        var area = 0.0;
+        foreach (var ring in rings)
+        {
+            var outside = 0;
+            foreach (var other in rings)
+                if (other != ring && ConvexDecomposition.Contains(other, ring)) outside += Math.Sign(Clipper.Area(other));
+            var inside = outside + Math.Sign(Clipper.Area(ring));
+            area += ((inside != 0 ? 1 : 0) - (outside != 0 ? 1 : 0)) * Math.Abs(Clipper.Area(ring));
+        }
+        return area;
+    }
+
+    /// <summary>Whether an edge of counter-clockwise convex p has all of q on its outer side or on
+    /// its line: two convex pieces that overlap have no such edge either way.</summary>
+    private static bool Separates(Path64 p, Path64 q)
+    {
+        for (var i = 0; i < p.Count; i++)
+        {
+            Point64 a = p[i], b = p[(i + 1) % p.Count];
+            if (q.All(c => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) <= 0)) return true;
+        }
+        return false;
     }
 }

@@ -161,7 +161,14 @@ public sealed class LevelTests
         { "Not base64", "this is not a level code!", "does not decode" },
         { "Not packed", Convert.ToBase64String("plain bytes, not LZF"u8.ToArray()), "does not decode" },
         { "Too long", new string('A', 100_001), "longer than 100000" },
+        { "More than the editor makes", OverTheLimits(), "This level holds 25 moveable objects; a level may hold at most 19." },
     };
+
+    private static string OverTheLimits()
+    {
+        var balls = string.Join(",", Enumerable.Repeat("""{"p":{"u":0,"v":0},"s":{"u":10,"v":10},"r":0,"n":"MoveableBall"}""", 25));
+        return Levels.TouchDrawLevel.EncodeLevel(Levels.TouchDrawLevel.LoadLevelFromJson("""{"v":1,"n":"x","p":"Normal","g":"S_BALL_TOUCH_GROUND","l":[""" + balls + "]}"))!;
+    }
 
     [Theory, MemberData(nameof(BadLevels))]
     public async Task A_level_that_is_not_one_is_refused_with_the_reason(string? title, string? data, string reason)

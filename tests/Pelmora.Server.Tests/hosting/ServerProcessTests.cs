@@ -21,6 +21,14 @@ public sealed class ServerProcessTests
         await using (var server = await ServerProcess.StartAsync(backend.Location))
         {
             for (var i = 0; i < Clients; i++) tokens.Add(await RegisterAsync(server, "Burst" + i));
+            // Kestrel holds a body without a length to the same limit as one with a length.
+            using (var big = server.Client(tokens[0]))
+            {
+                var megabyte = new string('A', 1024 * 1024);
+                using var sized = new StringContent($$"""{"title":"Huge","data":"{{megabyte}}"}""", System.Text.Encoding.UTF8, "application/json");
+                await (await big.PostAsync("/v1/levels", sized)).JsonAsync(HttpStatusCode.RequestEntityTooLarge);
+                await (await big.PostAsync("/v1/levels", JsonContent.Create(new { title = "Huge", data = megabyte }))).JsonAsync(HttpStatusCode.RequestEntityTooLarge);
+            }
             using var enough = new CancellationTokenSource();
             var burst = Enumerable.Range(0, Clients).Select(i => Task.Run(async () =>
             {

@@ -75,6 +75,7 @@ public class ObjectTreeLoaderTests
         { """{"name":"A","positon":[0,0]}""", "(root)", "unknown key 'positon'" },
         { """{"name":"A","components":[{"type":"PhysicsButton","OnClick":[{"Target":"A","Component":"Magnet","Method":"Flip"}]}]}""", "A.components[0] (PhysicsButton).OnClick[0]", "'A' has no component Magnet" },
         { """{"name":"A","render":{"mesh":"disc"}}""", "A.render", "a disc needs a \"radius\"" },
+        { """{"name":"A","render":{"icon":"Spanner"}}""", "A.render.icon", "'Spanner' is not an icon" },
         { """{"name":"A","render":{"mesh":"polygon","points":[[0,0],[1,1],[3,3]]}}""", "A.render.points", "the outline encloses no area" },
         { """{"name":"A", """, "(file)", "not valid JSON" },
         { """{"name":"A","solution":[[{"t":1,"x":0,"y":0}],[{"t":0.5,"x":1,"y":1}]]}""", "solution", "stroke 1, point 0: time 0.5 goes back" },

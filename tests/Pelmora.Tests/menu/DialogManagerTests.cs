@@ -289,4 +289,34 @@ public class DialogManagerTests
         Assert.True(log.Has(LogLevel.Information, "ShowDialog: Loading..."));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Exception && l.Message.Contains("boom"));
     }
+
+    [Theory]
+    [InlineData("ok", 1280, 720)]
+    [InlineData("yes", 1280, 720)]
+    [InlineData("option1", 1280, 720)]
+    [InlineData("notice", 1280, 720)]
+    [InlineData("submit", 1280, 720)]
+    [InlineData("loading", 1280, 720)]
+    [InlineData("option1", 800, 600)]
+    [InlineData("notice", 800, 600)]
+    public void Each_dialog_stacks_its_parts_inside_its_card_and_the_card_inside_the_window(string kind, int width, int height)
+    {
+        using var h = new DialogHost(width, height);
+        if (kind == "loading") h.Manager.ShowLoadingDialog();
+        else ShowFor(kind, h);
+        var panel = new[] { h.Manager.OkDialogPanel, h.Manager.YesNoDialogPanel, h.Manager.OptionDialogPanel, h.Manager.NoticeDialogPanel,
+            h.Manager.InputDialogPanel, h.Manager.LoadingDialogPanel }.Single(h.OnScreen);
+        var card = panel.ScreenRect;
+
+        Assert.True(card.X >= 0 && card.Y >= 0 && card.Right <= width && card.Bottom <= height, $"{card} leaves the window");
+        var parts = panel.SceneObject.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<Widget>()!.ScreenRect).ToList();
+        foreach (var part in parts) Assert.True(Inside(part, card), $"{part} leaves {card}");
+        // One under another, in order, none overlapping the next.
+        for (var i = 1; i < parts.Count; i++) Assert.True(parts[i - 1].Bottom <= parts[i].Y + 0.01f, $"{parts[i - 1]} overlaps {parts[i]}");
+        foreach (var button in panel.SceneObject.GetComponentsInChildren<UIButton>().Where(b => b.SceneObject.ActiveInHierarchy))
+            Assert.True(Inside(button.ScreenRect, card), $"{button.SceneObject.Name} leaves its card");
+    }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 0.01f && inner.Y >= outer.Y - 0.01f && inner.Right <= outer.Right + 0.01f && inner.Bottom <= outer.Bottom + 0.01f;
 }

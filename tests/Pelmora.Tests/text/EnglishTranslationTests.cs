@@ -10,7 +10,7 @@ public class EnglishTranslationTests
         var content = File.ReadAllText(TranslationFolder.EnglishFile);
         Assert.EndsWith("\n", content);
         var lines = content[..^1].Split('\n');
-        Assert.Equal(184, lines.Length);
+        Assert.Equal(185, lines.Length);
 
         var builtIn = EnglishTexts.Create();
         for (var k = 1; k <= lines.Length; k++)

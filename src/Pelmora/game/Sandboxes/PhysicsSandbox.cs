@@ -3,6 +3,7 @@ using Pelmora.Game.Scenes;
 using Pelmora.Platform;
 using Pelmora.Platform.Physics;
 using Pelmora.Platform.Rendering;
+using Pelmora.UI;
 using Pelmora.Platform.UI;
 
 namespace Pelmora.Game.Sandboxes;

@@ -205,7 +205,7 @@ public static class GameScreen
     }
 
     /// <summary>One result against its goal: an icon and the figure reached at the left, a star and the goal at the right.</summary>
-    private static (UIText Solved, UIImage GoalIcon, UIText Goal) ResultRow(SceneObject parent, string name, string part, IconShape icon)
+    private static (UIText Solved, UIImage GoalIcon, UIText Goal) ResultRow(SceneObject parent, string name, string part, IconId icon)
     {
         var row = Panel(parent, name, new Vector2(360, 82), ThemeColor.SurfaceDim, ThemeSpace.Radius)
             .Row(0, justify: UIJustify.SpaceBetween, padding: new UIPadding(22, 0, 20, 0)).SceneObject;

@@ -1,0 +1,21 @@
+#!/usr/bin/env bash
+# Renders the README's four pictures from the real window into docs/screenshots/: the title
+# screen with its demo drawing, a level-select page after solving levels 1 to 7 with their own
+# solutions (stars and thumbnails), level 2 during play, and level 2's results. Needs a display
+# (run under xvfb-run -a).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+out=${1:-docs/screenshots}
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+dotnet build -c Release src/Pelmora.Desktop -v q >/dev/null
+pelmora=src/Pelmora.Desktop/bin/Release/net10.0/pelmora.dll
+# shot DATA FILE OPTIONS...: one window run on its own data folder, saved to FILE.
+shot() { dotnet "$pelmora" --data-dir "$work/$1" --screenshot "$2" "${@:3}" >/dev/null 2>&1; }
+
+shot title "$out/title.png" --frames 330
+for n in $(seq 1 7); do shot progress "$work/solved-$n.png" --level "$n" --play-solution --frames 1500; done
+shot progress "$out/level-select.png" --scene LevelSelect --frames 120
+shot play "$out/level-play.png" --level 2 --frames 120
+shot results "$out/results.png" --level 2 --play-solution --frames 900
+echo "wrote $out/title.png, level-select.png, level-play.png, results.png"
