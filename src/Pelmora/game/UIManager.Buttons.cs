@@ -92,12 +92,14 @@ public sealed partial class UIManager
             Log.Warning("Share: this host draws nothing, so there is no screenshot to share.");
             return null;
         }
-        var path = Path.Combine(Engine.Services.Get<StoragePath>().GetPersistentDataPath(), ScreenshotFilename);
+        var storage = Engine.Services.Get<StoragePath>();
+        var path = Path.Combine(storage.GetPersistentDataPath(), ScreenshotFilename);
         try
         {
             var image = Engine.Graphics.CaptureScreen(Engine.Screen.Width, Engine.Screen.Height);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, PngCodec.Encode(image));
+            // Through a rename: a full disk must not leave half a picture to share.
+            storage.FileSystem.ReplaceWith(path, PngCodec.Encode(image));
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pelmora.Community;
 using Pelmora.Data;
 using Pelmora.Drawing;
 using Pelmora.Platform;
@@ -123,6 +124,7 @@ public sealed partial class UIManager : UIBase
         Engine.Text.SetFont(AllTexts());
         Localise();
         Engine.Services.TryGet<IGameDialogs>()?.CloseDialog();
+        Engine.Services.TryGet<DataStore>()?.ShowLoadNotice();
 
         if (LevelCamera != null && UICamera != null) UICamera.SceneObject.Position = LevelCamera.SceneObject.Position;
         if (!Engine.CurrentLevel.CommunityLevel) SetText(LevelNumberText, Engine.CurrentLevel.Level.ToString(s_invariant));
@@ -214,8 +216,8 @@ public sealed partial class UIManager : UIBase
     {
         if (Engine.CurrentLevel.CommunityLevel)
         {
-            // The community service does not report solve counts yet.
-            ShowSolveCount(0);
+            m_levelSolvedCount = Config.ShowSolveCount ? Engine.Services.TryGet<CommunityManager>()?.CurrentLevelStats?.SolveCount ?? 0 : 0;
+            ShowSolveCount(m_levelSolvedCount);
             return;
         }
         var key = Engine.CurrentLevel.GetLevelKey();

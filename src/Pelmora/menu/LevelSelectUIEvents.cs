@@ -101,6 +101,7 @@ public sealed partial class LevelSelectUIEvents : Component
                 ShowHomeScreen();
                 break;
         }
+        Store.ShowLoadNotice();
     }
 
     public override void Update()
