@@ -3,11 +3,11 @@ using System.Globalization;
 namespace Pelmora.Desktop;
 
 /// <summary>The options of the game window:
-/// <c>[--scene NAME] [--level N] [--language NAME] [--data-dir DIR] [--screenshot FILE --frames N] [--cheats] [--play-solution]</c>.</summary>
+/// <c>[--scene NAME] [--level N] [--language NAME] [--data-dir DIR] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint]</c>.</summary>
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: pelmora [--scene NAME] [--level N] [--language NAME] [--data-dir DIR] [--screenshot FILE --frames N] [--cheats] [--play-solution]";
+        "usage: pelmora [--scene NAME] [--level N] [--language NAME] [--data-dir DIR] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint]";
 
     /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -21,6 +21,8 @@ public sealed class DesktopOptions
     public bool Cheats { get; private set; }
     /// <summary>The level's own solution draws itself, for authors to watch (needs --level).</summary>
     public bool PlaySolution { get; private set; }
+    /// <summary>Asks for the level's hint at once and says yes to the prompt (needs --level).</summary>
+    public bool Hint { get; private set; }
 
     /// <summary>Reads the options; on bad input returns null and a one-line reason.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -38,6 +40,11 @@ public sealed class DesktopOptions
             if (name == "--play-solution")
             {
                 o.PlaySolution = true;
+                continue;
+            }
+            if (name == "--hint")
+            {
+                o.Hint = true;
                 continue;
             }
             if (name is not ("--scene" or "--level" or "--language" or "--data-dir" or "--screenshot" or "--frames"))
@@ -83,6 +90,11 @@ public sealed class DesktopOptions
         if (o.PlaySolution && o.Level == null)
         {
             error = "--play-solution needs --level";
+            return null;
+        }
+        if (o.Hint && o.Level == null)
+        {
+            error = "--hint needs --level";
             return null;
         }
         if (o.Scene != null && o.Level != null)
