@@ -4,22 +4,16 @@ using System.Net.Http.Json;
 using System.Numerics;
 using System.Text.Json;
 using Dapper;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Identity;
-using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
 using Pelmora.Levels;
 using Pelmora.Server.Community;
-using Pelmora.Server.Hosting;
 using Pelmora.Server.Storage;
 
 namespace Pelmora.Benchmarks;
 
 /// <summary>
-/// The service under load over HTTP on loopback: 1, 8 and 32 clients, each sending its next
+/// The service under load over HTTP on loopback (the real pelmora-server process): 1, 8 and 32 clients, each sending its next
 /// request when the last one is answered, list the Newest 100 levels, or post a statistics
 /// upload (five catalogue sums, attempts and solves on three community levels), against a
 /// database of 10 000 levels and 1 000 accounts, on SQLite and on PostgreSQL. Prints requests
@@ -74,16 +68,45 @@ public static class ServiceLoadBenchmark
 
     private static async Task<List<string>> RunBackendAsync(string backend, string database)
     {
-        await using var app = await PelmoraServer.CreateAsync(
-        [
-            "--db", database, "--urls", "http://127.0.0.1:0",
-            "--WritesPerMinutePerAccount", "10000000", "--WritesPerMinutePerAddress", "10000000",
-            "--Logging:LogLevel:Default", "Warning",
-        ]);
-        await SeedAsync(app.Services.GetRequiredService<Database>());
-        await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { BaseAddress = new Uri(address) };
+        await using (var db = new Database(DatabaseLocation.Parse(database)))
+        {
+            await new Migrator(db, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance).MigrateAsync();
+            await SeedAsync(db);
+        }
+        // The real executable, with the settings it runs with in production (server GC among them).
+        var port = FreeLoopbackPort();
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "pelmora-server")) { UseShellExecute = false };
+        foreach (var arg in (string[])["--db", database, "--urls", $"http://127.0.0.1:{port}", "--MigrateOnStart", "false",
+            "--WritesPerMinutePerAccount", "10000000", "--WritesPerMinutePerAddress", "10000000", "--Logging:LogLevel:Default", "Warning"])
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var server = Process.Start(start)!;
+        try
+        {
+            return await DriveAsync(backend, new Uri($"http://127.0.0.1:{port}"));
+        }
+        finally
+        {
+            server.Kill();
+            await server.WaitForExitAsync();
+        }
+    }
+
+    private static async Task<List<string>> DriveAsync(string backend, Uri address)
+    {
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { BaseAddress = address };
+        for (var tries = 0; ; tries++)
+        {
+            try
+            {
+                if ((await http.GetAsync("/health")).IsSuccessStatusCode) break;
+            }
+            catch (HttpRequestException) when (tries < 300)
+            {
+            }
+            await Task.Delay(100);
+        }
 
         var tokens = new List<string>();
         for (var i = 0; i < s_clients.Max(); i++)
@@ -123,7 +146,6 @@ public static class ServiceLoadBenchmark
                 return request;
             }, http));
         }
-        await app.StopAsync();
         return rows;
     }
 
@@ -214,6 +236,13 @@ public static class ServiceLoadBenchmark
         }
         for (var i = 0; i < 20; i++) level.Hint.Add(new Vector2(i * 0.5f, MathF.Sin(i) * 2));
         return TouchDrawLevel.EncodeLevel(level)!;
+    }
+
+    private static int FreeLoopbackPort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     private static string AccountName(int i) => "Player" + i.ToString("D4", CultureInfo.InvariantCulture);

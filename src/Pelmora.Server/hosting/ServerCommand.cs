@@ -58,6 +58,11 @@ public static class ServerCommand
             error.WriteLine("pelmora-server: " + e.Message);
             return 2;
         }
+        catch (System.Data.Common.DbException e)
+        {
+            error.WriteLine("pelmora-server: the database cannot be used: " + e.Message);
+            return 1;
+        }
     }
 
     private static int Print(TextWriter writer, int status)

@@ -17,9 +17,22 @@ public sealed record DatabaseLocation(DatabaseBackend Backend, string Connection
         return scheme.ToLowerInvariant() switch
         {
             "sqlite" => new DatabaseLocation(DatabaseBackend.Sqlite, rest),
-            "postgres" or "postgresql" => new DatabaseLocation(DatabaseBackend.Postgres, rest),
+            "postgres" or "postgresql" => new DatabaseLocation(DatabaseBackend.Postgres, CheckedPostgres(rest)),
             _ => throw new FormatException($"Unknown database kind \"{scheme}\": use sqlite:PATH or postgres:CONNECTION."),
         };
+    }
+
+    private static string CheckedPostgres(string connection)
+    {
+        try
+        {
+            _ = new Npgsql.NpgsqlConnectionStringBuilder(connection);
+            return connection;
+        }
+        catch (ArgumentException e)
+        {
+            throw new FormatException("The PostgreSQL connection string is not valid: " + e.Message, e);
+        }
     }
 
     /// <summary>For logs: the SQLite path, or the PostgreSQL host and database without credentials.</summary>

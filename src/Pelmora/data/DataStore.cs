@@ -72,19 +72,22 @@ public sealed class DataStore : IDataStore
     /// <summary>The texts of the store's messages; the built-in English ones without.</summary>
     [XmlIgnore, JsonIgnore] public TextLibrary? Text { get; set; }
 
-    /// <summary>Shows the store's messages; without one they are only logged. A message from
-    /// loading, which happens before any dialog exists, is shown as soon as one is set.</summary>
+    /// <summary>Shows the store's messages; without one they are only logged.</summary>
     [XmlIgnore, JsonIgnore]
     public IStoreDialogs? Dialog
     {
         get => m_dialog;
-        set
-        {
-            m_dialog = value;
-            if (value == null || m_pendingNotice is not { } notice) return;
-            m_pendingNotice = null;
-            notice(value);
-        }
+        set => m_dialog = value;
+    }
+
+    /// <summary>Shows what loading found that the player must hear (a save that could not be
+    /// read, or only partly), once. Loading happens before any screen is up, and a screen closes
+    /// the dialogs open when it starts, so the first screen the player sees asks for it.</summary>
+    public void ShowLoadNotice()
+    {
+        if (m_dialog is not { } dialogs || m_pendingNotice is not { } notice) return;
+        m_pendingNotice = null;
+        notice(dialogs);
     }
 
     /// <summary>Loads the save in <paramref name="storage"/>, or starts with defaults when there is none.</summary>
@@ -106,11 +109,7 @@ public sealed class DataStore : IDataStore
 
     private string TextOf(StringId id) => Text?.Get(id) ?? TextLibrary.BuiltInText(id);
 
-    private void Tell(Action<IStoreDialogs> notice)
-    {
-        if (m_dialog is { } dialogs) notice(dialogs);
-        else m_pendingNotice = notice;
-    }
+    private void Tell(Action<IStoreDialogs> notice) => m_pendingNotice = notice;
 
     /// <summary>The save could not be read: say where it is, and offer to start afresh (confirmed).</summary>
     private void ShowUnreadable(IStoreDialogs dialogs, string path)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pelmora.Community;
 using Pelmora.Data;
 using Pelmora.Drawing;
 using Pelmora.Platform;
@@ -123,11 +124,13 @@ public sealed partial class UIManager : UIBase
         Engine.Text.SetFont(AllTexts());
         Localise();
         Engine.Services.TryGet<IGameDialogs>()?.CloseDialog();
+        Engine.Services.TryGet<DataStore>()?.ShowLoadNotice();
 
         if (LevelCamera != null && UICamera != null) UICamera.SceneObject.Position = LevelCamera.SceneObject.Position;
         if (!Engine.CurrentLevel.CommunityLevel) SetText(LevelNumberText, Engine.CurrentLevel.Level.ToString(s_invariant));
 
         Show(GameCompletePanel, false);
+        Show(PausePanel, false);
         Show(GoalText, false);
         Show(GamePanel, false);
         Engine.Services.TryGet<CountdownController>()?.ClearText();
@@ -184,7 +187,7 @@ public sealed partial class UIManager : UIBase
 
     public override void Update()
     {
-        if (Engine.Input.BackPressed) Machine?.SetState(GameState.Cleanup);
+        if (Engine.Input.BackPressed) BackPressed();
         if (m_deferredActions.Count > 0 && m_deferredDelay == 0)
         {
             var action = m_deferredActions[0];
@@ -213,8 +216,8 @@ public sealed partial class UIManager : UIBase
     {
         if (Engine.CurrentLevel.CommunityLevel)
         {
-            // The community service does not report solve counts yet.
-            ShowSolveCount(0);
+            m_levelSolvedCount = Config.ShowSolveCount ? Engine.Services.TryGet<CommunityManager>()?.CurrentLevelStats?.SolveCount ?? 0 : 0;
+            ShowSolveCount(m_levelSolvedCount);
             return;
         }
         var key = Engine.CurrentLevel.GetLevelKey();

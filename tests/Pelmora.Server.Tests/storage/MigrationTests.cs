@@ -80,5 +80,7 @@ public sealed class MigrationTests
         Assert.Contains("no account", await ServerCommandTests.RunAsync(1, "accounts", "grant-curator", "Nobody", "--db", host.Backend.Location), StringComparison.Ordinal);
         await ServerCommandTests.RunAsync(2, "accounts", "grant-curator");
         await ServerCommandTests.RunAsync(2, "migrate", "--db", "mysql:somewhere");
+        await ServerCommandTests.RunAsync(2, "migrate", "--db", "postgres:Hots=nowhere;Bad Key=1");
+        Assert.Contains("cannot be used", await ServerCommandTests.RunAsync(1, "migrate", "--db", "sqlite:/nonexistent-folder/x/service.db"), StringComparison.Ordinal);
     }
 }

@@ -67,8 +67,9 @@ public sealed class TempStorage : IDisposable
     {
         m_store = DataStore.Create(Storage);
         m_store.Settings = InstallationSettings.Load(TextResources.Default());
-        // Set after the load, as a game's dialogs are: a message of the load shows then.
+        // Set after the load, as a game's dialogs are; the first screen then asks for the load's message.
         if (Dialogs != null) m_store.Dialog = Dialogs;
+        m_store.ShowLoadNotice();
         m_progress = null;
         return m_store;
     }
