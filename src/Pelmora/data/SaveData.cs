@@ -190,7 +190,8 @@ public static class SaveData
                 if (candidate.Kind == Kind.Final) unreadable.Add(candidate.Path);
                 continue;
             }
-            store = ReadWhole(candidate.Path, bytes);
+            // A temporary file cut short is what an interrupted save leaves: no damage.
+            store = ReadWhole(candidate.Path, bytes, candidate.Kind == Kind.Temporary ? LogLevel.Warning : LogLevel.Error);
             if (store != null)
             {
                 source = candidate.Path;
@@ -344,12 +345,12 @@ public static class SaveData
         if (format == SaveDataFormat.XML) return LoadXml(path);
         var bytes = ReadCapped(SaveFileSystem.Default, path);
         if (bytes == null) return null;
-        return ReadWhole(path, bytes) ?? Salvage(path, bytes, out _);
+        return ReadWhole(path, bytes, LogLevel.Error) ?? Salvage(path, bytes, out _);
     }
 
     private static int TextStart(byte[] bytes) => bytes.AsSpan().StartsWith(s_byteOrderMark) ? s_byteOrderMark.Length : 0;
 
-    private static DataStore? ReadWhole(string path, byte[] bytes)
+    private static DataStore? ReadWhole(string path, byte[] bytes, LogLevel failure)
     {
         string text;
         DataStore store;
@@ -362,7 +363,7 @@ public static class SaveData
         }
         catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
-            Log.Exception(e, $"Failed to read save data at: {path}");
+            Log.Write(failure, $"Failed to read save data at: {path}: {e.GetType().Name}: {e.Message}");
             return null;
         }
         FixLostData(text, store);

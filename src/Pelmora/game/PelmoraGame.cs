@@ -1,3 +1,4 @@
+using Pelmora.Community;
 using Pelmora.Data;
 using Pelmora.Game.Scenes;
 using Pelmora.Levels;
@@ -37,6 +38,9 @@ public sealed class PelmoraGame
     public TextLibrary Text => TextLibrary.Of(Engine);
     public DialogManager Dialogs => DialogManager.Create(Engine);
     public MenuNavigation Menu => Engine.Services.Get<MenuNavigation>();
+    public ParseAPI Parse => Engine.Services.Get<ParseAPI>();
+    public CommunityManager Community => Engine.Services.Get<CommunityManager>();
+    public StatsManager Stats => Engine.Services.Get<StatsManager>();
 
     /// <summary>Starts a game on <paramref name="engine"/>: every service made and registered, the
     /// managers that live for the whole run created on objects kept across scene loads, and the
@@ -78,6 +82,15 @@ public sealed class PelmoraGame
         LevelSceneResolver.Install(engine, content);
 
         new SceneObject("LevelManager").AddComponent<LevelLoader>();
+        services.Add(options.Community ?? new CommunityClient(Task.FromResult<Uri?>(null)));
+        var stats = new StatsManager(engine);
+        services.Add(stats);
+        services.Add<IStatsManager>(stats);
+        var community = new CommunityManager(engine);
+        services.Add(community);
+        services.Add<ICommunityPlay>(community);
+        current.Community = community;
+        new SceneObject("ParseAPI").AddComponent<ParseAPI>();
         var text = TextLibrary.Of(engine);
         store.Text = text;
         // The store's dialog from here on: a message of its load shows now.

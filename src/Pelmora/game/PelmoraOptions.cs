@@ -1,3 +1,4 @@
+using Pelmora.Community;
 using Pelmora.Platform;
 using Pelmora.Text;
 
@@ -33,6 +34,9 @@ public sealed class PelmoraOptions
 
     /// <summary>The channel layer (ads, rewarded video); the desktop's when unset.</summary>
     public IChannelSdk? Channel { get; init; }
+
+    /// <summary>The community service's client; none is reached when unset.</summary>
+    public CommunityClient? Community { get; init; }
 
     /// <summary>The desktop's data folders, moved by <paramref name="overrideRoot"/>.</summary>
     public static StorageFolders DesktopFolders(string? overrideRoot) => StorageFolders.ForDesktop(ProductName, overrideRoot);

@@ -58,8 +58,9 @@ public sealed partial class UIManager
 
     private void OpenMenu(bool async)
     {
-        // Leaving a level opens the menu on the level select (or the community list), not the title.
-        Engine.Services.GetOrAdd(() => new MenuNavigation()).MenuScreen = Engine.Services.TryGet<ILevelManager>()?.CommunityLevel == true ? MenuScreen.Community : MenuScreen.LevelSelect;
+        // Leaving a level opens the menu on the level select (or the community list) unless the pause menu asked for another screen.
+        Engine.Services.GetOrAdd(() => new MenuNavigation()).MenuScreen = m_menuScreen
+            ?? (Engine.Services.TryGet<ILevelManager>()?.CommunityLevel == true ? MenuScreen.Community : MenuScreen.LevelSelect);
         if (!Engine.Scenes.CanLoad(MenuSceneName))
         {
             Log.Error($"There is no scene '{MenuSceneName}' to go back to; staying in the game.");
@@ -91,12 +92,14 @@ public sealed partial class UIManager
             Log.Warning("Share: this host draws nothing, so there is no screenshot to share.");
             return null;
         }
-        var path = Path.Combine(Engine.Services.Get<StoragePath>().GetPersistentDataPath(), ScreenshotFilename);
+        var storage = Engine.Services.Get<StoragePath>();
+        var path = Path.Combine(storage.GetPersistentDataPath(), ScreenshotFilename);
         try
         {
             var image = Engine.Graphics.CaptureScreen(Engine.Screen.Width, Engine.Screen.Height);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, PngCodec.Encode(image));
+            // Through a rename: a full disk must not leave half a picture to share.
+            storage.FileSystem.ReplaceWith(path, PngCodec.Encode(image));
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

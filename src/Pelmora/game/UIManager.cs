@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pelmora.Community;
 using Pelmora.Data;
 using Pelmora.Drawing;
 using Pelmora.Platform;
@@ -129,6 +130,7 @@ public sealed partial class UIManager : UIBase
         if (!Engine.CurrentLevel.CommunityLevel) SetText(LevelNumberText, Engine.CurrentLevel.Level.ToString(s_invariant));
 
         Show(GameCompletePanel, false);
+        Show(PausePanel, false);
         Show(GoalText, false);
         Show(GamePanel, false);
         Engine.Services.TryGet<CountdownController>()?.ClearText();
@@ -185,7 +187,7 @@ public sealed partial class UIManager : UIBase
 
     public override void Update()
     {
-        if (Engine.Input.BackPressed) Machine?.SetState(GameState.Cleanup);
+        if (Engine.Input.BackPressed) BackPressed();
         if (m_deferredActions.Count > 0 && m_deferredDelay == 0)
         {
             var action = m_deferredActions[0];
@@ -214,8 +216,8 @@ public sealed partial class UIManager : UIBase
     {
         if (Engine.CurrentLevel.CommunityLevel)
         {
-            // The community service does not report solve counts yet.
-            ShowSolveCount(0);
+            m_levelSolvedCount = Config.ShowSolveCount ? Engine.Services.TryGet<CommunityManager>()?.CurrentLevelStats?.SolveCount ?? 0 : 0;
+            ShowSolveCount(m_levelSolvedCount);
             return;
         }
         var key = Engine.CurrentLevel.GetLevelKey();
