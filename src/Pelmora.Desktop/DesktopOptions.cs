@@ -116,9 +116,14 @@ public sealed class DesktopOptions
             error = "--play-solution needs --level";
             return null;
         }
-        if ((o.Scene != null ? 1 : 0) + (o.Level != null ? 1 : 0) + (o.Community ? 1 : 0) > 1)
+        if (o.Scene != null && o.Level != null)
         {
-            error = "give one of --scene, --level and --community";
+            error = "give --scene or --level, not both";
+            return null;
+        }
+        if (o.Community && (o.Scene != null || o.Level != null))
+        {
+            error = "--community opens a community level: give it without --scene or --level";
             return null;
         }
         return o;

@@ -80,10 +80,12 @@ public sealed class EmbeddedService : IAsyncDisposable
         await accounts.RevokeAllAsync(CommunitySeeds.Author, default);
         var seeds = CommunitySeeds.Load(content);
         var start = DateTimeOffset.UtcNow - (LevelStore.SubmissionSpacing + TimeSpan.FromMinutes(1)) * (seeds.Count + 1);
+        // The lists show the newest first, so the first seed goes in last.
         for (var i = 0; i < seeds.Count; i++)
         {
             var store = new LevelStore(database, new FixedClock(start + (LevelStore.SubmissionSpacing + TimeSpan.FromMinutes(1)) * i));
-            var (level, _) = await store.PublishAsync(session.Account, seeds[i].Title, seeds[i].Code, default);
+            var seed = seeds[seeds.Count - 1 - i];
+            var (level, _) = await store.PublishAsync(session.Account, seed.Title, seed.Code, default);
             if (level != null) await store.SetFeaturedAsync(LevelStore.ParseId(level.ObjectId)!.Value, true, default);
         }
         Log.Info($"The embedded community service holds {seeds.Count} levels of ours.");
