@@ -21,6 +21,10 @@ namespace Pelmora.Desktop;
 public sealed class DesktopHost : IGraphics
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
+    public const int MinimumWidth = 800, MinimumHeight = 600;
+    /// <summary>Frame rates for a window in the background and a minimised one: enough to stay
+    /// responsive, little enough to leave the machine alone.</summary>
+    public const int UnfocusedFrameRate = 20, MinimisedFrameRate = 5;
     public const string Title = PelmoraOptions.ProductName;
     private const float ScreenshotFrameSeconds = 1f / 60f;
     private static readonly TimeSpan s_exitUploadWait = TimeSpan.FromSeconds(3);
@@ -34,6 +38,9 @@ public sealed class DesktopHost : IGraphics
     private PelmoraGame m_game = null!;
     private DesktopLog? m_log;
     private bool m_logFailureShown;
+    private bool m_focused = true;
+    private bool m_minimised;
+    private int m_frameCap;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -79,7 +86,7 @@ public sealed class DesktopHost : IGraphics
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
             return RunInWindow(scene, manual);
         }
         finally
@@ -140,6 +147,8 @@ public sealed class DesktopHost : IGraphics
             var fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
             screen.FullScreen = fullScreen;
             manual?.Advance(ScreenshotFrameSeconds);
+            // A screenshot run draws as fast as it can and has no one to lose focus.
+            if (manual == null) FollowWindowState();
             m_engine.Tick();
             ShowLogFailureOnce();
             if (screen.FullScreen != fullScreen) Raylib.ToggleBorderlessWindowed();
@@ -154,6 +163,29 @@ public sealed class DesktopHost : IGraphics
             textures.EndFrame();
         }
         return 0;
+    }
+
+    /// <summary>Tells the game when the window loses focus or is minimised (the level pauses) and
+    /// caps the frame rate: at the display's rate, in case vsync does not hold, lower in the background.</summary>
+    private void FollowWindowState()
+    {
+        var focused = Raylib.IsWindowFocused();
+        var minimised = Raylib.IsWindowMinimized();
+        if (focused != m_focused)
+        {
+            m_focused = focused;
+            m_engine.SendApplicationFocus(focused);
+        }
+        if (minimised != m_minimised)
+        {
+            m_minimised = minimised;
+            m_engine.SendApplicationPause(minimised);
+        }
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        var cap = minimised ? MinimisedFrameRate : !focused ? UnfocusedFrameRate : refresh > 0 ? refresh : 60;
+        if (cap == m_frameCap) return;
+        m_frameCap = cap;
+        Raylib.SetTargetFPS(cap);
     }
 
     /// <summary>A log that cannot be written means a full disk or a read-only folder: the player

@@ -58,8 +58,9 @@ public sealed partial class UIManager
 
     private void OpenMenu(bool async)
     {
-        // Leaving a level opens the menu on the level select (or the community list), not the title.
-        Engine.Services.GetOrAdd(() => new MenuNavigation()).MenuScreen = Engine.Services.TryGet<ILevelManager>()?.CommunityLevel == true ? MenuScreen.Community : MenuScreen.LevelSelect;
+        // Leaving a level opens the menu on the level select (or the community list) unless the pause menu asked for another screen.
+        Engine.Services.GetOrAdd(() => new MenuNavigation()).MenuScreen = m_menuScreen
+            ?? (Engine.Services.TryGet<ILevelManager>()?.CommunityLevel == true ? MenuScreen.Community : MenuScreen.LevelSelect);
         if (!Engine.Scenes.CanLoad(MenuSceneName))
         {
             Log.Error($"There is no scene '{MenuSceneName}' to go back to; staying in the game.");

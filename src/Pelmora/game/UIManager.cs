@@ -130,6 +130,7 @@ public sealed partial class UIManager : UIBase
         if (!Engine.CurrentLevel.CommunityLevel) SetText(LevelNumberText, Engine.CurrentLevel.Level.ToString(s_invariant));
 
         Show(GameCompletePanel, false);
+        Show(PausePanel, false);
         Show(GoalText, false);
         Show(GamePanel, false);
         Engine.Services.TryGet<CountdownController>()?.ClearText();
@@ -186,7 +187,7 @@ public sealed partial class UIManager : UIBase
 
     public override void Update()
     {
-        if (Engine.Input.BackPressed) Machine?.SetState(GameState.Cleanup);
+        if (Engine.Input.BackPressed) BackPressed();
         if (m_deferredActions.Count > 0 && m_deferredDelay == 0)
         {
             var action = m_deferredActions[0];

@@ -93,6 +93,9 @@ public sealed partial class LevelSelectUIEvents : Component
                 LevelSelectClicked();
                 ReviewPromptCheck();
                 break;
+            case MenuScreen.Settings:
+                SettingsClicked();
+                break;
             default:
                 // The community browser is not built yet; its players come back to the home screen.
                 ShowHomeScreen();
@@ -107,6 +110,21 @@ public sealed partial class LevelSelectUIEvents : Component
         if (!Engine.Input.BackPressed) return;
         if (Engine.Services.TryGet<DialogManager>() is { IsShown: true } dialogs) dialogs.CloseDialog();
         else if (ScreenManager?.CurrentPanel != TitlePanel) ButtonHomeClicked();
+        else QuitClicked();
+    }
+
+    /// <summary>Asks before the game closes; the first answer quits.</summary>
+    public void QuitClicked()
+    {
+        if (Engine.Dialogs is not { } dialogs)
+        {
+            Engine.Quit();
+            return;
+        }
+        dialogs.ShowDialog(Engine.Text.Get(StringId.S_QUIT_GAME_QUESTION), Engine.Text.Get(StringId.S_QUIT), Engine.Text.Get(StringId.S_CANCEL), answer =>
+        {
+            if (answer == 0) Engine.Quit();
+        });
     }
 
     /// <summary>Runs on a later frame, never in this one, and at most one such action a frame.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pelmora.Data;
 using Pelmora.Game;
+using Pelmora.Platform.UI;
 using Pelmora.Tests.Support;
 
 namespace Pelmora.Tests.Game;
@@ -119,11 +120,14 @@ public sealed class UIManagerFlowTests
     }
 
     [Fact]
-    public void BackKeyAndMenuButtonLeaveForTheLevelSelect()
+    public void BackKeyAndMenuButtonLeaveForTheLevelSelectThroughThePauseMenu()
     {
+        UIButton LevelSelect(GameScreenHost game) => game.Screen.PausePanel!.SceneObject.Find("Card/LevelSelectButton")!.GetComponent<UIButton>()!;
         using (var game = new GameScreenHost())
         {
             game.Host.Tap(Pelmora.Platform.Key.Escape);
+            game.Host.Frames(1);
+            game.Click(LevelSelect(game));
             // Cleanup next frame, then the queued load, which takes a few frames of its own.
             game.Host.Frames(10);
             Assert.Null(game.Host.Engine.Services.TryGet<GameStateManager>());
@@ -132,7 +136,7 @@ public sealed class UIManagerFlowTests
         }
         using (var game = new GameScreenHost())
         {
-            game.Click(game.Screen.ButtonMenu).Host.Frames(10);
+            game.Click(game.Screen.ButtonMenu).Click(LevelSelect(game)).Host.Frames(10);
             Assert.Contains("LevelSelect loaded", game.Calls);
         }
     }
