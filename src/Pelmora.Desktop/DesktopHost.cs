@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Pelmora.Community;
+using Pelmora.Desktop.Community;
 using Pelmora.Game;
 using Pelmora.Game.Scenes;
 using Pelmora.Levels;
@@ -26,6 +28,7 @@ public sealed class DesktopHost : IGraphics
     public const int UnfocusedFrameRate = 20, MinimisedFrameRate = 5;
     public const string Title = PelmoraOptions.ProductName;
     private const float ScreenshotFrameSeconds = 1f / 60f;
+    private static readonly TimeSpan s_exitUploadWait = TimeSpan.FromSeconds(3);
     /// <summary>Physics' share of a 60 Hz frame; drawing and the rest need the other few milliseconds.</summary>
     private static readonly TimeSpan s_physicsBudget = TimeSpan.FromMilliseconds(10);
 
@@ -127,10 +130,25 @@ public sealed class DesktopHost : IGraphics
         m_engine.Clipboard = new RaylibClipboard();
         m_engine.ShareSheet = new DesktopShareSheet(m_engine.Clipboard);
         m_engine.UI.MeasureText = (text, size, file) => fonts.Measure(text, size, file).X;
-        m_game = PelmoraGame.Start(m_engine, new PelmoraOptions { DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language });
-        if (m_options.Level is { } level) m_game.OpenLevel(level);
-        else m_game.OpenScene(scene);
-        return Loop(manual, textures);
+        var server = m_options.Server is { } address ? CommunityConnection.ParseServer(address, out _) : null;
+        var connection = CommunityConnection.Open(server, Storage.InternalPath, TextResources.Default(), m_options.User, m_options.Password);
+        try
+        {
+            connection.EnsureLocalPlayer();
+            m_game = PelmoraGame.Start(m_engine, new PelmoraOptions { DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language, Community = connection.Client });
+            if (m_options.Level is { } level) m_game.OpenLevel(level);
+            else m_game.OpenScene(scene);
+            if (m_options.Community) CommunityStart.OpenFeatured(m_game);
+            else if (m_options.CommunityLevelId is { } id) CommunityStart.OpenLevel(m_game, id);
+            var status = Loop(manual, textures);
+            // Whatever the player did since the last upload reaches the service now.
+            m_game.Parse.UploadNow(s_exitUploadWait);
+            return status;
+        }
+        finally
+        {
+            connection.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
     private int Loop(ManualClock? manual, TextureCache textures)

@@ -5,7 +5,7 @@ namespace Pelmora.Desktop.Tests;
 /// <summary>The executable as a player or an author calls it from a shell.</summary>
 public sealed class CommandLineTests : IDisposable
 {
-    private static readonly string[] s_windowOptions = ["--scene", "--level", "--language", "--data-dir", "--screenshot", "--frames", "--cheats", "--play-solution"];
+    private static readonly string[] s_windowOptions = ["--scene", "--level", "--language", "--data-dir", "--screenshot", "--frames", "--cheats", "--play-solution", "--community", "--server", "--user", "--password"];
     private readonly string m_folder = Directory.CreateTempSubdirectory("pelmora-cli-").FullName;
 
     public void Dispose() => Directory.Delete(m_folder, recursive: true);
@@ -20,7 +20,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, output, error) = PelmoraProcess.Run(m_folder, null, args);
         Assert.Equal(0, code);
         Assert.Equal("", error);
-        foreach (var word in s_windowOptions.Concat(["code decode", "--force", "code encode", "levels validate", "--jobs", "levels try", "save inspect", "save soak", "--count"]))
+        foreach (var word in s_windowOptions.Concat(["code decode", "--force", "code encode", "levels validate", "--jobs", "levels try", "save inspect", "save soak", "--count", "account register|whoami", "community list", "community publish", "community feature"]))
             Assert.Contains(word, output);
     }
 
@@ -28,6 +28,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("code", "code decode [--force] [CODE]", "code encode [FILE]")]
     [InlineData("levels", "levels validate [--level N] [--jobs N]", "levels try --level N FILE")]
     [InlineData("save", "save inspect [FILE] [--data-dir DIR]", "save soak [--data-dir DIR] [--count N]")]
+    [InlineData("community", "community list [--filter NAME]", "community play ID")]
     public void Verb_help_lists_the_verbs_forms_and_options(string verb, string first, string second)
     {
         foreach (var args in new[] { new[] { verb, "--help" }, [verb, first.Split(' ')[1], "--help"] })

@@ -8,8 +8,11 @@ public static class CommandLineHelp
           --scene NAME                     open a scene by name (Splash, LevelSelect, draw-sandbox, draw-demo,
                                            physics-sandbox, game-sandbox, game-sandbox-solve, widgets-sandbox)
           --level N                        open built-in level N
+          --community                      open the first level of the community's Featured list
           --language NAME                  play in this language instead of the system's
           --data-dir DIR                   the folder for saves and pictures (also PELMORA_DATA_DIR)
+          --server URL                     the shared community service to use
+          --user NAME --password PASSWORD  sign in to the community service (also PELMORA_USER, PELMORA_PASSWORD)
           --screenshot FILE --frames N     render N frames, save the window as a PNG and quit
           --cheats                         show the cheats panel
           --play-solution                  with --level N: the level's own solution draws itself
@@ -42,6 +45,7 @@ public static class CommandLineHelp
         "code" => Code,
         "levels" => Levels,
         "save" => Save,
-        _ => "usage:\n" + string.Join("\n\n", Window, Code, Levels, Save),
+        "account" or "community" => CommunityCommand.Usage,
+        _ => "usage:\n" + string.Join("\n\n", Window, Code, Levels, Save, CommunityCommand.Usage),
     };
 }

@@ -229,6 +229,10 @@ public sealed class ParseAPI : Component
         Deliver(Client.PublishAsync(levelTitle, levelData), a => onComplete(a.Success));
     }
 
+    /// <summary>One level by its id; null when there is none or the service does not answer.</summary>
+    public void GetCommunityLevel(string objectId, Action<CommunityLevel?> callback) =>
+        Deliver(Client.GetLevelAsync(objectId), a => callback(a.Value));
+
     public void DeleteCommunityLevel(string objectId, Action<bool> onComplete) =>
         Deliver(Client.DeleteAsync(objectId), a => onComplete(a.Success));
 

@@ -12,6 +12,9 @@ public sealed class InstallationSettings
     /// <summary>Where players are asked to write for help.</summary>
     public string SupportEmail { get; set; } = "";
 
+    /// <summary>The shared community service's address; empty for the one the game runs itself.</summary>
+    public string CommunityServer { get; set; } = "";
+
     public static InstallationSettings Load(TextResources resources)
     {
         var text = resources.Load("settings.json");
