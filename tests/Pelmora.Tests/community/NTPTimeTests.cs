@@ -15,17 +15,26 @@ public class NTPTimeTests
 
         public Responder(uint? seconds, uint fraction = 0)
         {
-            _ = Task.Run(async () =>
+            // A thread of its own: the answer must come within the client's 1 s even when the
+            // thread pool is busy with other tests.
+            var thread = new Thread(() =>
             {
-                var request = await m_socket.ReceiveAsync();
-                Request = request.Buffer;
-                if (seconds == null) return;
-                var answer = new byte[48];
-                answer[0] = 0x1C;
-                BinaryPrimitives.WriteUInt32BigEndian(answer.AsSpan(40), seconds.Value);
-                BinaryPrimitives.WriteUInt32BigEndian(answer.AsSpan(44), fraction);
-                await m_socket.SendAsync(answer, request.RemoteEndPoint);
-            });
+                try
+                {
+                    var from = new IPEndPoint(IPAddress.Any, 0);
+                    Request = m_socket.Receive(ref from);
+                    if (seconds == null) return;
+                    var answer = new byte[48];
+                    answer[0] = 0x1C;
+                    BinaryPrimitives.WriteUInt32BigEndian(answer.AsSpan(40), seconds.Value);
+                    BinaryPrimitives.WriteUInt32BigEndian(answer.AsSpan(44), fraction);
+                    m_socket.Send(answer, answer.Length, from);
+                }
+                catch (Exception e) when (e is SocketException or ObjectDisposedException)
+                {
+                }
+            }) { IsBackground = true };
+            thread.Start();
         }
 
         public int Port => ((IPEndPoint)m_socket.Client.LocalEndPoint!).Port;
