@@ -33,7 +33,8 @@ public class NTPTimeTests
                 catch (Exception e) when (e is SocketException or ObjectDisposedException)
                 {
                 }
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             thread.Start();
         }
 
