@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pelmora.Community;
 using Pelmora.Desktop.Community;
 using Pelmora.Game;
@@ -40,18 +41,35 @@ public sealed class DesktopHost : IGraphics
     private bool m_logFailureShown;
     private bool m_focused = true;
     private bool m_minimised;
-    private int m_frameCap;
+    private int m_frameCap = 60;
+    private long m_frameStart = Stopwatch.GetTimestamp();
 
     public DesktopHost(DesktopOptions options)
     {
         m_options = options;
-        Storage = PelmoraOptions.DesktopFolders(options.DataRoot(Environment.GetEnvironmentVariable));
+        // An author watching a level's own solution must not win its stars for the player.
+        m_throwawayRoot = options.PlaySolution ? Path.Combine(Path.GetTempPath(), "pelmora-solution-" + Guid.NewGuid().ToString("N")) : null;
+        Storage = PelmoraOptions.DesktopFolders(m_throwawayRoot ?? options.DataRoot(Environment.GetEnvironmentVariable));
     }
 
     public StorageFolders Storage { get; }
 
+    private readonly string? m_throwawayRoot;
+
     /// <summary>Opens the window and runs until it closes or the game quits; the process exit code.</summary>
     public int Run()
+    {
+        try
+        {
+            return RunGame();
+        }
+        finally
+        {
+            if (m_throwawayRoot != null && Directory.Exists(m_throwawayRoot)) Directory.Delete(m_throwawayRoot, recursive: true);
+        }
+    }
+
+    private int RunGame()
     {
         var manual = m_options.Screenshot != null ? new ManualClock() : null;
         m_engine = new Engine(manual ?? (IClockSource)new SystemClock());
@@ -69,6 +87,11 @@ public sealed class DesktopHost : IGraphics
         {
             Console.Error.WriteLine($"pelmora: there is no scene '{scene}'.");
             return 2;
+        }
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine($"pelmora: {noDisplay}.");
+            return 1;
         }
         using var log = new DesktopLog(Storage.InternalPath);
         m_log = log;
@@ -161,6 +184,7 @@ public sealed class DesktopHost : IGraphics
             DrawFrame(screen.Width, screen.Height);
             Raylib.EndDrawing();
             textures.EndFrame();
+            if (manual == null) WaitForFrameCap();
         }
         return 0;
     }
@@ -182,10 +206,16 @@ public sealed class DesktopHost : IGraphics
             m_engine.SendApplicationPause(minimised);
         }
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        var cap = minimised ? MinimisedFrameRate : !focused ? UnfocusedFrameRate : refresh > 0 ? refresh : 60;
-        if (cap == m_frameCap) return;
-        m_frameCap = cap;
-        Raylib.SetTargetFPS(cap);
+        m_frameCap = minimised ? MinimisedFrameRate : !focused ? UnfocusedFrameRate : refresh > 0 ? refresh : 60;
+    }
+
+    /// <summary>Sleeps away what is left of the frame's share of a second, whether or not vsync
+    /// already waited.</summary>
+    private void WaitForFrameCap()
+    {
+        var left = TimeSpan.FromSeconds(1.0 / m_frameCap) - Stopwatch.GetElapsedTime(m_frameStart);
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
+        m_frameStart = Stopwatch.GetTimestamp();
     }
 
     /// <summary>A log that cannot be written means a full disk or a read-only folder: the player

@@ -6,6 +6,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (CommandLineHelp.IsAsked(args))
+        {
+            Console.Out.WriteLine(CommandLineHelp.For(args[0]));
+            return 0;
+        }
         // Verbs run headless and are named by the first argument; anything else opens the window.
         switch (args.Length > 0 ? args[0] : "")
         {
