@@ -6,7 +6,7 @@ using Pelmora.Text;
 namespace Pelmora.Game;
 
 /// <summary>The community level in play, as the catalogue's lookups need it while
-/// <see cref="Engine.CurrentLevel.CommunityLevel"/> is set.</summary>
+/// <see cref="CurrentLevel.CommunityLevel"/> is set.</summary>
 public interface ICommunityLevelSource
 {
     /// <summary>The level's id; it takes the place of a level key.</summary>
