@@ -16,8 +16,8 @@ public static class CommandLineHelp
           --screenshot FILE --frames N     render N frames, save the window as a PNG and quit
           --cheats                         show the cheats panel
           --play-solution                  with --level N: the level's own solution draws itself
-          --hint                           with --level N: asks for the hint at once and answers yes to its prompt
                                            (nothing of the player's progress is changed)
+          --hint                           with --level N: asks for the hint at once and answers yes to its prompt
         """;
 
     public const string Code = """
