@@ -16,14 +16,15 @@ namespace Pelmora.Services;
 /// </summary>
 public sealed class ConsentPanel : Component, IClientEventListener
 {
-    private const float CardWidth = 900, ViewHeight = 470, BarWidth = 10;
+    private const float CardWidth = 900, ViewHeight = 470;
+    private ScrollText m_scroll = null!;
 
     public bool IsPrivacyPolicy { get; private set; }
     /// <summary>The panel shown and hidden; its component's object stays active to hear the bus.</summary>
     public Widget Panel { get; private set; } = null!;
-    public UIText Content { get; private set; } = null!;
-    public UIScrollArea ScrollArea { get; private set; } = null!;
-    public UIScrollBar ScrollBar { get; private set; } = null!;
+    public UIText Content => m_scroll.Text;
+    public UIScrollArea ScrollArea => m_scroll.ScrollArea;
+    public UIScrollBar ScrollBar => m_scroll.ScrollBar;
     public UIButton CloseButton { get; private set; } = null!;
     public bool IsShown => Panel.SceneObject.ActiveSelf;
 
@@ -53,24 +54,7 @@ public sealed class ConsentPanel : Component, IClientEventListener
         card.GetComponent<Widget>()!.At(Centre);
         Localized(card, "Title", IsPrivacyPolicy ? StringId.S_PRIVACY_POLICY : StringId.S_USER_AGREEMENT, ThemeFont.Title, new Vector2(0, 60));
 
-        var inner = CardWidth - 72;
-        var gap = Space(ThemeSpace.Gap);
-        var view = Group(card, "View", new Vector2(inner, ViewHeight)).Row(gap).SceneObject;
-        ScrollArea = new SceneObject("ScrollArea", view).AddComponent<UIScrollArea>();
-        ScrollArea.SizeDelta = new Vector2(inner - BarWidth - gap, ViewHeight);
-        Content = Label(ScrollArea.SceneObject, "UserContent_" + Suffix, "", ThemeFont.Label, Vector2.Zero, alignment: TextAlignment.Left);
-        // Across the top of the view, as tall as its lines.
-        Content.AnchorMin = new Vector2(0, 1);
-        Content.AnchorMax = Vector2.One;
-        Content.Pivot = new Vector2(0.5f, 1);
-        Content.SizeDelta = new Vector2(-24, 0);
-        ScrollBar = new SceneObject("ScrollBar", view).AddComponent<UIScrollBar>();
-        ScrollBar.SizeDelta = new Vector2(BarWidth, ViewHeight);
-        ScrollBar.Color = ColorOf(ThemeColor.Faint);
-        ScrollBar.CornerRadius = BarWidth / 2;
-        ScrollBar.Target = ScrollArea;
-        ScrollBar.Handle = UIKit.Panel(ScrollBar.SceneObject, "Handle", Vector2.Zero, ThemeColor.MutedText);
-        ScrollBar.Handle.CornerRadius = BarWidth / 2;
+        m_scroll = ScrollText.Build(card, new Vector2(CardWidth - 72, ViewHeight), ("View", "ScrollArea", "UserContent_" + Suffix, "ScrollBar"));
 
         var buttons = Group(card, "Buttons", new Vector2(0, 64)).Row(0, justify: UIJustify.Center).SceneObject;
         CloseButton = Button(buttons, "CloseButton_" + Suffix, new Vector2(260, 60), ThemeColor.Primary, Hide);
@@ -125,9 +109,5 @@ public sealed class ConsentPanel : Component, IClientEventListener
     }
 
     /// <summary>The text as tall as its lines, so the scroll area scrolls all of it.</summary>
-    private void FitContent()
-    {
-        Content.SizeDelta = Content.SizeDelta with { Y = Content.PreferredHeight };
-        ScrollBar.SceneObject.SetActive(ScrollBar.HandleSize < 0.95f);
-    }
+    private void FitContent() => m_scroll.Fit();
 }

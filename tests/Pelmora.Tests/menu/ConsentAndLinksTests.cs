@@ -37,6 +37,9 @@ public sealed class ConsentAndLinksTests : IDisposable
     {
         game.Click("TitlePanel/SettingsButton");
         Assert.Same(game.Menu.SettingsPanel, game.Screens.CurrentPanel);
+        // The added rows keep the card inside the window.
+        var card = game.Engine.Scenes.Find("Canvas/SettingsPanel/Card")!.GetComponent<Widget>()!.ScreenRect;
+        Assert.True(card.Y >= 0 && card.Y + card.Height <= game.Engine.Screen.Height, $"the settings card spans {card}");
         return game;
     }
 
