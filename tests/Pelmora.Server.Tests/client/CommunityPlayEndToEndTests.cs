@@ -93,6 +93,7 @@ public sealed class CommunityPlayEndToEndTests
             Assert.Equal("Drop Zone", game.Pelmora.Community.CurrentTitle);
             game.Parse.PostCommunityLike(id, true);
             Assert.Equal(1, game.Parse.Cache.CommunityLikes[id]);
+            game.Parse.PostLevelStats("A_01", 2, 3);
 
             // The upload goes on its timer: more than 180 s of real time in one frame.
             game.Host.FrameSeconds = (float)ParseAPI.UpdateInterval + 1;
@@ -103,6 +104,14 @@ public sealed class CommunityPlayEndToEndTests
         }
 
         using var anyone = new Game(service, player.Token);
+        // The catalogue counts feed "solved N times" from the start of the next game on.
+        var solves = 0;
+        anyone.FramesUntil(() =>
+        {
+            anyone.Pelmora.Stats.GetLevelSolveCount("A_01", n => solves = n);
+            return solves > 0;
+        });
+        Assert.Equal(2, solves);
         foreach (var (filter, name) in new[] { (LevelRequestFilter.Newest, (string?)null), (LevelRequestFilter.TopRated, null), (LevelRequestFilter.TopAllTime, null), (LevelRequestFilter.UserSpecific, "Author") })
         {
             Assert.True(anyone.Request(filter, name));
@@ -181,6 +190,15 @@ public sealed class CommunityPlayEndToEndTests
         Assert.False(result);
         Assert.Same(before, game.Parse.Levels);
         Assert.Contains("cannot be reached", game.Parse.LastFailure, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_service_that_never_comes_up_times_out()
+    {
+        using var client = new CommunityClient(new TaskCompletionSource<Uri?>().Task) { Timeout = TimeSpan.FromMilliseconds(200) };
+        var answer = await client.GetLevelsAsync(LevelRequestFilter.Newest, null);
+        Assert.False(answer.Success);
+        Assert.Contains("did not answer within", answer.Message, StringComparison.Ordinal);
     }
 
     /// <summary>A loopback port nobody listens on.</summary>
