@@ -298,6 +298,9 @@ public sealed class ParseAPI : Component
         SaveCache();
     }
 
+    /// <summary>Runs <paramref name="action"/> on the frame loop, in turn with the service's answers; callable from any thread.</summary>
+    public void RunOnFrameLoop(Action action) => m_deferredActions.Enqueue(action);
+
     private void Deliver<T>(Task<ServiceAnswer<T>> work, Action<ServiceAnswer<T>> onAnswer) =>
         _ = work.ContinueWith(t => m_deferredActions.Enqueue(() =>
         {

@@ -4,6 +4,7 @@ using Pelmora.Game;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
+using Pelmora.Services;
 using Pelmora.Text;
 
 namespace Pelmora.Menu;
@@ -112,7 +113,8 @@ public sealed partial class LevelSelectUIEvents : Component
         if (!Engine.Input.BackPressed) return;
         if (Engine.Services.TryGet<DialogManager>() is { IsShown: true } dialogs) dialogs.CloseDialog();
         else if (ScreenManager?.CurrentPanel != TitlePanel) ButtonHomeClicked();
-        else QuitClicked();
+        // The channel's exit prompt; a computer's channel shows ours.
+        else SDKManager.Of(Engine).Exit(QuitClicked);
     }
 
     /// <summary>Asks before the game closes; the first answer quits.</summary>

@@ -15,6 +15,9 @@ public sealed class InstallationSettings
     /// <summary>The shared community service's address; empty for the one the game runs itself.</summary>
     public string CommunityServer { get; set; } = "";
 
+    /// <summary>The network time server, reached on UDP port 123.</summary>
+    public string TimeServer { get; set; } = "pool.ntp.org";
+
     public static InstallationSettings Load(TextResources resources)
     {
         var text = resources.Load("settings.json");

@@ -146,6 +146,27 @@ public sealed class CommunityPlayEndToEndTests
         }
     }
 
+    [Theory, OnSqlite]
+    public async Task The_operators_configuration_reaches_the_games_store_at_start(DatabaseBackend kind)
+    {
+        await using var service = await ServiceHost.StartAsync(kind);
+        var file = Path.Combine(Path.GetTempPath(), "pelmora-config-" + Guid.NewGuid().ToString("N") + ".json");
+        await File.WriteAllTextAsync(file, """{"HintsEnabled": false, "NoticeContents": "Welcome"}""");
+        try
+        {
+            await ServerCommandTests.RunAsync(0, "config", "set", file, "--db", service.Backend.Location);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+        var player = await service.RegisterAsync("Player");
+        using var game = new Game(service, player.Token);
+        game.FramesUntil(() => !game.Pelmora.Store.ConfigSettings.HintsEnabled);
+        Assert.Equal("Welcome", game.Pelmora.Store.ConfigSettings.NoticeContents);
+        Assert.Equal(3, game.Pelmora.Store.ConfigSettings.AdsInterval);
+    }
+
     [Fact]
     public void A_service_that_is_down_fails_the_request_without_holding_up_the_frames()
     {
