@@ -156,12 +156,18 @@ public sealed class DesktopHost : IGraphics
         var frames = 0;
         var wanted = m_options.Frames ?? DesktopOptions.DefaultScreenshotFrames;
         var solutionPending = m_options.PlaySolution;
+        var hintPending = m_options.Hint;
         while (!Raylib.WindowShouldClose() && !m_engine.QuitRequested)
         {
             if (solutionPending && LevelValidator.IsWaitingForFirstStroke(m_engine))
             {
                 solutionPending = false;
                 PlaySolution();
+            }
+            if (hintPending && LevelValidator.IsWaitingForFirstStroke(m_engine))
+            {
+                hintPending = false;
+                AskForHint();
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var screen = m_engine.Screen;
@@ -237,6 +243,14 @@ public sealed class DesktopHost : IGraphics
             return;
         }
         m_engine.InputSource = new SolutionPointer(points, m_engine, m_engine.InputSource);
+    }
+
+    /// <summary>The hint button pressed and its prompt answered yes, as a player would.</summary>
+    private void AskForHint()
+    {
+        if (m_engine.Services.TryGet<UIManager>() is not { } screen || DialogManager.Of(m_engine) is not { } dialogs) return;
+        screen.HintClicked();
+        if (dialogs.IsShown) dialogs.ButtonClicked(dialogs.YesNoButton1);
     }
 
     private void DrawFrame(int width, int height)

@@ -4,11 +4,11 @@ namespace Pelmora.Desktop;
 
 /// <summary>The options of the game window:
 /// <c>[--scene NAME] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD]
-/// [--screenshot FILE --frames N] [--cheats] [--play-solution]</c>.</summary>
+/// [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint]</c>.</summary>
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: pelmora [--scene NAME] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--screenshot FILE --frames N] [--cheats] [--play-solution]";
+        "usage: pelmora [--scene NAME] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint]";
 
     /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -22,6 +22,8 @@ public sealed class DesktopOptions
     public bool Cheats { get; private set; }
     /// <summary>The level's own solution draws itself, for authors to watch (needs --level).</summary>
     public bool PlaySolution { get; private set; }
+    /// <summary>Asks for the level's hint at once and says yes to the prompt (needs --level).</summary>
+    public bool Hint { get; private set; }
     /// <summary>Opens the first level of the community's Featured list.</summary>
     public bool Community { get; private set; }
     /// <summary>Opens this community level (the "community play" verb).</summary>
@@ -58,6 +60,11 @@ public sealed class DesktopOptions
             if (name == "--play-solution")
             {
                 o.PlaySolution = true;
+                continue;
+            }
+            if (name == "--hint")
+            {
+                o.Hint = true;
                 continue;
             }
             if (name == "--community")
@@ -114,6 +121,11 @@ public sealed class DesktopOptions
         if (o.PlaySolution && o.Level == null)
         {
             error = "--play-solution needs --level";
+            return null;
+        }
+        if (o.Hint && o.Level == null)
+        {
+            error = "--hint needs --level";
             return null;
         }
         if (o.Scene != null && o.Level != null)

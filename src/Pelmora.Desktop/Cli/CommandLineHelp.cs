@@ -17,6 +17,7 @@ public static class CommandLineHelp
           --cheats                         show the cheats panel
           --play-solution                  with --level N: the level's own solution draws itself
                                            (nothing of the player's progress is changed)
+          --hint                           with --level N: asks for the hint at once and answers yes to its prompt
         """;
 
     public const string Code = """

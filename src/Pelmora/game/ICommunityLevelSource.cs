@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pelmora.Data;
 using Pelmora.Drawing;
 using Pelmora.Text;
@@ -17,6 +18,8 @@ public interface ICommunityLevelSource
     int ShapeGoal { get; }
     /// <summary>The community service's record of the player's stars on this level; none when not attempted.</summary>
     LevelCompletion Completion { get; }
+    /// <summary>The author's recorded solution: points in world units, a repeated point ending a stroke.</summary>
+    IReadOnlyList<Vector2> Hint => [];
     /// <summary>Moves on to the next community level; false when there is none.</summary>
     bool LoadNextLevel();
 }

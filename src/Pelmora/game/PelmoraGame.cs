@@ -77,7 +77,8 @@ public sealed class PelmoraGame
         services.Add(new LevelProgress(store, current, files));
         services.Add(new MenuNavigation());
         services.Add(new PlayHistory());
-        services.Add(options.Channel ?? new LocalChannelSdk());
+        services.Add(options.Channel ?? new DesktopChannel(engine));
+        services.Add(new ShownHints());
 
         engine.Physics.LayerNames.SetName(GameScreen.ScreenLayer, GameScreen.ScreenLayerName);
         GameScenes.Register(engine, options.Cheats);
@@ -100,7 +101,16 @@ public sealed class PelmoraGame
         var text = TextLibrary.Of(engine);
         store.Text = text;
         // The store's dialog from here on: a message of its load shows now.
-        DialogManager.Create(engine);
+        var dialogs = DialogManager.Create(engine);
+        var sdk = SDKManager.Of(engine);
+        sdk.Build = ChannelBuild.Parse(options.BuildChannel);
+        sdk.FirstIn();
+        dialogs.ChannelAds = () =>
+        {
+            sdk.ShowBanner("0");
+            sdk.ShowInters();
+        };
+        AdContoller.Of(engine);
         if (options.Language is { } language) text.LoadLanguage(language);
         return game;
     }

@@ -43,6 +43,8 @@ public static class GameScreen
         screen.PhysicsLevel = area.Drawing.LevelParent;
         screen.PlayAreaBounds = (new Vector2(-PlayArea.WallInner - 4, PlayArea.GroundTop - 4), new Vector2(PlayArea.WallInner + 4, PlayArea.CeilingBottom + 4));
         screen.LevelTextures = LevelBackgrounds.Create();
+        screen.HintsAvailable = true;
+        BuildHints(game, area);
 
         var canvasObject = new SceneObject("Canvas", game);
         var canvas = canvasObject.AddComponent<UICanvas>();
@@ -54,6 +56,16 @@ public static class GameScreen
         BuildPausePanel(canvasObject, screen);
         screenObject.SetActive(true);
         return screen;
+    }
+
+    /// <summary>The hint: its strokes drawn in a root of their own, the level and the shapes hidden
+    /// meanwhile; the play area's frame stays, so the strokes keep their place.</summary>
+    private static void BuildHints(SceneObject game, PlayArea area)
+    {
+        var hints = game.AddComponent<HintController>();
+        hints.Hints = new SceneObject("Hints", area.Root);
+        hints.Objects = area.Drawing.LevelParent;
+        hints.Shapes = area.Drawing.ShapesParent;
     }
 
     private static Camera BuildScreenCamera(SceneObject game, Camera level)
@@ -149,6 +161,15 @@ public static class GameScreen
         var button = new Vector2(112, 96);
         screen.ButtonMenu = IconButton(right, "ButtonMenu", IconShape.Menu, button, ThemeColor.Raised, screen.PauseClicked);
         screen.ButtonRetry = IconButton(right, "ButtonRetry", IconShape.Retry, button, ThemeColor.Raised, screen.RetryClicked);
+        screen.ButtonHint = Button(right, "ButtonHint", button, ThemeColor.Raised, screen.HintClicked);
+        Localized(screen.ButtonHint.SceneObject, "HintCaption", StringId.S_HINT_TITLE, ThemeFont.Label, button).Fill(Space(ThemeSpace.Tight));
+        screen.LeftPanel = left.GetComponent<Widget>();
+        screen.RightPanel = right.GetComponent<Widget>();
+
+        // While a hint is up the strips give way to its caption and its close button, where the menu button was.
+        screen.HintText = Localized(root, "HintText", StringId.S_HINT_TEXT, ThemeFont.Body, new Vector2(720, 90), ThemeColor.Highlight).At(Top, 0, -34);
+        var hintStrip = Group(root, "HintStrip").Band(Right, StripWidth).Column(20, padding: new UIPadding(0, 40, 0, 0)).SceneObject;
+        screen.ButtonCloseHint = IconButton(hintStrip, "ButtonCloseHint", IconShape.Cross, button, ThemeColor.Raised, screen.CloseHintClicked);
     }
 
     /// <summary>A card of the left strip: a caption, then rows (<see cref="InfoRow"/>), as tall as they need.</summary>
