@@ -1,3 +1,4 @@
+using System.Net.Http.Json;
 using Pelmora.Community;
 using Pelmora.Game;
 using Pelmora.Platform;
@@ -190,6 +191,44 @@ public sealed class CommunityPlayEndToEndTests
         Assert.False(result);
         Assert.Same(before, game.Parse.Levels);
         Assert.Contains("cannot be reached", game.Parse.LastFailure, StringComparison.Ordinal);
+    }
+
+    /// <summary>Passes requests to the service but, once, loses the answer of an upload the service has counted.</summary>
+    private sealed class LosingHandler(HttpMessageHandler inner) : DelegatingHandler(inner)
+    {
+        public bool LoseNextUpload { get; set; } = true;
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
+        {
+            var response = await base.SendAsync(request, cancel);
+            if (!LoseNextUpload || request.RequestUri?.AbsolutePath != "/v1/stats") return response;
+            LoseNextUpload = false;
+            response.Dispose();
+            throw new HttpRequestException("the answer was lost");
+        }
+    }
+
+    [Theory, OnSqlite]
+    public async Task An_upload_whose_answer_is_lost_is_sent_again_as_the_same_batch_and_counted_once(DatabaseBackend kind)
+    {
+        await using var service = await ServiceHost.StartAsync(kind);
+        var player = await service.RegisterAsync("Player");
+        using var game = new Game(new CommunityClient(Task.FromResult<Uri?>(new Uri("http://localhost/")), new LosingHandler(service.Handler())) { Token = player.Token });
+        game.Parse.PostLevelStats("A_01", 1, 4);
+
+        Assert.False(game.Parse.UploadNow(s_wait));
+        Assert.Equal(4, game.Parse.Cache.LevelAttempts["A_01"]);
+        // Play goes on meanwhile; the retried batch is the one that was sent, the rest waits.
+        game.Parse.PostLevelStats("A_01", 0, 2);
+        Assert.False(game.Parse.UploadNow(s_wait));
+        Assert.Equal(2, game.Parse.Cache.LevelAttempts["A_01"]);
+        Assert.True(game.Parse.UploadNow(s_wait));
+
+        using var anyone = service.Client();
+        var stats = await anyone.GetFromJsonAsync<System.Text.Json.JsonElement>("/v1/stats/levels");
+        var level = stats.GetProperty("levels").GetProperty("A_01");
+        Assert.Equal(6, level.GetProperty("attemptCount").GetInt32());
+        Assert.Equal(1, level.GetProperty("solveCount").GetInt32());
     }
 
     [Fact]
