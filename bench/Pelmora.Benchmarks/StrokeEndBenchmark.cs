@@ -89,7 +89,7 @@ public class StrokeEndBenchmark
     [Benchmark(Baseline = true)]
     public int BareUnion()
     {
-        var clipper = new Clipper64();
+        var clipper = new Clipper64 { PreserveCollinear = false };
         clipper.AddSubject(m_blocks);
         var solution = new Paths64();
         clipper.Execute(ClipType.Union, FillRule.NonZero, solution);

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using Pelmora.Community;
+using Pelmora.Desktop.Community;
 using Pelmora.Game;
 using Pelmora.Game.Scenes;
 using Pelmora.Levels;
@@ -19,8 +22,13 @@ namespace Pelmora.Desktop;
 public sealed class DesktopHost : IGraphics
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
+    public const int MinimumWidth = 800, MinimumHeight = 600;
+    /// <summary>Frame rates for a window in the background and a minimised one: enough to stay
+    /// responsive, little enough to leave the machine alone.</summary>
+    public const int UnfocusedFrameRate = 20, MinimisedFrameRate = 5;
     public const string Title = PelmoraOptions.ProductName;
     private const float ScreenshotFrameSeconds = 1f / 60f;
+    private static readonly TimeSpan s_exitUploadWait = TimeSpan.FromSeconds(3);
     /// <summary>Physics' share of a 60 Hz frame; drawing and the rest need the other few milliseconds.</summary>
     private static readonly TimeSpan s_physicsBudget = TimeSpan.FromMilliseconds(10);
 
@@ -31,17 +39,37 @@ public sealed class DesktopHost : IGraphics
     private PelmoraGame m_game = null!;
     private DesktopLog? m_log;
     private bool m_logFailureShown;
+    private bool m_focused = true;
+    private bool m_minimised;
+    private int m_frameCap = 60;
+    private long m_frameStart = Stopwatch.GetTimestamp();
 
     public DesktopHost(DesktopOptions options)
     {
         m_options = options;
-        Storage = PelmoraOptions.DesktopFolders(options.DataRoot(Environment.GetEnvironmentVariable));
+        // An author watching a level's own solution must not win its stars for the player.
+        m_throwawayRoot = options.PlaySolution ? Path.Combine(Path.GetTempPath(), "pelmora-solution-" + Guid.NewGuid().ToString("N")) : null;
+        Storage = PelmoraOptions.DesktopFolders(m_throwawayRoot ?? options.DataRoot(Environment.GetEnvironmentVariable));
     }
 
     public StorageFolders Storage { get; }
 
+    private readonly string? m_throwawayRoot;
+
     /// <summary>Opens the window and runs until it closes or the game quits; the process exit code.</summary>
     public int Run()
+    {
+        try
+        {
+            return RunGame();
+        }
+        finally
+        {
+            if (m_throwawayRoot != null && Directory.Exists(m_throwawayRoot)) Directory.Delete(m_throwawayRoot, recursive: true);
+        }
+    }
+
+    private int RunGame()
     {
         var manual = m_options.Screenshot != null ? new ManualClock() : null;
         m_engine = new Engine(manual ?? (IClockSource)new SystemClock());
@@ -60,6 +88,11 @@ public sealed class DesktopHost : IGraphics
             Console.Error.WriteLine($"pelmora: there is no scene '{scene}'.");
             return 2;
         }
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine($"pelmora: {noDisplay}.");
+            return 1;
+        }
         using var log = new DesktopLog(Storage.InternalPath);
         m_log = log;
         Log.Info($"Data folders: {Storage.InternalPath} and {Storage.PersistentDataPath}.");
@@ -76,7 +109,7 @@ public sealed class DesktopHost : IGraphics
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
             return RunInWindow(scene, manual);
         }
         finally
@@ -97,10 +130,25 @@ public sealed class DesktopHost : IGraphics
         m_engine.Clipboard = new RaylibClipboard();
         m_engine.ShareSheet = new DesktopShareSheet(m_engine.Clipboard);
         m_engine.UI.MeasureText = (text, size, file) => fonts.Measure(text, size, file).X;
-        m_game = PelmoraGame.Start(m_engine, new PelmoraOptions { DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language });
-        if (m_options.Level is { } level) m_game.OpenLevel(level);
-        else m_game.OpenScene(scene);
-        return Loop(manual, textures);
+        var server = m_options.Server is { } address ? CommunityConnection.ParseServer(address, out _) : null;
+        var connection = CommunityConnection.Open(server, Storage.InternalPath, TextResources.Default(), m_options.User, m_options.Password);
+        try
+        {
+            connection.EnsureLocalPlayer();
+            m_game = PelmoraGame.Start(m_engine, new PelmoraOptions { DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language, Community = connection.Client });
+            if (m_options.Level is { } level) m_game.OpenLevel(level);
+            else m_game.OpenScene(scene);
+            if (m_options.Community) CommunityStart.OpenFeatured(m_game);
+            else if (m_options.CommunityLevelId is { } id) CommunityStart.OpenLevel(m_game, id);
+            var status = Loop(manual, textures);
+            // Whatever the player did since the last upload reaches the service now.
+            m_game.Parse.UploadNow(s_exitUploadWait);
+            return status;
+        }
+        finally
+        {
+            connection.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
     private int Loop(ManualClock? manual, TextureCache textures)
@@ -108,12 +156,18 @@ public sealed class DesktopHost : IGraphics
         var frames = 0;
         var wanted = m_options.Frames ?? DesktopOptions.DefaultScreenshotFrames;
         var solutionPending = m_options.PlaySolution;
+        var hintPending = m_options.Hint;
         while (!Raylib.WindowShouldClose() && !m_engine.QuitRequested)
         {
             if (solutionPending && LevelValidator.IsWaitingForFirstStroke(m_engine))
             {
                 solutionPending = false;
                 PlaySolution();
+            }
+            if (hintPending && LevelValidator.IsWaitingForFirstStroke(m_engine))
+            {
+                hintPending = false;
+                AskForHint();
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var screen = m_engine.Screen;
@@ -122,6 +176,8 @@ public sealed class DesktopHost : IGraphics
             var fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
             screen.FullScreen = fullScreen;
             manual?.Advance(ScreenshotFrameSeconds);
+            // A screenshot run draws as fast as it can and has no one to lose focus.
+            if (manual == null) FollowWindowState();
             m_engine.Tick();
             ShowLogFailureOnce();
             if (screen.FullScreen != fullScreen) Raylib.ToggleBorderlessWindowed();
@@ -134,8 +190,38 @@ public sealed class DesktopHost : IGraphics
             DrawFrame(screen.Width, screen.Height);
             Raylib.EndDrawing();
             textures.EndFrame();
+            if (manual == null) WaitForFrameCap();
         }
         return 0;
+    }
+
+    /// <summary>Tells the game when the window loses focus or is minimised (the level pauses) and
+    /// caps the frame rate: at the display's rate, in case vsync does not hold, lower in the background.</summary>
+    private void FollowWindowState()
+    {
+        var focused = Raylib.IsWindowFocused();
+        var minimised = Raylib.IsWindowMinimized();
+        if (focused != m_focused)
+        {
+            m_focused = focused;
+            m_engine.SendApplicationFocus(focused);
+        }
+        if (minimised != m_minimised)
+        {
+            m_minimised = minimised;
+            m_engine.SendApplicationPause(minimised);
+        }
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        m_frameCap = minimised ? MinimisedFrameRate : !focused ? UnfocusedFrameRate : refresh > 0 ? refresh : 60;
+    }
+
+    /// <summary>Sleeps away what is left of the frame's share of a second, whether or not vsync
+    /// already waited.</summary>
+    private void WaitForFrameCap()
+    {
+        var left = TimeSpan.FromSeconds(1.0 / m_frameCap) - Stopwatch.GetElapsedTime(m_frameStart);
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
+        m_frameStart = Stopwatch.GetTimestamp();
     }
 
     /// <summary>A log that cannot be written means a full disk or a read-only folder: the player
@@ -157,6 +243,14 @@ public sealed class DesktopHost : IGraphics
             return;
         }
         m_engine.InputSource = new SolutionPointer(points, m_engine, m_engine.InputSource);
+    }
+
+    /// <summary>The hint button pressed and its prompt answered yes, as a player would.</summary>
+    private void AskForHint()
+    {
+        if (m_engine.Services.TryGet<UIManager>() is not { } screen || DialogManager.Of(m_engine) is not { } dialogs) return;
+        screen.HintClicked();
+        if (dialogs.IsShown) dialogs.ButtonClicked(dialogs.YesNoButton1);
     }
 
     private void DrawFrame(int width, int height)

@@ -42,7 +42,9 @@ public sealed class StrokeBuilder
     /// <paramref name="origin"/> (where the stroke's body stands).</summary>
     public StrokeOutline Build(IReadOnlyList<Vector2> points, Vector2 origin)
     {
-        var clipper = new Clipper64();
+        // Clipper2 would keep the corners where the blocks meet along a straight side; a collider
+        // needs none of them.
+        var clipper = new Clipper64 { PreserveCollinear = false };
         clipper.AddSubject(CreateStrokeBlocks(points, origin));
         var union = new Paths64();
         clipper.Execute(ClipType.Union, FillRule.NonZero, union);

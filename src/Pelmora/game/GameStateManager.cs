@@ -80,6 +80,9 @@ public sealed class GameStateManager : Component, IGameStateMachine
         State = state;
     }
 
+    /// <summary>The solve stopwatch's reading, in real seconds.</summary>
+    public float StopwatchTime => m_gameTimer.GetTime();
+
     public void PauseTimer() => m_gameTimer.PauseTimer();
 
     /// <summary>Refuses while a countdown runs: time in a countdown is not solve time.</summary>

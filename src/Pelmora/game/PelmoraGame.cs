@@ -1,3 +1,4 @@
+using Pelmora.Community;
 using Pelmora.Data;
 using Pelmora.Game.Scenes;
 using Pelmora.Levels;
@@ -37,6 +38,11 @@ public sealed class PelmoraGame
     public TextLibrary Text => TextLibrary.Of(Engine);
     public DialogManager Dialogs => DialogManager.Create(Engine);
     public MenuNavigation Menu => Engine.Services.Get<MenuNavigation>();
+    public ParseAPI Parse => Engine.Services.Get<ParseAPI>();
+    public CommunityManager Community => Engine.Services.Get<CommunityManager>();
+    public StatsManager Stats => Engine.Services.Get<StatsManager>();
+    public S3Config RemoteConfig => Engine.Services.Get<S3Config>();
+    public NTPTime NetworkTime => Engine.Services.Get<NTPTime>();
 
     /// <summary>Starts a game on <paramref name="engine"/>: every service made and registered, the
     /// managers that live for the whole run created on objects kept across scene loads, and the
@@ -71,17 +77,40 @@ public sealed class PelmoraGame
         services.Add(new LevelProgress(store, current, files));
         services.Add(new MenuNavigation());
         services.Add(new PlayHistory());
-        services.Add(options.Channel ?? new LocalChannelSdk());
+        services.Add(options.Channel ?? new DesktopChannel(engine));
+        services.Add(new ShownHints());
 
         engine.Physics.LayerNames.SetName(GameScreen.ScreenLayer, GameScreen.ScreenLayerName);
         GameScenes.Register(engine, options.Cheats);
         LevelSceneResolver.Install(engine, content);
 
         new SceneObject("LevelManager").AddComponent<LevelLoader>();
+        services.Add(options.Community ?? new CommunityClient(Task.FromResult<Uri?>(null)));
+        var stats = new StatsManager(engine);
+        services.Add(stats);
+        services.Add<IStatsManager>(stats);
+        var community = new CommunityManager(engine);
+        services.Add(community);
+        services.Add<ICommunityPlay>(community);
+        current.Community = community;
+        var parse = new SceneObject("ParseAPI").AddComponent<ParseAPI>();
+        services.Add(new NTPTime(settings.TimeServer, parse));
+        var config = new S3Config(store, engine.Services.Get<CommunityClient>(), parse);
+        services.Add(config);
+        config.GetObject();
         var text = TextLibrary.Of(engine);
         store.Text = text;
         // The store's dialog from here on: a message of its load shows now.
-        DialogManager.Create(engine);
+        var dialogs = DialogManager.Create(engine);
+        var sdk = SDKManager.Of(engine);
+        sdk.Build = ChannelBuild.Parse(options.BuildChannel);
+        sdk.FirstIn();
+        dialogs.ChannelAds = () =>
+        {
+            sdk.ShowBanner("0");
+            sdk.ShowInters();
+        };
+        AdContoller.Of(engine);
         if (options.Language is { } language) text.LoadLanguage(language);
         return game;
     }

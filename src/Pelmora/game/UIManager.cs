@@ -1,9 +1,11 @@
 using System.Globalization;
+using Pelmora.Community;
 using Pelmora.Data;
 using Pelmora.Drawing;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
+using Pelmora.Services;
 using Pelmora.Text;
 
 namespace Pelmora.Game;
@@ -84,7 +86,7 @@ public sealed partial class UIManager : UIBase
     private GameStateManager? Machine => Engine.Services.TryGet<GameStateManager>();
     private TouchDrawPhysics? Drawing => Engine.Services.TryGet<TouchDrawPhysics>();
     private ConfigSettings Config => Engine.Store?.ConfigSettings ?? new ConfigSettings();
-    private IChannelSdk Channel => Engine.Services.GetOrAdd<IChannelSdk>(() => new LocalChannelSdk());
+    private SDKManager Sdk => SDKManager.Of(Engine);
 
     public override void Awake()
     {
@@ -129,8 +131,12 @@ public sealed partial class UIManager : UIBase
         if (!Engine.CurrentLevel.CommunityLevel) SetText(LevelNumberText, Engine.CurrentLevel.Level.ToString(s_invariant));
 
         Show(GameCompletePanel, false);
+        Show(PausePanel, false);
         Show(GoalText, false);
         Show(GamePanel, false);
+        Show(HintText, false);
+        Show(ButtonCloseHint, false);
+        Show(ButtonHint, HintsOffered);
         Engine.Services.TryGet<CountdownController>()?.ClearText();
 
         SetText(SummaryShapeGoalText, Engine.CurrentLevel.GetShapeGoal().ToString(s_invariant));
@@ -145,7 +151,7 @@ public sealed partial class UIManager : UIBase
         foreach (var localized in SceneTexts()) yield return localized.Text;
         UIText?[] texts =
         [
-            LevelNumberText, LevelSolveCountText, CompleteText, GoalText, SolvedTimeText, SolvedShapeText, TimeGoalText,
+            HintText, LevelNumberText, LevelSolveCountText, CompleteText, GoalText, SolvedTimeText, SolvedShapeText, TimeGoalText,
             ShapeGoalText, SummaryTimeGoalText, SummaryShapeGoalText, RecordShapeText, RecordTimeText,
         ];
         foreach (var text in texts) yield return text;
@@ -185,7 +191,7 @@ public sealed partial class UIManager : UIBase
 
     public override void Update()
     {
-        if (Engine.Input.BackPressed) Machine?.SetState(GameState.Cleanup);
+        if (Engine.Input.BackPressed && !HintBackPressed()) BackPressed();
         if (m_deferredActions.Count > 0 && m_deferredDelay == 0)
         {
             var action = m_deferredActions[0];
@@ -214,8 +220,8 @@ public sealed partial class UIManager : UIBase
     {
         if (Engine.CurrentLevel.CommunityLevel)
         {
-            // The community service does not report solve counts yet.
-            ShowSolveCount(0);
+            m_levelSolvedCount = Config.ShowSolveCount ? Engine.Services.TryGet<CommunityManager>()?.CurrentLevelStats?.SolveCount ?? 0 : 0;
+            ShowSolveCount(m_levelSolvedCount);
             return;
         }
         var key = Engine.CurrentLevel.GetLevelKey();

@@ -119,6 +119,7 @@ public sealed partial class LevelSelectScene
         alert.RaycastTarget = false;
         m_ui.NoticeAlert = alert.SceneObject;
 
+        RowButton(panel, "QuitButton", IconShape.Cross, StringId.S_QUIT, new Vector2(150, 56), ThemeColor.Quiet, m_ui.QuitClicked).At(TopRight, -24, -24);
         m_ui.VersionText = Label(panel, nameof(LevelSelectUIEvents.VersionText), "", ThemeFont.Caption, new Vector2(160, 30), ThemeColor.MutedText, TextAlignment.Right)
             .At(BottomRight, -10, 15);
         m_ui.NextGameButton = Group(panel, nameof(LevelSelectUIEvents.NextGameButton)).At(BottomLeft).SceneObject;

@@ -4,6 +4,7 @@ using Pelmora.Game;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
+using Pelmora.Services;
 using Pelmora.Text;
 
 namespace Pelmora.Menu;
@@ -93,6 +94,9 @@ public sealed partial class LevelSelectUIEvents : Component
                 LevelSelectClicked();
                 ReviewPromptCheck();
                 break;
+            case MenuScreen.Settings:
+                SettingsClicked();
+                break;
             default:
                 // The community browser is not built yet; its players come back to the home screen.
                 ShowHomeScreen();
@@ -107,6 +111,22 @@ public sealed partial class LevelSelectUIEvents : Component
         if (!Engine.Input.BackPressed) return;
         if (Engine.Services.TryGet<DialogManager>() is { IsShown: true } dialogs) dialogs.CloseDialog();
         else if (ScreenManager?.CurrentPanel != TitlePanel) ButtonHomeClicked();
+        // The channel's exit prompt; a computer's channel shows ours.
+        else SDKManager.Of(Engine).Exit(QuitClicked);
+    }
+
+    /// <summary>Asks before the game closes; the first answer quits.</summary>
+    public void QuitClicked()
+    {
+        if (Engine.Dialogs is not { } dialogs)
+        {
+            Engine.Quit();
+            return;
+        }
+        dialogs.ShowDialog(Engine.Text.Get(StringId.S_QUIT_GAME_QUESTION), Engine.Text.Get(StringId.S_QUIT), Engine.Text.Get(StringId.S_CANCEL), answer =>
+        {
+            if (answer == 0) Engine.Quit();
+        });
     }
 
     /// <summary>Runs on a later frame, never in this one, and at most one such action a frame.</summary>

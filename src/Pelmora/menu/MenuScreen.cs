@@ -8,4 +8,6 @@ public enum MenuScreen
     Community = 2,
     /// <summary>Set by nobody; opens like <see cref="Title"/>.</summary>
     Multiplayer = 3,
+    /// <summary>The settings, asked for from the pause menu.</summary>
+    Settings = 4,
 }

@@ -41,6 +41,7 @@ public sealed class WidgetsSandboxControls : Component
         if (!Engine.Input.BackPressed) return;
         if (Engine.Services.TryGet<DialogManager>() is { IsShown: true } dialogs) dialogs.CloseDialog();
         else if (Screens.CurrentPanel != HomePanel) Screens.ShowPanel(HomePanel);
+        else Engine.Quit();
     }
 
     public void LevelSelectClicked()

@@ -37,6 +37,25 @@ public class ShapeConstructionTests
     }
 
     [Fact]
+    public void A_straight_stroke_of_40_points_has_no_collinear_collider_vertices()
+    {
+        var h = new DrawingHost();
+        h.Stroke(DrawingHost.Line(new(-20, 0), new(19, 0), 40));
+
+        var collider = Assert.Single(h.Drawing.Shapes).GetComponent<PolygonCollider>()!;
+        var path = Assert.Single(collider.Paths);
+        // The outline lies on the 1/256 grid, where collinear means a cross product of exactly 0.
+        var grid = path.Select(v => (X: Math.Round(v.X * 256.0), Y: Math.Round(v.Y * 256.0))).ToArray();
+        for (var i = 0; i < grid.Length; i++)
+        {
+            var (a, b, c) = (grid[(i + grid.Length - 1) % grid.Length], grid[i], grid[(i + 1) % grid.Length]);
+            var cross = ((b.X - a.X) * (c.Y - b.Y)) - ((b.Y - a.Y) * (c.X - b.X));
+            Assert.True(cross != 0, $"vertex {i} of {grid.Length} at {path[i]} lies on the line of its neighbours");
+        }
+        Assert.InRange(grid.Length, 4, 32);
+    }
+
+    [Fact]
     public void A_self_crossing_stroke_gives_an_outline_with_a_hole_and_one_rigid_body()
     {
         var h = new DrawingHost();

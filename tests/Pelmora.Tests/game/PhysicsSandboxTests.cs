@@ -93,3 +93,29 @@ public class PhysicsSandboxTests
         Assert.True(tilt < 1 || tilt > 89, $"the box rests tilted by {tilt} degrees");
     }
 }
+
+/// <summary>Every sandbox is left with Escape; the game's own sandbox pauses like a level.</summary>
+public sealed class SandboxExitTests
+{
+    [Theory]
+    [InlineData(PhysicsSandbox.SceneName)]
+    [InlineData(DrawSandbox.SceneName)]
+    [InlineData(DrawSandbox.DemoSceneName)]
+    [InlineData(Pelmora.Menu.WidgetsSandbox.SceneName)]
+    public void Escape_quits_the_sandbox(string scene)
+    {
+        // The widgets sandbox opens with a dialog over its tiles: Escape closes each in turn, then quits.
+        using var storage = new Pelmora.Tests.Data.TempStorage();
+        var host = new HeadlessHost();
+        storage.Start(host.Engine);
+        host.LoadScene(scene);
+        host.Frames(5);
+        Assert.False(host.Engine.QuitRequested);
+        for (var i = 0; i < 3 && !host.Engine.QuitRequested; i++)
+        {
+            host.Tap(Key.Escape);
+            host.Frames(3);
+        }
+        Assert.True(host.Engine.QuitRequested);
+    }
+}

@@ -9,17 +9,19 @@ public class ShippedLevelTests
 {
     private static readonly TextResources s_content = TextResources.Default();
 
-    public static TheoryData<int> ShippedLevels() => new(LevelValidator.LevelsWithScenes(s_content));
-
-    [Theory]
-    // Listing the levels reads the catalogue and the content folder: done when the theory runs.
-    [MemberData(nameof(ShippedLevels), DisableDiscoveryEnumeration = true)]
-    public void Every_shipped_level_is_solved_by_its_own_solution_with_three_stars(int level)
+    [Fact]
+    public void Every_shipped_level_is_solved_by_its_own_solution_with_three_stars()
     {
-        var check = LevelValidator.Check(level, s_content);
+        var levels = LevelValidator.LevelsWithScenes(s_content);
+        Assert.NotEmpty(levels);
+        var checks = new LevelCheck[levels.Count];
+        // Each check is a game of its own, so they run side by side.
+        Parallel.For(0, levels.Count, i => checks[i] = LevelValidator.Check(levels[i], s_content));
 
-        Assert.True(check.Passed, $"level {level} ({check.File}) {check.Problem}");
-        Assert.Equal(3, check.Stars);
+        // Every failing level is named, not only the first.
+        var failures = checks.Where(c => !c.Passed || c.Stars != 3)
+            .Select(c => $"level {c.Level} ({c.File}) stars {c.Stars} {c.Problem}").ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
     [Fact]

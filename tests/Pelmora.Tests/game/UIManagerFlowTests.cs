@@ -1,6 +1,8 @@
 using System.Numerics;
 using Pelmora.Data;
 using Pelmora.Game;
+using Pelmora.Services;
+using Pelmora.Platform.UI;
 using Pelmora.Tests.Support;
 
 namespace Pelmora.Tests.Game;
@@ -89,8 +91,10 @@ public sealed class UIManagerFlowTests
         using var game = new GameScreenHost();
         game.SolveByPlay();
         game.Calls.Clear();
+        game.Channel.Calls.Clear();
 
-        game.Click(game.Screen.ButtonCompleteRetry).Host.Frames(2);
+        // The interstitial comes a second after it was asked for.
+        game.Click(game.Screen.ButtonCompleteRetry).Host.RunFor(SDKManager.IntersDelay + 0.1);
 
         Assert.Contains("game scene built", game.Calls);
         Assert.Equal(["ShowBanner 0", "ShowInters"], game.Channel.Calls);
@@ -109,6 +113,7 @@ public sealed class UIManagerFlowTests
         game.Host.Frames(1);
 
         game.Click(game.Screen.ButtonNext).Host.Frames(2);
+        game.Host.RunFor(SDKManager.IntersDelay);
 
         Assert.Contains("Loading", game.Dialogs.Shown);
         Assert.Equal(hasNext, !game.Dialogs.IsShown);
@@ -119,11 +124,14 @@ public sealed class UIManagerFlowTests
     }
 
     [Fact]
-    public void BackKeyAndMenuButtonLeaveForTheLevelSelect()
+    public void BackKeyAndMenuButtonLeaveForTheLevelSelectThroughThePauseMenu()
     {
+        UIButton LevelSelect(GameScreenHost game) => game.Screen.PausePanel!.SceneObject.Find("Card/LevelSelectButton")!.GetComponent<UIButton>()!;
         using (var game = new GameScreenHost())
         {
             game.Host.Tap(Pelmora.Platform.Key.Escape);
+            game.Host.Frames(1);
+            game.Click(LevelSelect(game));
             // Cleanup next frame, then the queued load, which takes a few frames of its own.
             game.Host.Frames(10);
             Assert.Null(game.Host.Engine.Services.TryGet<GameStateManager>());
@@ -132,7 +140,7 @@ public sealed class UIManagerFlowTests
         }
         using (var game = new GameScreenHost())
         {
-            game.Click(game.Screen.ButtonMenu).Host.Frames(10);
+            game.Click(game.Screen.ButtonMenu).Click(LevelSelect(game)).Host.Frames(10);
             Assert.Contains("LevelSelect loaded", game.Calls);
         }
     }

@@ -149,6 +149,30 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Same(game.Menu.TitlePanel, game.Screens.CurrentPanel);
     }
 
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("quit button")]
+    public void Quit_on_the_title_asks_first_and_then_ends_the_host_loop(string how)
+    {
+        using var game = new MenuHost(m_storage);
+        void Ask()
+        {
+            if (how == "escape") game.Back();
+            else game.Click("TitlePanel/QuitButton");
+        }
+        Ask();
+        Assert.True(game.Dialogs.IsShown);
+        Assert.Equal("Quit Pelmora?", game.Dialogs.YesNoBodyText.Text);
+        game.Click(game.Dialogs.YesNoButton2);
+        game.Host.Frames(2);
+        Assert.False(game.Engine.QuitRequested);
+
+        Ask();
+        game.Click(game.Dialogs.YesNoButton1);
+        game.Host.Frames(2);
+        Assert.True(game.Engine.QuitRequested);
+    }
+
     [Fact]
     public void ResetClearsProgressOnlyWhenConfirmed()
     {

@@ -73,7 +73,9 @@ public sealed class PlayerJourneyTests : IDisposable
             Assert.Equal(2, m_storage.Current.Level);
             Assert.Equal("PhysicsGame", game.Engine.Scenes.ActiveScene.Name);
 
-            game.Click(m_storage.Game!.Engine.Services.TryGet<UIManager>()!.ButtonMenu!);
+            var playing = m_storage.Game!.Engine.Services.TryGet<UIManager>()!;
+            game.Click(playing.ButtonMenu!);
+            game.Click(playing.PausePanel!.SceneObject.Find("Card/LevelSelectButton")!.GetComponent<UIButton>()!);
             game.Host.RunFor(1.5);
             Assert.Equal("LevelSelect", game.Engine.Scenes.ActiveScene.Name);
             Assert.Same(game.Menu.LevelSelectPanel, game.Screens.CurrentPanel);

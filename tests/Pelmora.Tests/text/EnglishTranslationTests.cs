@@ -10,7 +10,8 @@ public class EnglishTranslationTests
         var content = File.ReadAllText(TranslationFolder.EnglishFile);
         Assert.EndsWith("\n", content);
         var lines = content[..^1].Split('\n');
-        Assert.Equal(185, lines.Length);
+        // One line per id up to the last.
+        Assert.Equal((int)Enum.GetValues<StringId>().Max(), lines.Length);
 
         var builtIn = EnglishTexts.Create();
         for (var k = 1; k <= lines.Length; k++)

@@ -37,7 +37,7 @@ public class GetTests
         // The file's last line feed does not make an empty fourth line.
         Assert.Equal("Tweet", folder.Library.Get(StringId.S_SOCIAL_TWITTERACTION));
         Assert.Equal("Make the ball hit the left wall", folder.Library.Get(StringId.S_BALL_TOUCH_LEFTWALL));
-        Assert.True(log.Has(LogLevel.Warning, "The translation 'French' has 3 of 185 lines"));
+        Assert.True(log.Has(LogLevel.Warning, $"The translation 'French' has 3 of {(int)Enum.GetValues<StringId>().Max()} lines"));
     }
 
     [Fact]

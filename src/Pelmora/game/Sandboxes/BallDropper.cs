@@ -4,7 +4,7 @@ using Pelmora.Platform.Rendering;
 
 namespace Pelmora.Game.Sandboxes;
 
-/// <summary>Drops a ball where the play area is clicked (not through widgets); the back key quits.
+/// <summary>Drops a ball where the play area is clicked (not through widgets).
 /// Only the newest <see cref="MaxBalls"/> dropped balls are kept.</summary>
 public sealed class BallDropper : Component
 {
@@ -16,11 +16,6 @@ public sealed class BallDropper : Component
     public override void Update()
     {
         var input = Engine.Input;
-        if (input.BackPressed)
-        {
-            Engine.Quit();
-            return;
-        }
         if (!input.MousePressed || Engine.UI.IsPointerOverWidget || Camera.Main is not { } camera) return;
         var p = camera.ScreenToWorld(input.MousePosition);
         const float Margin = PhysicsSandbox.BallRadius;

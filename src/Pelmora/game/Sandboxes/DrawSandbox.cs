@@ -52,6 +52,7 @@ public static class DrawSandbox
         text.Size = 2.2f;
         text.Color = PlayArea.TextColor;
         area.Root.AddComponent<DrawSandboxControls>().Setup(area.Drawing, text);
+        area.Root.AddComponent<SandboxExit>();
         area.Drawing.EnablePhysics(true);
         return area;
     }

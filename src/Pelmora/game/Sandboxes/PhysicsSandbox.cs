@@ -41,6 +41,7 @@ public static class PhysicsSandbox
 
         var world = new SceneObject("Sandbox");
         world.AddComponent<BallDropper>();
+        world.AddComponent<SandboxExit>();
         const float WallThickness = 0.5f;
         Wall(world, "Ground", new Vector2(0, Floor - WallThickness / 2), new Vector2(Right - Left + 2 * WallThickness, WallThickness));
         Wall(world, "Ceiling", new Vector2(0, Top + WallThickness / 2), new Vector2(Right - Left + 2 * WallThickness, WallThickness));

@@ -43,6 +43,8 @@ public static class GameScreen
         screen.PhysicsLevel = area.Drawing.LevelParent;
         screen.PlayAreaBounds = (new Vector2(-PlayArea.WallInner - 4, PlayArea.GroundTop - 4), new Vector2(PlayArea.WallInner + 4, PlayArea.CeilingBottom + 4));
         screen.LevelTextures = LevelBackgrounds.Create();
+        screen.HintsAvailable = true;
+        BuildHints(game, area);
 
         var canvasObject = new SceneObject("Canvas", game);
         var canvas = canvasObject.AddComponent<UICanvas>();
@@ -51,8 +53,19 @@ public static class GameScreen
             Picture(canvasObject, name, Vector2.Zero).Band(side, StripWidth).SceneObject.AddComponent<Background>();
         BuildGamePanel(canvasObject, screen);
         BuildCompletePanel(canvasObject, screen);
+        BuildPausePanel(canvasObject, screen);
         screenObject.SetActive(true);
         return screen;
+    }
+
+    /// <summary>The hint: its strokes drawn in a root of their own, the level and the shapes hidden
+    /// meanwhile; the play area's frame stays, so the strokes keep their place.</summary>
+    private static void BuildHints(SceneObject game, PlayArea area)
+    {
+        var hints = game.AddComponent<HintController>();
+        hints.Hints = new SceneObject("Hints", area.Root);
+        hints.Objects = area.Drawing.LevelParent;
+        hints.Shapes = area.Drawing.ShapesParent;
     }
 
     private static Camera BuildScreenCamera(SceneObject game, Camera level)
@@ -146,8 +159,17 @@ public static class GameScreen
 
         var right = Group(root, "RightPanel").Band(Right, StripWidth).Column(20, padding: new UIPadding(0, 40, 0, 0)).SceneObject;
         var button = new Vector2(112, 96);
-        screen.ButtonMenu = IconButton(right, "ButtonMenu", IconShape.Menu, button, ThemeColor.Raised, screen.MenuClicked);
+        screen.ButtonMenu = IconButton(right, "ButtonMenu", IconShape.Menu, button, ThemeColor.Raised, screen.PauseClicked);
         screen.ButtonRetry = IconButton(right, "ButtonRetry", IconShape.Retry, button, ThemeColor.Raised, screen.RetryClicked);
+        screen.ButtonHint = Button(right, "ButtonHint", button, ThemeColor.Raised, screen.HintClicked);
+        Localized(screen.ButtonHint.SceneObject, "HintCaption", StringId.S_HINT_TITLE, ThemeFont.Label, button).Fill(Space(ThemeSpace.Tight));
+        screen.LeftPanel = left.GetComponent<Widget>();
+        screen.RightPanel = right.GetComponent<Widget>();
+
+        // While a hint is up the strips give way to its caption and its close button, where the menu button was.
+        screen.HintText = Localized(root, "HintText", StringId.S_HINT_TEXT, ThemeFont.Body, new Vector2(720, 90), ThemeColor.Highlight).At(Top, 0, -34);
+        var hintStrip = Group(root, "HintStrip").Band(Right, StripWidth).Column(20, padding: new UIPadding(0, 40, 0, 0)).SceneObject;
+        screen.ButtonCloseHint = IconButton(hintStrip, "ButtonCloseHint", IconShape.Cross, button, ThemeColor.Raised, screen.CloseHintClicked);
     }
 
     /// <summary>A card of the left strip: a caption, then rows (<see cref="InfoRow"/>), as tall as they need.</summary>
@@ -202,6 +224,24 @@ public static class GameScreen
         screen.ButtonCompleteRetry = IconButton(actions, "ButtonCompleteRetry", IconShape.Retry, small, ThemeColor.Raised, screen.SolvedRetryClicked);
         screen.ButtonShare = IconButton(actions, "ButtonShare", IconShape.Globe, small, ThemeColor.Raised, screen.ShareClicked);
         screen.ButtonNext = IconButton(buttons, "ButtonNext", IconShape.ArrowRight, new Vector2(380, 70), ThemeColor.Success, screen.NextClicked);
+    }
+
+    /// <summary>The pause menu over the frozen level: resume first, leaving the level last.</summary>
+    private static void BuildPausePanel(SceneObject canvas, UIManager screen)
+    {
+        var shade = Panel(canvas, "PausePanel", Vector2.Zero, ThemeColor.Shade).Fill();
+        shade.CornerRadius = 0;
+        screen.PausePanel = shade;
+        var card = Card(shade.SceneObject, "Card", new Vector2(460, 0))
+            .Column(Space(ThemeSpace.Gap), padding: new UIPadding(0, 26, 0, 30), autoSize: UIAutoSize.Height).SceneObject;
+        Localized(card, "PausedText", StringId.S_PAUSED, ThemeFont.Title, new Vector2(380, 64));
+        var row = new Vector2(380, 64);
+        RowButton(card, "ResumeButton", IconShape.Play, StringId.S_RESUME, row, ThemeColor.Success, screen.ResumeClicked);
+        RowButton(card, "RetryButton", IconShape.Retry, StringId.S_RETRY, row, ThemeColor.Raised, screen.PauseRetryClicked);
+        RowButton(card, "LevelSelectButton", IconShape.Menu, StringId.S_LEVEL_SELECT, row, ThemeColor.Raised, screen.PauseLevelSelectClicked);
+        RowButton(card, "SettingsButton", IconShape.Gear, StringId.S_SETTINGS_TITLE, row, ThemeColor.Raised, screen.PauseSettingsClicked);
+        RowButton(card, "QuitButton", IconShape.ArrowLeft, StringId.S_QUIT_TO_TITLE, row, ThemeColor.Raised, screen.QuitToTitleClicked);
+        shade.SceneObject.SetActive(false);
     }
 
     /// <summary>One result against its goal: an icon and the figure reached at the left, a star and the goal at the right.</summary>
