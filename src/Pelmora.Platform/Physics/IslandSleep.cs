@@ -12,7 +12,8 @@ namespace Pelmora.Platform.Physics;
 /// when all its bodies have been slow for Aether's sleep time, whatever the position error, as
 /// newer solvers do: slow is when no point of the body moves faster than
 /// <see cref="SpeedTolerance"/> (Aether's own test, a fixed turn rate, lets a long body's ends
-/// creep and a small one never settle).
+/// creep and a small one never settle) and game code has not pushed it, since a gentle steady
+/// push would otherwise be put to sleep, and its speed lost, before it got going.
 /// </summary>
 internal sealed class IslandSleep
 {
@@ -35,8 +36,9 @@ internal sealed class IslandSleep
             var rb = bodies[i];
             rb.IslandIndex = i;
             var b = rb.AetherBody!;
-            var resting = b.Awake && b.SleepingAllowed && b.BodyType != ABodyType.Static
+            var resting = !rb.Pushed && b.Awake && b.SleepingAllowed && b.BodyType != ABodyType.Static
                 && b.LinearVelocity.Length() + MathF.Abs(b.AngularVelocity) * rb.Extents.Max <= SpeedTolerance;
+            rb.Pushed = false;
             m_restTime[i] = resting ? m_restTime[i] + dt : 0;
             if (m_restTime[i] >= ASettings.TimeToSleep) candidates++;
         }

@@ -28,6 +28,8 @@ public sealed class Rigidbody : Component
     internal List<Collider> Colliders => m_colliders;
     internal PoseRecord WrittenPose;
     internal int IslandIndex;
+    /// <summary>Whether game code pushed the body since the last step: a pushed body is not at rest.</summary>
+    internal bool Pushed;
     private (float Min, float Max)? m_extents;
 
     public BodyType BodyType
@@ -162,19 +164,24 @@ public sealed class Rigidbody : Component
     {
         // At the centre of mass: Aether's overload without a point pushes the body origin, which turns
         // any body whose origin is not its centre.
-        if (m_body != null && AetherMath.IsFinite(force)) m_body.ApplyForce(force.ToAether(), m_body.WorldCenter);
+        if (m_body == null || !AetherMath.IsFinite(force)) return;
+        m_body.ApplyForce(force.ToAether(), m_body.WorldCenter);
+        Pushed = true;
     }
 
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint)
     {
-        if (m_body != null && AetherMath.IsFinite(force) && AetherMath.IsFinite(worldPoint))
-            m_body.ApplyForce(force.ToAether(), worldPoint.ToAether());
+        if (m_body == null || !AetherMath.IsFinite(force) || !AetherMath.IsFinite(worldPoint)) return;
+        m_body.ApplyForce(force.ToAether(), worldPoint.ToAether());
+        Pushed = true;
     }
 
     /// <summary>Newton-metres, counter-clockwise positive, for the next step.</summary>
     public void AddTorque(float torque)
     {
-        if (m_body != null && float.IsFinite(torque)) m_body.ApplyTorque(torque);
+        if (m_body == null || !float.IsFinite(torque)) return;
+        m_body.ApplyTorque(torque);
+        Pushed = true;
     }
 
     /// <summary>Newton-seconds, changing the velocity at once.</summary>
