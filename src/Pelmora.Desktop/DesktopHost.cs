@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using Pelmora.Community;
+using Pelmora.Desktop.Community;
 using Pelmora.Game;
 using Pelmora.Game.Scenes;
 using Pelmora.Levels;
@@ -25,6 +28,7 @@ public sealed class DesktopHost : IGraphics
     public const int UnfocusedFrameRate = 20, MinimisedFrameRate = 5;
     public const string Title = PelmoraOptions.ProductName;
     private const float ScreenshotFrameSeconds = 1f / 60f;
+    private static readonly TimeSpan s_exitUploadWait = TimeSpan.FromSeconds(3);
     /// <summary>Physics' share of a 60 Hz frame; drawing and the rest need the other few milliseconds.</summary>
     private static readonly TimeSpan s_physicsBudget = TimeSpan.FromMilliseconds(10);
 
@@ -37,18 +41,36 @@ public sealed class DesktopHost : IGraphics
     private bool m_logFailureShown;
     private bool m_focused = true;
     private bool m_minimised;
-    private int m_frameCap;
+    private int m_frameCap = 60;
+    private long m_frameStart = Stopwatch.GetTimestamp();
 
     public DesktopHost(DesktopOptions options)
     {
         m_options = options;
-        Storage = PelmoraOptions.DesktopFolders(options.DataRoot(Environment.GetEnvironmentVariable));
+        // An author watching a level's own solution must not win its stars for the player; only a
+        // folder named on the command line (a script's) keeps what the solution did.
+        m_throwawayRoot = options.PlaySolution && options.DataDir == null ? Path.Combine(Path.GetTempPath(), "pelmora-solution-" + Guid.NewGuid().ToString("N")) : null;
+        Storage = PelmoraOptions.DesktopFolders(m_throwawayRoot ?? options.DataRoot(Environment.GetEnvironmentVariable));
     }
 
     public StorageFolders Storage { get; }
 
+    private readonly string? m_throwawayRoot;
+
     /// <summary>Opens the window and runs until it closes or the game quits; the process exit code.</summary>
     public int Run()
+    {
+        try
+        {
+            return RunGame();
+        }
+        finally
+        {
+            if (m_throwawayRoot != null && Directory.Exists(m_throwawayRoot)) Directory.Delete(m_throwawayRoot, recursive: true);
+        }
+    }
+
+    private int RunGame()
     {
         var manual = m_options.Screenshot != null ? new ManualClock() : null;
         m_engine = new Engine(manual ?? (IClockSource)new SystemClock());
@@ -67,6 +89,11 @@ public sealed class DesktopHost : IGraphics
             Console.Error.WriteLine($"pelmora: there is no scene '{scene}'.");
             return 2;
         }
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine($"pelmora: {noDisplay}.");
+            return 1;
+        }
         using var log = new DesktopLog(Storage.InternalPath);
         m_log = log;
         Log.Info($"Data folders: {Storage.InternalPath} and {Storage.PersistentDataPath}.");
@@ -74,7 +101,8 @@ public sealed class DesktopHost : IGraphics
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var (width, height) = m_options.Size ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("pelmora: the window could not be opened (is there a display?).");
@@ -104,10 +132,25 @@ public sealed class DesktopHost : IGraphics
         m_engine.Clipboard = new RaylibClipboard();
         m_engine.ShareSheet = new DesktopShareSheet(m_engine.Clipboard);
         m_engine.UI.MeasureText = (text, size, file) => fonts.Measure(text, size, file).X;
-        m_game = PelmoraGame.Start(m_engine, new PelmoraOptions { DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language });
-        if (m_options.Level is { } level) m_game.OpenLevel(level);
-        else m_game.OpenScene(scene);
-        return Loop(manual, textures);
+        var server = m_options.Server is { } address ? CommunityConnection.ParseServer(address, out _) : null;
+        var connection = CommunityConnection.Open(server, Storage.InternalPath, TextResources.Default(), m_options.User, m_options.Password);
+        try
+        {
+            connection.EnsureLocalPlayer();
+            m_game = PelmoraGame.Start(m_engine, new PelmoraOptions { DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language, Community = connection.Client });
+            if (m_options.Level is { } level) m_game.OpenLevel(level);
+            else m_game.OpenScene(scene);
+            if (m_options.Community) CommunityStart.OpenFeatured(m_game);
+            else if (m_options.CommunityLevelId is { } id) CommunityStart.OpenLevel(m_game, id);
+            var status = Loop(manual, textures);
+            // Whatever the player did since the last upload reaches the service now.
+            m_game.Parse.UploadNow(s_exitUploadWait);
+            return status;
+        }
+        finally
+        {
+            connection.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
     private int Loop(ManualClock? manual, TextureCache textures)
@@ -115,12 +158,18 @@ public sealed class DesktopHost : IGraphics
         var frames = 0;
         var wanted = m_options.Frames ?? DesktopOptions.DefaultScreenshotFrames;
         var solutionPending = m_options.PlaySolution;
+        var hintPending = m_options.Hint;
         while (!Raylib.WindowShouldClose() && !m_engine.QuitRequested)
         {
             if (solutionPending && LevelValidator.IsWaitingForFirstStroke(m_engine))
             {
                 solutionPending = false;
                 PlaySolution();
+            }
+            if (hintPending && LevelValidator.IsWaitingForFirstStroke(m_engine))
+            {
+                hintPending = false;
+                AskForHint();
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var screen = m_engine.Screen;
@@ -143,6 +192,7 @@ public sealed class DesktopHost : IGraphics
             DrawFrame(screen.Width, screen.Height);
             Raylib.EndDrawing();
             textures.EndFrame();
+            if (manual == null) WaitForFrameCap();
         }
         return 0;
     }
@@ -164,10 +214,16 @@ public sealed class DesktopHost : IGraphics
             m_engine.SendApplicationPause(minimised);
         }
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        var cap = minimised ? MinimisedFrameRate : !focused ? UnfocusedFrameRate : refresh > 0 ? refresh : 60;
-        if (cap == m_frameCap) return;
-        m_frameCap = cap;
-        Raylib.SetTargetFPS(cap);
+        m_frameCap = minimised ? MinimisedFrameRate : !focused ? UnfocusedFrameRate : refresh > 0 ? refresh : 60;
+    }
+
+    /// <summary>Sleeps away what is left of the frame's share of a second, whether or not vsync
+    /// already waited.</summary>
+    private void WaitForFrameCap()
+    {
+        var left = TimeSpan.FromSeconds(1.0 / m_frameCap) - Stopwatch.GetElapsedTime(m_frameStart);
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
+        m_frameStart = Stopwatch.GetTimestamp();
     }
 
     /// <summary>A log that cannot be written means a full disk or a read-only folder: the player
@@ -189,6 +245,14 @@ public sealed class DesktopHost : IGraphics
             return;
         }
         m_engine.InputSource = new SolutionPointer(points, m_engine, m_engine.InputSource);
+    }
+
+    /// <summary>The hint button pressed and its prompt answered yes, as a player would.</summary>
+    private void AskForHint()
+    {
+        if (m_engine.Services.TryGet<UIManager>() is not { } screen || DialogManager.Of(m_engine) is not { } dialogs) return;
+        screen.HintClicked();
+        if (dialogs.IsShown) dialogs.ButtonClicked(dialogs.YesNoButton1);
     }
 
     private void DrawFrame(int width, int height)

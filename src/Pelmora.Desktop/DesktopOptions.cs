@@ -3,11 +3,12 @@ using System.Globalization;
 namespace Pelmora.Desktop;
 
 /// <summary>The options of the game window:
-/// <c>[--scene NAME] [--level N] [--language NAME] [--data-dir DIR] [--screenshot FILE --frames N] [--cheats] [--play-solution]</c>.</summary>
+/// <c>[--scene NAME] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD]
+/// [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint]</c>.</summary>
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: pelmora [--scene NAME] [--level N] [--language NAME] [--data-dir DIR] [--screenshot FILE --frames N] [--cheats] [--play-solution]";
+        "usage: pelmora [--scene NAME] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint]";
 
     /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -18,9 +19,32 @@ public sealed class DesktopOptions
     public string? DataDir { get; private set; }
     public string? Screenshot { get; private set; }
     public int? Frames { get; private set; }
+    /// <summary>The window's first size in pixels; the default size when null.</summary>
+    public (int Width, int Height)? Size { get; private set; }
     public bool Cheats { get; private set; }
     /// <summary>The level's own solution draws itself, for authors to watch (needs --level).</summary>
     public bool PlaySolution { get; private set; }
+    /// <summary>Asks for the level's hint at once and says yes to the prompt (needs --level).</summary>
+    public bool Hint { get; private set; }
+    /// <summary>Opens the first level of the community's Featured list.</summary>
+    public bool Community { get; private set; }
+    /// <summary>Opens this community level (the "community play" verb).</summary>
+    public string? CommunityLevelId { get; private set; }
+    /// <summary>The shared community service; the embedded one when null.</summary>
+    public string? Server { get; private set; }
+    public string? User { get; private set; }
+    public string? Password { get; private set; }
+
+    /// <summary>The window of "pelmora community play ID".</summary>
+    public static DesktopOptions ForCommunity(string? dataDir, string? server, string? user, string? password) =>
+        new() { DataDir = dataDir, Server = server, User = user, Password = password };
+
+    /// <summary>This window on community level <paramref name="id"/>.</summary>
+    public DesktopOptions WithCommunityLevel(string id) => new()
+    {
+        DataDir = DataDir, Server = Server, User = User, Password = Password, CommunityLevelId = id,
+        Screenshot = Screenshot, Frames = Frames, Language = Language,
+    };
 
     /// <summary>Reads the options; on bad input returns null and a one-line reason.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -40,7 +64,17 @@ public sealed class DesktopOptions
                 o.PlaySolution = true;
                 continue;
             }
-            if (name is not ("--scene" or "--level" or "--language" or "--data-dir" or "--screenshot" or "--frames"))
+            if (name == "--hint")
+            {
+                o.Hint = true;
+                continue;
+            }
+            if (name == "--community")
+            {
+                o.Community = true;
+                continue;
+            }
+            if (name is not ("--scene" or "--level" or "--language" or "--data-dir" or "--screenshot" or "--frames" or "--server" or "--user" or "--password" or "--size"))
             {
                 error = $"unknown option '{name}'";
                 return null;
@@ -64,7 +98,17 @@ public sealed class DesktopOptions
                     o.Language = value;
                     break;
                 case "--data-dir": o.DataDir = value; break;
+                case "--server":
+                    if (Pelmora.Desktop.Community.CommunityConnection.ParseServer(value, out var bad) == null) { error = "--server: " + bad; return null; }
+                    o.Server = value;
+                    break;
+                case "--user": o.User = value; break;
+                case "--password": o.Password = value; break;
                 case "--screenshot": o.Screenshot = value; break;
+                case "--size":
+                    if (!TrySize(value, out var size)) { error = $"--size needs WIDTHxHEIGHT of at least {DesktopHost.MinimumWidth}x{DesktopHost.MinimumHeight}, not '{value}'"; return null; }
+                    o.Size = size;
+                    break;
                 case "--level":
                     if (!TryPositive(value, out var level)) { error = $"--level needs a level number from 1, not '{value}'"; return null; }
                     o.Level = level;
@@ -85,12 +129,32 @@ public sealed class DesktopOptions
             error = "--play-solution needs --level";
             return null;
         }
+        if (o.Hint && o.Level == null)
+        {
+            error = "--hint needs --level";
+            return null;
+        }
         if (o.Scene != null && o.Level != null)
         {
             error = "give --scene or --level, not both";
             return null;
         }
+        if (o.Community && (o.Scene != null || o.Level != null))
+        {
+            error = "--community opens a community level: give it without --scene or --level";
+            return null;
+        }
         return o;
+    }
+
+    private static bool TrySize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x');
+        if (parts.Length != 2 || !TryPositive(parts[0], out var w) || !TryPositive(parts[1], out var h)) return false;
+        if (w < DesktopHost.MinimumWidth || h < DesktopHost.MinimumHeight || w > 16384 || h > 16384) return false;
+        size = (w, h);
+        return true;
     }
 
     private static bool TryPositive(string text, out int value) =>

@@ -6,6 +6,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (CommandLineHelp.IsAsked(args))
+        {
+            Console.Out.WriteLine(CommandLineHelp.For(args[0]));
+            return 0;
+        }
         // Verbs run headless and are named by the first argument; anything else opens the window.
         switch (args.Length > 0 ? args[0] : "")
         {
@@ -15,6 +20,8 @@ public static class Program
                 return SaveCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
             case "levels":
                 return LevelsCommand.Run(args[1..], Console.Out, Console.Error);
+            case "account" or "community":
+                return CommunityCommand.Run(args, Console.Out, Console.Error, (id, options) => new DesktopHost(options.WithCommunityLevel(id)).Run());
             default:
                 return RunWindow(args);
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Pelmora.Drawing;
 using Pelmora.Game.Scenes;
 using Pelmora.Game.Sandboxes;
@@ -56,21 +55,8 @@ public class WindowSmokeTests
 
     private static (int Code, string Output) RunGame(string dataDir, params string[] args)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "pelmora.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["PELMORA_DATA_DIR"] = dataDir;
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var (code, output, error) = PelmoraProcess.Run(dataDir, null, args);
+        return (code, output + error);
     }
 
     private static unsafe List<(byte R, byte G, byte B)> ReadPng(string path, out int width, out int height)

@@ -6,11 +6,13 @@ namespace Pelmora.Desktop.Cli;
 /// <summary>
 /// The headless "code" verbs: <c>decode [CODE]</c> prints the JSON form of a level code,
 /// <c>encode [FILE]</c> prints the level code of a JSON level document. Without an argument
-/// they read standard input. Exit codes: 0 done, 1 the input holds no level, 2 bad usage.
+/// they read standard input. Exit codes: 0 done, 1 the input holds no level (decode --force
+/// still prints what the game would make of it), 2 bad usage.
 /// </summary>
 public static class CodeCommand
 {
-    private const string Usage = "usage: pelmora code decode [CODE] | pelmora code encode [FILE]";
+    public const string Usage = "usage: pelmora code decode [--force] [CODE] | pelmora code encode [FILE]";
+    private const string ForceOption = "--force";
     private const int MaxReasonLength = 300;
 
     public static int Run(string[] args, TextReader input, TextWriter output, TextWriter error)
@@ -39,14 +41,16 @@ public static class CodeCommand
             switch (args[0])
             {
                 case "decode":
+                    var force = args.Contains(ForceOption);
+                    var words = args[1..].Where(a => a != ForceOption).ToArray();
                     // A code pasted unquoted arrives split at the blanks a mail program made of "+".
-                    var code = args.Length > 1 ? string.Join(' ', args[1..]) : CappedInput.Read(input, CappedInput.MaxCodeChars);
+                    var code = words.Length > 0 ? string.Join(' ', words) : CappedInput.Read(input, CappedInput.MaxCodeChars);
                     if (code is null || code.Length > CappedInput.MaxCodeChars)
                     {
                         error.WriteLine("pelmora code decode: " + CappedInput.TooLong("the code", CappedInput.MaxCodeChars));
                         return 1;
                     }
-                    return Decode(code, output, error, Problems);
+                    return Decode(code, force, output, error, Problems);
                 case "encode" when args.Length <= 2:
                     return Encode(args.Length == 2 ? args[1] : null, input, output, error, Problems);
                 case "help" or "--help" or "-h":
@@ -63,13 +67,16 @@ public static class CodeCommand
         }
     }
 
-    private static int Decode(string code, TextWriter output, TextWriter error, Func<(LogLevel Level, string Message)[]> logged)
+    /// <summary>A code whose text is no level document exits 1; <paramref name="force"/> still
+    /// prints the document the game would make of it.</summary>
+    private static int Decode(string code, bool force, TextWriter output, TextWriter error, Func<(LogLevel Level, string Message)[]> logged)
     {
-        var level = TouchDrawLevel.DecodeLevel(code);
+        var level = TouchDrawLevel.DecodeLevelStrictly(code, out _);
         var problems = logged();
         if (level is null)
         {
             error.WriteLine("pelmora code decode: not a level code: " + (problems.Length > 0 ? problems[^1].Message : "no code given"));
+            if (force && TouchDrawLevel.DecodeLevel(code) is { } loose) output.WriteLine(TouchDrawLevel.SaveLevelToJson(loose));
             return 1;
         }
         output.WriteLine(TouchDrawLevel.SaveLevelToJson(level));

@@ -119,9 +119,8 @@ public sealed partial class StatsStore(Database database, TimeProvider clock)
                 ignored += int.PopCount(kinds);
                 continue;
             }
-            var a = (kinds & 1) != 0 && await MarkAsync(connection, transaction, id, accountId, MarkKind.Attempt) ? 1 : 0;
-            var s = (kinds & 2) != 0 && await MarkAsync(connection, transaction, id, accountId, MarkKind.Solve) ? 1 : 0;
-            var t = (kinds & 4) != 0 && await MarkAsync(connection, transaction, id, accountId, MarkKind.ThreeStars) ? 1 : 0;
+            var added = await MarkAsync(connection, transaction, id, accountId, kinds & 7);
+            var (a, s, t) = (added.Contains(MarkKind.Attempt) ? 1 : 0, added.Contains(MarkKind.Solve) ? 1 : 0, added.Contains(MarkKind.ThreeStars) ? 1 : 0);
             if ((kinds & 8) != 0 && await LevelStore.AddLikeAsync(connection, transaction, id, accountId, now)) likes++;
             if (a + s + t == 0) continue;
             await connection.ExecuteAsync(
@@ -139,10 +138,18 @@ public sealed partial class StatsStore(Database database, TimeProvider clock)
         return (new Counted(0, 0, attempts, solves, threeStars, likes), ignored);
     }
 
-    private static async Task<bool> MarkAsync(DbConnection connection, DbTransaction transaction, long levelId, long accountId, MarkKind kind) =>
-        await connection.ExecuteAsync(
-            "INSERT INTO level_marks (level_id, account_id, kind) VALUES (@levelId, @accountId, @kind) ON CONFLICT DO NOTHING",
-            new { levelId, accountId, kind = (long)kind }, transaction) == 1;
+    /// <summary>Adds the marks of the kinds in <paramref name="bits"/> (bit 0 attempt, 1 solve,
+    /// 2 three stars) that the account does not have yet; answers the kinds added.</summary>
+    private static async Task<List<MarkKind>> MarkAsync(DbConnection connection, DbTransaction transaction, long levelId, long accountId, int bits)
+    {
+        var kinds = Enum.GetValues<MarkKind>().Where(k => (bits & (1 << (int)k)) != 0).ToList();
+        if (kinds.Count == 0) return kinds;
+        var values = string.Join(", ", kinds.Select(k => $"(@levelId, @accountId, {(int)k})"));
+        var added = await connection.QueryAsync<long>(
+            $"INSERT INTO level_marks (level_id, account_id, kind) VALUES {values} ON CONFLICT DO NOTHING RETURNING kind",
+            new { levelId, accountId }, transaction);
+        return added.Select(k => (MarkKind)k).ToList();
+    }
 
     private static IEnumerable<(string Name, Dictionary<string, int> Map)> Maps(StatsUpload upload)
     {

@@ -90,6 +90,7 @@ public sealed class CommunityManager(Engine engine) : ICommunityLevelSource, ICo
     bool ICommunityLevelSource.ActiveOnStart => CurrentLevel?.ActiveOnStart ?? true;
     float ICommunityLevelSource.TimeGoal => CurrentLevel?.TimeGoal ?? 0;
     int ICommunityLevelSource.ShapeGoal => CurrentLevel?.ShapeGoal ?? 0;
+    IReadOnlyList<Vector2> ICommunityLevelSource.Hint => CurrentLevel?.Hint ?? [];
     LevelCompletion ICommunityLevelSource.Completion => (LevelCompletion)GetLevelCompletion(CurrentLevelId);
     bool ICommunityPlay.HasThreeStarRecord => Parse.GetCommunityThreeStar(CurrentLevelId);
     Vector2 ICommunityPlay.ClampBottomLeft => TouchDrawPhysics.DefaultClampBottomLeft;

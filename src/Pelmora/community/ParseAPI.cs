@@ -229,6 +229,10 @@ public sealed class ParseAPI : Component
         Deliver(Client.PublishAsync(levelTitle, levelData), a => onComplete(a.Success));
     }
 
+    /// <summary>One level by its id; null when there is none or the service does not answer.</summary>
+    public void GetCommunityLevel(string objectId, Action<CommunityLevel?> callback) =>
+        Deliver(Client.GetLevelAsync(objectId), a => callback(a.Value));
+
     public void DeleteCommunityLevel(string objectId, Action<bool> onComplete) =>
         Deliver(Client.DeleteAsync(objectId), a => onComplete(a.Success));
 
@@ -293,6 +297,9 @@ public sealed class ParseAPI : Component
         Log.Info("Statistics uploaded.");
         SaveCache();
     }
+
+    /// <summary>Runs <paramref name="action"/> on the frame loop, in turn with the service's answers; callable from any thread.</summary>
+    public void RunOnFrameLoop(Action action) => m_deferredActions.Enqueue(action);
 
     private void Deliver<T>(Task<ServiceAnswer<T>> work, Action<ServiceAnswer<T>> onAnswer) =>
         _ = work.ContinueWith(t => m_deferredActions.Enqueue(() =>

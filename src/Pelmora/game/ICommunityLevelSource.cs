@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pelmora.Data;
 using Pelmora.Drawing;
 using Pelmora.Text;
@@ -5,7 +6,7 @@ using Pelmora.Text;
 namespace Pelmora.Game;
 
 /// <summary>The community level in play, as the catalogue's lookups need it while
-/// <see cref="Engine.CurrentLevel.CommunityLevel"/> is set.</summary>
+/// <see cref="CurrentLevel.CommunityLevel"/> is set.</summary>
 public interface ICommunityLevelSource
 {
     /// <summary>The level's id; it takes the place of a level key.</summary>
@@ -17,6 +18,8 @@ public interface ICommunityLevelSource
     int ShapeGoal { get; }
     /// <summary>The community service's record of the player's stars on this level; none when not attempted.</summary>
     LevelCompletion Completion { get; }
+    /// <summary>The author's recorded solution: points in world units, a repeated point ending a stroke.</summary>
+    IReadOnlyList<Vector2> Hint => [];
     /// <summary>Moves on to the next community level; false when there is none.</summary>
     bool LoadNextLevel();
 }

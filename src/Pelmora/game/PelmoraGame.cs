@@ -41,6 +41,8 @@ public sealed class PelmoraGame
     public ParseAPI Parse => Engine.Services.Get<ParseAPI>();
     public CommunityManager Community => Engine.Services.Get<CommunityManager>();
     public StatsManager Stats => Engine.Services.Get<StatsManager>();
+    public S3Config RemoteConfig => Engine.Services.Get<S3Config>();
+    public NTPTime NetworkTime => Engine.Services.Get<NTPTime>();
 
     /// <summary>Starts a game on <paramref name="engine"/>: every service made and registered, the
     /// managers that live for the whole run created on objects kept across scene loads, and the
@@ -75,7 +77,8 @@ public sealed class PelmoraGame
         services.Add(new LevelProgress(store, current, files));
         services.Add(new MenuNavigation());
         services.Add(new PlayHistory());
-        services.Add(options.Channel ?? new LocalChannelSdk());
+        services.Add(options.Channel ?? new DesktopChannel(engine));
+        services.Add(new ShownHints());
 
         engine.Physics.LayerNames.SetName(GameScreen.ScreenLayer, GameScreen.ScreenLayerName);
         GameScenes.Register(engine, options.Cheats);
@@ -90,11 +93,24 @@ public sealed class PelmoraGame
         services.Add(community);
         services.Add<ICommunityPlay>(community);
         current.Community = community;
-        new SceneObject("ParseAPI").AddComponent<ParseAPI>();
+        var parse = new SceneObject("ParseAPI").AddComponent<ParseAPI>();
+        services.Add(new NTPTime(settings.TimeServer, parse));
+        var config = new S3Config(store, engine.Services.Get<CommunityClient>(), parse);
+        services.Add(config);
+        config.GetObject();
         var text = TextLibrary.Of(engine);
         store.Text = text;
         // The store's dialog from here on: a message of its load shows now.
-        DialogManager.Create(engine);
+        var dialogs = DialogManager.Create(engine);
+        var sdk = SDKManager.Of(engine);
+        sdk.Build = ChannelBuild.Parse(options.BuildChannel);
+        sdk.FirstIn();
+        dialogs.ChannelAds = () =>
+        {
+            sdk.ShowBanner("0");
+            sdk.ShowInters();
+        };
+        AdContoller.Of(engine);
         if (options.Language is { } language) text.LoadLanguage(language);
         return game;
     }

@@ -1,3 +1,4 @@
+using Pelmora.Services;
 using Pelmora.Community;
 using Pelmora.Platform;
 using Pelmora.Text;
@@ -32,7 +33,7 @@ public sealed class PelmoraOptions
     /// <summary>The store channel this build is made for; empty for none.</summary>
     public string BuildChannel { get; init; } = "";
 
-    /// <summary>The channel layer (ads, rewarded video); the desktop's when unset.</summary>
+    /// <summary>The store channel's SDK (login, ads, rewarded video); the desktop's when unset.</summary>
     public IChannelSdk? Channel { get; init; }
 
     /// <summary>The community service's client; none is reached when unset.</summary>

@@ -1,6 +1,7 @@
 using Pelmora.Data;
 using Pelmora.Menu;
 using Pelmora.Platform;
+using Pelmora.Services;
 using Pelmora.Text;
 
 namespace Pelmora.Game;
@@ -12,23 +13,23 @@ public sealed partial class UIManager
     public const string GameName = "Pelmora";
 
     /// <summary>Retry during play costs a rewarded video.</summary>
-    public void RetryClicked() => Channel.ShowReward(code => PerformAction(() =>
+    public void RetryClicked() => Sdk.ShowReward(code => PerformAction(() =>
     {
-        if (code == "1") Machine?.SetState(GameState.Retry);
+        if (code == RewardCode.Finished) Machine?.SetState(GameState.Retry);
     }));
 
     public void SolvedRetryClicked()
     {
         Machine?.SetState(GameState.Retry);
-        Channel.ShowBanner("0");
-        Channel.ShowInters();
+        Sdk.ShowBanner("0");
+        Sdk.ShowInters();
     }
 
     public void MenuClicked()
     {
         Machine?.SetState(GameState.Cleanup);
-        Channel.ShowBanner("0");
-        Channel.ShowInters();
+        Sdk.ShowBanner("0");
+        Sdk.ShowInters();
     }
 
     public void LevelSelectClicked() => MenuClicked();
@@ -46,8 +47,8 @@ public sealed partial class UIManager
         {
             OpenMenu(async: false);
         }
-        Channel.ShowInters();
-        Channel.ShowBanner("0");
+        Sdk.ShowInters();
+        Sdk.ShowBanner("0");
     }
 
     public override void LoadMenu()

@@ -5,7 +5,9 @@ using Pelmora.Drawing;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
+using Pelmora.Services;
 using Pelmora.Text;
+using Pelmora.UI;
 
 namespace Pelmora.Game;
 
@@ -85,7 +87,7 @@ public sealed partial class UIManager : UIBase
     private GameStateManager? Machine => Engine.Services.TryGet<GameStateManager>();
     private TouchDrawPhysics? Drawing => Engine.Services.TryGet<TouchDrawPhysics>();
     private ConfigSettings Config => Engine.Store?.ConfigSettings ?? new ConfigSettings();
-    private IChannelSdk Channel => Engine.Services.GetOrAdd<IChannelSdk>(() => new LocalChannelSdk());
+    private SDKManager Sdk => SDKManager.Of(Engine);
 
     public override void Awake()
     {
@@ -133,6 +135,9 @@ public sealed partial class UIManager : UIBase
         Show(PausePanel, false);
         Show(GoalText, false);
         Show(GamePanel, false);
+        Show(HintText, false);
+        Show(ButtonCloseHint, false);
+        Show(ButtonHint, HintsOffered);
         Engine.Services.TryGet<CountdownController>()?.ClearText();
 
         SetText(SummaryShapeGoalText, Engine.CurrentLevel.GetShapeGoal().ToString(s_invariant));
@@ -147,7 +152,7 @@ public sealed partial class UIManager : UIBase
         foreach (var localized in SceneTexts()) yield return localized.Text;
         UIText?[] texts =
         [
-            LevelNumberText, LevelSolveCountText, CompleteText, GoalText, SolvedTimeText, SolvedShapeText, TimeGoalText,
+            HintText, LevelNumberText, LevelSolveCountText, CompleteText, GoalText, SolvedTimeText, SolvedShapeText, TimeGoalText,
             ShapeGoalText, SummaryTimeGoalText, SummaryShapeGoalText, RecordShapeText, RecordTimeText,
         ];
         foreach (var text in texts) yield return text;
@@ -187,7 +192,7 @@ public sealed partial class UIManager : UIBase
 
     public override void Update()
     {
-        if (Engine.Input.BackPressed) BackPressed();
+        if (Engine.Input.BackPressed && !HintBackPressed()) BackPressed();
         if (m_deferredActions.Count > 0 && m_deferredDelay == 0)
         {
             var action = m_deferredActions[0];
@@ -208,6 +213,12 @@ public sealed partial class UIManager : UIBase
         PhysicsLevel?.SetActive(true);
         if (ImagePenType != null) ImagePenType.Color = TouchDrawPhysics.GetPenColor(Engine.CurrentLevel.GetPenType());
         if (ButtonRetry != null) ButtonRetry.Interactable = true;
+        // A community level has a title where a built-in one has its number; Next changes it without a new scene.
+        if (Engine.CurrentLevel.CommunityLevel && LevelNumberText != null && Engine.Services.TryGet<CommunityManager>() is { } community)
+        {
+            LevelNumberText.FontSize = Theme.Default.FontSize(ThemeFont.Caption);
+            SetText(LevelNumberText, community.CurrentTitle);
+        }
         SetText(GoalText, Engine.Text.Get(Engine.CurrentLevel.GetLevelHintId()));
         Show(GoalText, true);
     }

@@ -60,8 +60,13 @@ public sealed partial class TouchDrawLevel
     /// <summary>The document a JSON form holds. Never null: unreadable JSON gives a new default
     /// document. Absent keys read as v 0, n/p/g empty, s 0, t 0, l empty, a 0, d 1, h empty.
     /// The document's pen becomes the drawing component's pen.</summary>
-    public static TouchDrawLevel LoadLevelFromJson(string? json)
+    public static TouchDrawLevel LoadLevelFromJson(string? json) => LoadLevelFromJson(json, out _);
+
+    /// <summary>As <see cref="LoadLevelFromJson(string?)"/>; <paramref name="unreadable"/> says
+    /// the default document stands in for JSON that could not be read.</summary>
+    private static TouchDrawLevel LoadLevelFromJson(string? json, out bool unreadable)
     {
+        unreadable = false;
         if (json is null) return CreateLevel();
         TouchDrawLevel? level;
         try
@@ -71,6 +76,7 @@ public sealed partial class TouchDrawLevel
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             Log.Error($"Error loading Json ({e.Message}): {json}");
+            unreadable = true;
             return CreateLevel();
         }
         if (level is null) return CreateLevel();

@@ -69,7 +69,13 @@ public sealed partial class TouchDrawLevel
     public static TouchDrawLevel? DecodeLevel(string? code) => DecodeLevel(code, out _);
 
     /// <summary>As <see cref="DecodeLevel(string?)"/>, with the reason for a refusal.</summary>
-    public static TouchDrawLevel? DecodeLevel(string? code, out string? reason)
+    public static TouchDrawLevel? DecodeLevel(string? code, out string? reason) => DecodeLevel(code, out reason, strict: false);
+
+    /// <summary>As <see cref="DecodeLevel(string?, out string?)"/>, but a code whose text is no
+    /// level document is refused rather than read as a new, empty level.</summary>
+    public static TouchDrawLevel? DecodeLevelStrictly(string? code, out string? reason) => DecodeLevel(code, out reason, strict: true);
+
+    private static TouchDrawLevel? DecodeLevel(string? code, out string? reason, bool strict)
     {
         reason = null;
         if (string.IsNullOrEmpty(code)) return null;
@@ -78,7 +84,8 @@ public sealed partial class TouchDrawLevel
         TouchDrawLevel level;
         try
         {
-            level = LoadLevelFromJson(Compress.DecompressText(Convert.FromBase64String(repaired)));
+            level = LoadLevelFromJson(Compress.DecompressText(Convert.FromBase64String(repaired)), out var unreadable);
+            if (strict && unreadable) return Refuse("the code's text is no level document", out reason);
         }
         catch (Exception e) when (e is FormatException or InvalidDataException)
         {

@@ -4,6 +4,7 @@ using Pelmora.Game;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
+using Pelmora.Services;
 using Pelmora.Text;
 
 namespace Pelmora.Menu;
@@ -82,7 +83,9 @@ public sealed partial class LevelSelectUIEvents : Component
         Engine.Dialogs?.CloseDialog();
         ApplyLanguage(Store.GameSettings.Language);
         Log.Info("Update controls...");
-        m_pageIndex = Math.Max(0, Engine.Catalogue.GetLevelPackIndex(Store.LastPlayed.Level));
+        var navigation = Engine.Services.GetOrAdd(() => new MenuNavigation());
+        m_pageIndex = Math.Max(0, Engine.Catalogue.GetLevelPackIndex(navigation.Level ?? Store.LastPlayed.Level));
+        navigation.Level = null;
         UpdateControls();
         UpdateTileButtons(m_pageIndex);
         DrawPhysics?.EnablePhysics(true);
@@ -110,7 +113,8 @@ public sealed partial class LevelSelectUIEvents : Component
         if (!Engine.Input.BackPressed) return;
         if (Engine.Services.TryGet<DialogManager>() is { IsShown: true } dialogs) dialogs.CloseDialog();
         else if (ScreenManager?.CurrentPanel != TitlePanel) ButtonHomeClicked();
-        else QuitClicked();
+        // The channel's exit prompt; a computer's channel shows ours.
+        else SDKManager.Of(Engine).Exit(QuitClicked);
     }
 
     /// <summary>Asks before the game closes; the first answer quits.</summary>

@@ -12,6 +12,12 @@ public sealed class InstallationSettings
     /// <summary>Where players are asked to write for help.</summary>
     public string SupportEmail { get; set; } = "";
 
+    /// <summary>The shared community service's address; empty for the one the game runs itself.</summary>
+    public string CommunityServer { get; set; } = "";
+
+    /// <summary>The network time server, reached on UDP port 123.</summary>
+    public string TimeServer { get; set; } = "pool.ntp.org";
+
     public static InstallationSettings Load(TextResources resources)
     {
         var text = resources.Load("settings.json");

@@ -56,6 +56,22 @@ public class CodeCommandTests
         Assert.Single(error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [Theory]
+    [InlineData("a sentence", "Hello, this is no level.")]
+    [InlineData("a JSON array", "[1, 2, 3]")]
+    public void Decode_of_a_code_whose_text_is_no_level_exits_1_and_force_prints_the_document_anyway(string why, string text)
+    {
+        var code = Convert.ToBase64String(Compress.CompressText(text));
+        var (exit, output, error) = Run("", "decode", code);
+        Assert.True(exit == 1, why);
+        Assert.Equal("", output);
+        Assert.Equal("pelmora code decode: not a level code: the code's text is no level document" + Environment.NewLine, error);
+
+        (exit, output, _) = Run("", "decode", "--force", code);
+        Assert.Equal(1, exit);
+        Assert.Equal(TouchDrawLevel.SaveLevelToJson(TouchDrawLevel.CreateLevel()) + Environment.NewLine, output);
+    }
+
     /// <summary>Standard input that never ends, like /dev/zero.</summary>
     private sealed class EndlessZeros : TextReader
     {

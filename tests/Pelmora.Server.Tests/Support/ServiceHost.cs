@@ -67,6 +67,9 @@ public sealed class ServiceHost : IAsyncDisposable
         return client;
     }
 
+    /// <summary>The test host's transport, for the game's own community client.</summary>
+    public HttpMessageHandler Handler() => m_app.GetTestServer().CreateHandler();
+
     /// <summary>Registers an account and answers a client signed in as it.</summary>
     public async Task<Player> RegisterAsync(string name, string password = "correct horse")
     {

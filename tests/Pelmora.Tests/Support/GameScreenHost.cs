@@ -10,6 +10,7 @@ using Pelmora.Platform.Hosting;
 using Pelmora.Platform.Physics;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
+using Pelmora.Services;
 using Pelmora.Tests.Data;
 
 namespace Pelmora.Tests.Support;
@@ -24,9 +25,9 @@ internal sealed class GameScreenHost : IDisposable
     public const string SceneName = "game-screen-test";
     private readonly TempStorage m_storage = new();
 
-    public GameScreenHost(int level = 2, bool graphics = false, ILevelManager? levels = null, Action<DataStore>? prepare = null)
+    public GameScreenHost(int level = 2, bool graphics = false, ILevelManager? levels = null, Action<DataStore>? prepare = null, int width = 1280, int height = 720)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width, height);
         Game = m_storage.Start(Host.Engine);
         Store = Game.Store;
         prepare?.Invoke(Store);
@@ -74,7 +75,7 @@ internal sealed class GameScreenHost : IDisposable
     public ServiceRecorder Services { get; } = new();
     public FakeGraphics Graphics { get; } = new();
     public FakeDialogs Dialogs { get; } = new();
-    public FakeChannel Channel { get; } = new();
+    public ScriptedChannel Channel { get; } = new();
     public FakeShareSheet Sheet { get; } = new();
     public GameState State => Host.Engine.Services.Get<GameStateManager>().State;
     public string PersistentPath => m_storage.PersistentPath;
@@ -147,25 +148,27 @@ internal sealed class GameScreenHost : IDisposable
             Shown.Add(body);
             IsShown = true;
         }
+        /// <summary>The callback of the two-button dialog up, answered by <see cref="Answer"/>.</summary>
+        public Action<int>? Pending { get; private set; }
+        public void ShowDialog(string body, string text1, string text2, Action<int>? callback)
+        {
+            Shown.Add(body);
+            IsShown = true;
+            Pending = callback;
+        }
+        public void Answer(int button)
+        {
+            IsShown = false;
+            var callback = Pending;
+            Pending = null;
+            callback?.Invoke(button);
+        }
         public void ShowLoadingDialog()
         {
             Shown.Add("Loading");
             IsShown = true;
         }
         public void CloseDialog() => IsShown = false;
-    }
-
-    internal sealed class FakeChannel : IChannelSdk
-    {
-        public string Answer { get; set; } = "1";
-        public List<string> Calls { get; } = new();
-        public void ShowReward(Action<string> onResult)
-        {
-            Calls.Add("ShowReward");
-            onResult(Answer);
-        }
-        public void ShowBanner(string placement) => Calls.Add("ShowBanner " + placement);
-        public void ShowInters() => Calls.Add("ShowInters");
     }
 
     internal sealed class FakeShareSheet : IShareSheet

@@ -18,11 +18,10 @@ public class ShippedLevelTests
         // Each check is a game of its own, so they run side by side.
         Parallel.For(0, levels.Count, i => checks[i] = LevelValidator.Check(levels[i], s_content));
 
-        foreach (var check in checks)
-        {
-            Assert.True(check.Passed, $"level {check.Level} ({check.File}) {check.Problem}");
-            Assert.Equal(3, check.Stars);
-        }
+        // Every failing level is named, not only the first.
+        var failures = checks.Where(c => !c.Passed || c.Stars != 3)
+            .Select(c => $"level {c.Level} ({c.File}) stars {c.Stars} {c.Problem}").ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
     [Fact]

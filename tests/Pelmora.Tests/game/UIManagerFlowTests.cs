@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pelmora.Data;
 using Pelmora.Game;
+using Pelmora.Services;
 using Pelmora.Platform.UI;
 using Pelmora.Tests.Support;
 
@@ -90,8 +91,10 @@ public sealed class UIManagerFlowTests
         using var game = new GameScreenHost();
         game.SolveByPlay();
         game.Calls.Clear();
+        game.Channel.Calls.Clear();
 
-        game.Click(game.Screen.ButtonCompleteRetry).Host.Frames(2);
+        // The interstitial comes a second after it was asked for.
+        game.Click(game.Screen.ButtonCompleteRetry).Host.RunFor(SDKManager.IntersDelay + 0.1);
 
         Assert.Contains("game scene built", game.Calls);
         Assert.Equal(["ShowBanner 0", "ShowInters"], game.Channel.Calls);
@@ -110,6 +113,7 @@ public sealed class UIManagerFlowTests
         game.Host.Frames(1);
 
         game.Click(game.Screen.ButtonNext).Host.Frames(2);
+        game.Host.RunFor(SDKManager.IntersDelay);
 
         Assert.Contains("Loading", game.Dialogs.Shown);
         Assert.Equal(hasNext, !game.Dialogs.IsShown);
