@@ -1,6 +1,7 @@
+using System.Diagnostics;
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
 using nkast.Aether.Physics2D.Dynamics;
+using Pelmora.Drawing;
 using Pelmora.Platform;
 using Pelmora.Platform.Hosting;
 using Pelmora.Platform.Physics;
@@ -11,18 +12,23 @@ using Vector3 = System.Numerics.Vector3;
 
 namespace Pelmora.Benchmarks;
 
+
 /// <summary>
-/// One physics step of a settled pile of awake bodies (circles, 2×2 boxes, L-shapes of two boxes,
-/// 20-vertex concave polygons) on a static ground between walls: through the engine layer (pose
-/// sync, step, event dispatch) and through a bare Aether world built the same way.
+/// One 0.02 s physics step through the engine layer (pose sync, step, event dispatch) beside a bare
+/// Aether world that copies the engine's bodies shape for shape, on the same pile in one process:
+/// each round times one step of each, in alternating order, after the pile has settled and the
+/// code has warmed up. BenchmarkDotNet's process per case cannot do this: the two cases would
+/// time different piles. Sleeping is off for the timed steps so both worlds keep simulating;
+/// the drawn piles are also timed falling asleep with sleeping on.
 /// </summary>
-[MemoryDiagnoser]
-[MedianColumn]
-public class PhysicsStepBenchmark
+public static class PhysicsStepBenchmark
 {
     private const float Dt = 0.02f;
+    private const int SettleSteps = 300;
+    private const int WarmUpSteps = 100;
+    // A dropped pile has come to rest well within this (12 s).
+    private const int RestSteps = 600;
     private const int Columns = 25;
-    private const int SettleSteps = 150;
 
     private static readonly Vector2[] s_star = Enumerable.Range(0, 20).Select(i =>
     {
@@ -31,39 +37,136 @@ public class PhysicsStepBenchmark
         return new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
     }).ToArray();
 
-    private HeadlessHost m_host = null!;
-    private PhysicsWorld m_engineWorld = null!;
-    private World m_bare = null!;
-
-    [Params(100, 300, 1000)]
-    public int Bodies { get; set; }
-
-    private static Vector2 Slot(int i) => new((i % Columns - Columns / 2) * 2.6f, 2 + (i / Columns) * 2.6f);
-
-    [GlobalSetup]
-    public void Setup()
+    /// <summary>Arguments: the number of timed rounds per scene (200 by default).</summary>
+    public static void Run(string[] args)
     {
-        SetupEngine();
-        SetupBare();
-        for (var i = 0; i < SettleSteps; i++)
-        {
-            EngineStep();
-            BareStep();
-        }
-        ReportDrift();
+        var rounds = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 200;
+        Console.WriteLine($"{rounds} rounds per scene, {SettleSteps} settling and {WarmUpSteps} warm-up steps first");
+        Console.WriteLine("| scene | bodies | fixtures | bare median | engine median | ratio | bare mean | engine mean | drift |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var bodies in new[] { 100, 300, 1000 }) Measure("mixed pile", bodies, () => BuildMixed(bodies), rounds);
+        foreach (var shapes in new[] { 50, 200 }) Measure("drawn pile", shapes, () => DrawnPile.Build(shapes), rounds);
+        Console.WriteLine();
+        Console.WriteLine("| scene | shapes | all asleep after (game time) | awake bodies after 2 s |");
+        Console.WriteLine("|---|---:|---:|---:|");
+        foreach (var shapes in new[] { 50, 200 }) MeasureSleep(shapes);
     }
 
-    private void SetupEngine()
+    private static void Measure(string scene, int count, Action build, int rounds)
     {
-        m_host = new HeadlessHost();
-        m_engineWorld = m_host.Engine.Physics;
+        var host = new HeadlessHost();
+        build();
+        var engine = host.Engine.Physics;
+        foreach (var rb in engine.Bodies) rb.AetherBody!.SleepingAllowed = false;
+        host.Frames(1);
+        var bare = CopyWorld(host);
+        for (var i = 0; i < SettleSteps + WarmUpSteps; i++)
+        {
+            EngineStep(engine);
+            BareStep(bare);
+        }
+        var engineTimes = new double[rounds];
+        var bareTimes = new double[rounds];
+        for (var i = 0; i < rounds; i++)
+        {
+            if (i % 2 == 0)
+            {
+                engineTimes[i] = Time(() => EngineStep(engine));
+                bareTimes[i] = Time(() => BareStep(bare));
+            }
+            else
+            {
+                bareTimes[i] = Time(() => BareStep(bare));
+                engineTimes[i] = Time(() => EngineStep(engine));
+            }
+        }
+        var fixtures = engine.Bodies.Sum(b => b.AetherBody!.FixtureList.Count);
+        var bareMedian = Median(bareTimes);
+        var engineMedian = Median(engineTimes);
+        Console.WriteLine($"| {scene} | {count} | {fixtures} | {Ms(bareMedian)} | {Ms(engineMedian)} | {engineMedian / bareMedian:F2} | {Ms(bareTimes.Average())} | {Ms(engineTimes.Average())} | {Drift(engine, bare)} |");
+    }
+
+    /// <summary>The drawn pile with sleeping on: settled, then every body woken, then stepped until all sleep.</summary>
+    private static void MeasureSleep(int shapes)
+    {
+        var host = new HeadlessHost();
+        DrawnPile.Build(shapes);
+        host.Frames(1);
+        var engine = host.Engine.Physics;
+        for (var i = 0; i < RestSteps; i++) EngineStep(engine);
+        foreach (var rb in engine.Bodies) rb.WakeUp();
+        var asleepAt = "not within 10 s";
+        var awakeAfter2s = 0;
+        for (var step = 1; step <= 500; step++)
+        {
+            EngineStep(engine);
+            var awake = engine.Bodies.Count(b => b.IsAwake);
+            if (step == 100) awakeAfter2s = awake;
+            if (awake > 0) continue;
+            asleepAt = $"{step * Dt:F2} s";
+            if (step < 100) awakeAfter2s = 0;
+            break;
+        }
+        Console.WriteLine($"| drawn pile | {shapes} | {asleepAt} | {awakeAfter2s} |");
+    }
+
+    /// <summary>Aether's step with the engine's choice of swept bodies, made the same way.</summary>
+    private static void BareStep(World bare)
+    {
+        var sweeps = (ContinuousCollision)bare.Tag;
+        sweeps.Begin();
+        foreach (var body in bare.BodyList)
+            if (body.Tag is BareBody b) sweeps.Choose(body, b.Continuous, b.Extents, bare.Gravity, Dt);
+        bare.Step(Dt);
+    }
+
+    private sealed record BareBody(bool Continuous, (float Min, float Max) Extents);
+
+    private static void EngineStep(PhysicsWorld engine)
+    {
+        engine.Step(Dt);
+        engine.DispatchEvents();
+    }
+
+    private static double Time(Action step)
+    {
+        var start = Stopwatch.GetTimestamp();
+        step();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private static double Median(double[] times)
+    {
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private static string Ms(double ms) => ms < 1 ? $"{ms * 1000:F0} µs" : $"{ms:F2} ms";
+
+    /// <summary>How far apart the two piles drifted (0 while both worlds step alike).</summary>
+    private static float Drift(PhysicsWorld engine, World bare)
+    {
+        var drift = 0f;
+        var i = 0;
+        foreach (var body in bare.BodyList)
+            if (body.BodyType == ABodyType.Dynamic)
+                drift = MathF.Max(drift, (body.Position - engine.Bodies[i++].AetherBody!.Position).Length());
+        return drift;
+    }
+
+    /// <summary>A pile of circles, 2×2 boxes, L-shapes of two boxes on one body and 20-vertex
+    /// concave stars on a ground between two walls.</summary>
+    private static void BuildMixed(int bodies)
+    {
         var width = Columns * 2.6f + 4;
         Wall(new Vector2(0, -1), new Vector2(width, 2));
         Wall(new Vector2(-width / 2, 80), new Vector2(2, 160));
         Wall(new Vector2(width / 2, 80), new Vector2(2, 160));
-        for (var i = 0; i < Bodies; i++)
+        for (var i = 0; i < bodies; i++)
         {
-            var o = new SceneObject("body" + i) { LocalPosition = new Vector3(Slot(i), 0) };
+            var slot = new Vector2((i % Columns - Columns / 2) * 2.6f, 2 + (i / Columns) * 2.6f);
+            var o = new SceneObject("body" + i) { LocalPosition = new Vector3(slot, 0) };
             o.AddComponent<Rigidbody>();
             switch (i % 4)
             {
@@ -79,20 +182,7 @@ public class PhysicsStepBenchmark
                     break;
                 default: o.AddComponent<PolygonCollider>().SetPaths([s_star]); break;
             }
-            o.GetComponent<Rigidbody>()!.AetherBody!.SleepingAllowed = false;
         }
-        m_host.Frames(1);
-    }
-
-    /// <summary>How far apart the two piles drifted while settling (0 while both worlds step alike).</summary>
-    private void ReportDrift()
-    {
-        var drift = 0f;
-        var i = 0;
-        foreach (var body in m_bare.BodyList)
-            if (body.BodyType == ABodyType.Dynamic)
-                drift = MathF.Max(drift, (body.Position - m_engineWorld.Bodies[i++].AetherBody!.Position).Length());
-        Console.WriteLine($"// pile drift between the worlds: {drift}");
     }
 
     private static void Wall(Vector2 at, Vector2 size)
@@ -103,38 +193,35 @@ public class PhysicsStepBenchmark
 
     /// <summary>Copies the engine's Aether bodies shape for shape, in the same order (the engine's
     /// fixture-less ground body included), so both worlds simulate the same pile.</summary>
-    private void SetupBare()
+    private static World CopyWorld(HeadlessHost host)
     {
-        m_bare = new World(new AVector2(0, -9.8f));
-        m_bare.CreateBody(AVector2.Zero, 0, ABodyType.Static);
-        foreach (var wall in m_host.Engine.FindAll<Collider>())
-            if (wall.OwnBody is { } own) Copy(own);
-        foreach (var rb in m_engineWorld.Bodies) Copy(rb.AetherBody!);
+        var bare = new World(new AVector2(0, -9.8f));
+        bare.Tag = new ContinuousCollision(bare);
+        bare.CreateBody(AVector2.Zero, 0, ABodyType.Static);
+        foreach (var wall in host.Engine.FindAll<Collider>())
+            if (wall.OwnBody is { } own) Copy(bare, own);
+        foreach (var rb in host.Engine.Physics.Bodies)
+        {
+            var body = Copy(bare, rb.AetherBody!);
+            body.Tag = new BareBody(rb.CollisionDetectionMode == CollisionDetectionMode.Continuous, ContinuousCollision.Extents(body));
+        }
+        return bare;
     }
 
-    private void Copy(Body source)
+    private static Body Copy(World bare, Body source)
     {
-        var body = m_bare.CreateBody(source.Position, source.Rotation, source.BodyType);
+        var body = bare.CreateBody(source.Position, source.Rotation, source.BodyType);
         body.SleepingAllowed = source.SleepingAllowed;
+        body.IsBullet = source.IsBullet;
+        body.IgnoreCCD = source.IgnoreCCD;
         foreach (var f in source.FixtureList)
         {
             var copy = body.CreateFixture(f.Shape.Clone());
             copy.Friction = f.Friction;
             copy.Restitution = f.Restitution;
         }
-    }
-
-    [Benchmark(Baseline = true)]
-    public void BareAether() => BareStep();
-
-    [Benchmark]
-    public void EngineLayer() => EngineStep();
-
-    private void BareStep() => m_bare.Step(Dt);
-
-    private void EngineStep()
-    {
-        m_engineWorld.Step(Dt);
-        m_engineWorld.DispatchEvents();
+        body.Mass = source.Mass;
+        body.Inertia = source.Inertia;
+        return body;
     }
 }

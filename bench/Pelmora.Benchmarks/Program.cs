@@ -6,9 +6,10 @@ public static class Program
 {
     public static async Task Main(string[] args)
     {
-        // Throughput under concurrent clients is not what BenchmarkDotNet measures: the service
-        // load run has its own driver.
+        // Throughput under concurrent clients, and two worlds stepped in turn, are not what
+        // BenchmarkDotNet measures: those runs have their own drivers.
         if (args.Length > 0 && args[0] == "service-load") await ServiceLoadBenchmark.RunAsync(args[1..]);
+        else if (args.Length > 0 && args[0] == "physics-step") PhysicsStepBenchmark.Run(args[1..]);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

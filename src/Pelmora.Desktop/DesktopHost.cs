@@ -47,8 +47,9 @@ public sealed class DesktopHost : IGraphics
     public DesktopHost(DesktopOptions options)
     {
         m_options = options;
-        // An author watching a level's own solution must not win its stars for the player.
-        m_throwawayRoot = options.PlaySolution ? Path.Combine(Path.GetTempPath(), "pelmora-solution-" + Guid.NewGuid().ToString("N")) : null;
+        // An author watching a level's own solution must not win its stars for the player; only a
+        // folder named on the command line (a script's) keeps what the solution did.
+        m_throwawayRoot = options.PlaySolution && options.DataDir == null ? Path.Combine(Path.GetTempPath(), "pelmora-solution-" + Guid.NewGuid().ToString("N")) : null;
         Storage = PelmoraOptions.DesktopFolders(m_throwawayRoot ?? options.DataRoot(Environment.GetEnvironmentVariable));
     }
 
@@ -100,7 +101,8 @@ public sealed class DesktopHost : IGraphics
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var (width, height) = m_options.Size ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("pelmora: the window could not be opened (is there a display?).");

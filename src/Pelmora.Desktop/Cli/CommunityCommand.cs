@@ -60,7 +60,6 @@ public static class CommunityCommand
             error.WriteLine($"pelmora: '{filterName}' is not a list ({string.Join(", ", Enum.GetNames<LevelRequestFilter>())}).");
             return 2;
         }
-        if (filter == LevelRequestFilter.UserSpecific && !options.ContainsKey("--author")) filter = LevelRequestFilter.UserSpecific;
         if (options.ContainsKey("--author") && !options.ContainsKey("--filter")) filter = LevelRequestFilter.UserSpecific;
         Uri? server = null;
         if (options.TryGetValue("--server", out var address) && (server = CommunityConnection.ParseServer(address, out var bad)) == null)

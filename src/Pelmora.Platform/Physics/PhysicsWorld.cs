@@ -19,6 +19,8 @@ public sealed class PhysicsWorld
     private readonly World m_world;
     private readonly Body m_ground;
     private readonly ContactEvents m_events;
+    private readonly IslandSleep m_sleep = new();
+    private readonly ContinuousCollision m_sweeps;
     private readonly List<Rigidbody> m_bodies = new();
     private readonly List<Collider> m_staticColliders = new();
     private readonly List<Collider> m_stale = new();
@@ -39,6 +41,7 @@ public sealed class PhysicsWorld
         m_world = new World(new AVector2(0, -9.8f));
         m_ground = m_world.CreateBody(AVector2.Zero, 0, ABodyType.Static);
         m_events = new ContactEvents(m_world.ContactManager);
+        m_sweeps = new ContinuousCollision(m_world);
         Array.Fill(m_collidesWith, -1);
         m_collect = f => { m_candidates.Add(f); return true; };
         m_maskOf = layer => (Category)m_collidesWith[layer];
@@ -192,6 +195,7 @@ public sealed class PhysicsWorld
             var o = c.SceneObject;
             var p = o.Position;
             var body = m_world.CreateBody(new AVector2(p.X, p.Y), o.Rotation * AetherMath.DegToRad, ABodyType.Static);
+            ContinuousCollision.Fix(body);
             c.AttachTo(null, body);
             c.WrittenPose = new PoseRecord(new Vector2(p.X, p.Y), o.Rotation);
             m_staticColliders.Add(c);
@@ -272,18 +276,21 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0)) return;
-        SyncIn();
+        SyncIn(dt);
         m_world.Step(dt);
         SyncOut();
+        m_sleep.Update(m_bodies, m_world, dt);
     }
 
     internal void DispatchEvents() => m_events.Dispatch();
 
     /// <summary>Teleports what game code moved, rebuilds colliders whose scale, layer or place
-    /// changed, adds the extra gravity of scaled bodies and makes joints that can now be made.</summary>
-    private void SyncIn()
+    /// changed, adds the extra gravity of scaled bodies, chooses which bodies are swept for
+    /// continuous collision and makes joints that can now be made.</summary>
+    private void SyncIn(float dt)
     {
         var gravity = m_world.Gravity;
+        m_sweeps.Begin();
         foreach (var rb in m_bodies)
         {
             var body = rb.AetherBody!;
@@ -293,6 +300,7 @@ public sealed class PhysicsWorld
                 body.ApplyForce(gravity * ((scale - 1) * body.Mass));
             foreach (var c in rb.Colliders)
                 if (c.IsStale()) m_stale.Add(c);
+            rb.ChooseCollisionDetection(m_sweeps, gravity, dt);
         }
         foreach (var c in m_staticColliders)
         {
@@ -387,6 +395,36 @@ public sealed class PhysicsWorld
             var c = (Collider)f.Tag;
             if (!result.Contains(c) && QueryGeometry.Overlaps(f, centre, radius)) result.Add(c);
         }
+        return result;
+    }
+
+    /// <summary>Every collider whose surface comes within <paramref name="reach"/> of the point,
+    /// nearest first, one hit each: <see cref="RaycastHit.Point"/> is the nearest surface point,
+    /// <see cref="RaycastHit.Normal"/> the unit vector from there out towards the point's side and
+    /// <see cref="RaycastHit.Distance"/> the distance, negative for a point inside; the fraction is 0.</summary>
+    public List<RaycastHit> SurfacesNear(Vector2 point, float reach, int layerMask = Layers.DefaultQueryMask, bool? includeTriggers = null)
+    {
+        var result = new List<RaycastHit>();
+        if (!AetherMath.IsFinite(point) || !(reach >= 0) || !float.IsFinite(reach))
+        {
+            Log.Warning($"SurfacesNear: point {point} and reach {reach} must be finite, the reach not negative.");
+            return result;
+        }
+        var r = new Vector2(reach);
+        Gather(point - r, point + r, layerMask, includeTriggers);
+        m_nearest.Clear();
+        foreach (var f in m_candidates)
+        {
+            var near = QueryGeometry.Closest(f, point);
+            if (near.Distance > reach) continue;
+            var c = (Collider)f.Tag;
+            // A concave collider is several convex pieces: the point lies inside it when it lies
+            // inside any piece, and otherwise as far out as its nearest piece.
+            if (m_nearest.TryGetValue(c, out var known) && known.Distance <= near.Distance) continue;
+            m_nearest[c] = new RaycastHit(c, near.Point, near.Normal, near.Distance, 0);
+        }
+        result.AddRange(m_nearest.Values);
+        result.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return result;
     }
 

@@ -27,6 +27,10 @@ public sealed class Rigidbody : Component
     internal Body? AetherBody => m_body;
     internal List<Collider> Colliders => m_colliders;
     internal PoseRecord WrittenPose;
+    internal int IslandIndex;
+    /// <summary>Whether game code pushed the body since the last step: a pushed body is not at rest.</summary>
+    internal bool Pushed;
+    private (float Min, float Max)? m_extents;
 
     public BodyType BodyType
     {
@@ -36,6 +40,7 @@ public sealed class Rigidbody : Component
             m_bodyType = value;
             if (m_body == null) return;
             m_body.BodyType = ToAether(value);
+            ContinuousCollision.Fix(m_body);
             ApplyMassOverrides();
         }
     }
@@ -159,19 +164,24 @@ public sealed class Rigidbody : Component
     {
         // At the centre of mass: Aether's overload without a point pushes the body origin, which turns
         // any body whose origin is not its centre.
-        if (m_body != null && AetherMath.IsFinite(force)) m_body.ApplyForce(force.ToAether(), m_body.WorldCenter);
+        if (m_body == null || !AetherMath.IsFinite(force)) return;
+        m_body.ApplyForce(force.ToAether(), m_body.WorldCenter);
+        Pushed = true;
     }
 
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint)
     {
-        if (m_body != null && AetherMath.IsFinite(force) && AetherMath.IsFinite(worldPoint))
-            m_body.ApplyForce(force.ToAether(), worldPoint.ToAether());
+        if (m_body == null || !AetherMath.IsFinite(force) || !AetherMath.IsFinite(worldPoint)) return;
+        m_body.ApplyForce(force.ToAether(), worldPoint.ToAether());
+        Pushed = true;
     }
 
     /// <summary>Newton-metres, counter-clockwise positive, for the next step.</summary>
     public void AddTorque(float torque)
     {
-        if (m_body != null && float.IsFinite(torque)) m_body.ApplyTorque(torque);
+        if (m_body == null || !float.IsFinite(torque)) return;
+        m_body.ApplyTorque(torque);
+        Pushed = true;
     }
 
     /// <summary>Newton-seconds, changing the velocity at once.</summary>
@@ -202,6 +212,7 @@ public sealed class Rigidbody : Component
         var body = world.CreateBody(new(p.X, p.Y), rot * AetherMath.DegToRad, ToAether(m_bodyType));
         body.Tag = this;
         body.IsBullet = m_detection == CollisionDetectionMode.Continuous;
+        ContinuousCollision.Fix(body);
         body.IgnoreGravity = m_gravityScale == 0;
         body.LinearDamping = m_linearDrag;
         body.AngularDamping = m_angularDrag;
@@ -225,9 +236,20 @@ public sealed class Rigidbody : Component
         return body;
     }
 
-    /// <summary>Reapplies a set centre of mass and mass after Aether recomputed them from the fixtures.</summary>
+    /// <summary>Chooses whether the next step sweeps this body (see <see cref="ContinuousCollision"/>).</summary>
+    internal void ChooseCollisionDetection(ContinuousCollision sweeps, nkast.Aether.Physics2D.Common.Vector2 gravity, float dt)
+    {
+        sweeps.Choose(m_body!, m_detection == CollisionDetectionMode.Continuous, Extents, gravity * m_gravityScale, dt);
+    }
+
+    /// <summary>See <see cref="ContinuousCollision.Extents"/>; kept until the shapes change.</summary>
+    internal (float Min, float Max) Extents => m_extents ??= ContinuousCollision.Extents(m_body!);
+
+    /// <summary>Reapplies a set centre of mass and mass after Aether recomputed them from the
+    /// fixtures (called after every change of the shapes).</summary>
     internal void ApplyMassOverrides()
     {
+        m_extents = null;
         var body = m_body;
         if (body == null || m_bodyType != BodyType.Dynamic) return;
         if (m_explicitCenter is { } center)

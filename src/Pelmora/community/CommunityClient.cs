@@ -123,17 +123,18 @@ public sealed class CommunityClient : IDisposable
 
     private async Task<ServiceAnswer<T>> SendAsync<T>(Func<HttpRequestMessage> request, Func<HttpContent, Task<T>> read, bool needsAccount, CancellationToken cancel)
     {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timeout.CancelAfter(Timeout);
         try
         {
-            var http = await ConnectAsync();
+            // An embedded service still starting counts against the time-out too.
+            var http = await ConnectAsync(timeout.Token);
             if (http == null) return Unreachable<T>("No community service is set up.");
             if (needsAccount && Token == null && Credentials is var (name, password))
             {
                 var signIn = await SignInAsync(name, password, cancel);
                 if (!signIn.Success) return Refused<T>(signIn.Status, signIn.Error, signIn.Message);
             }
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-            timeout.CancelAfter(Timeout);
             var response = await SendOnceAsync(http, request, timeout.Token);
             if (response.StatusCode == HttpStatusCode.Unauthorized && needsAccount && Credentials is var (again, secret) && (await SignInAsync(again, secret, cancel)).Success)
             {
@@ -164,9 +165,9 @@ public sealed class CommunityClient : IDisposable
         return http.SendAsync(message, cancel);
     }
 
-    private async Task<HttpClient?> ConnectAsync()
+    private async Task<HttpClient?> ConnectAsync(CancellationToken cancel)
     {
-        var address = await m_address;
+        var address = await m_address.WaitAsync(cancel);
         if (address == null) return null;
         lock (m_lock)
         {

@@ -170,6 +170,10 @@ public sealed partial class TouchDrawPhysics
         return target;
     }
 
+    /// <summary>A stroke's mass in kilograms before the 1 kg floor: half a kilogram a point at the
+    /// default shape scale of 2.5.</summary>
+    public static float StrokeMass(int pointCount, float shapeScale) => pointCount * 0.5f * (shapeScale / 2.5f);
+
     /// <summary>Turns the finished stroke into one body: exact collider, mass from the point count.</summary>
     private void AddShape(List<Vector3> points, List<SceneObject> pieces, SceneObject root)
     {
@@ -195,7 +199,7 @@ public sealed partial class TouchDrawPhysics
             collider.SetPaths(outline.Paths, outline.Pieces);
             root.AddComponent(collider);
         }
-        var massValue = points.Count * 0.5f * (ShapeScale / 2.5f);
+        var massValue = StrokeMass(points.Count, ShapeScale);
         body.Mass = Math.Max(massValue, 1f);
         m_shapeList.Add(root);
         OnDrawShape?.Invoke(massValue);

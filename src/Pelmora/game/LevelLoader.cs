@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pelmora.Drawing;
 using Pelmora.Game.Scenes;
+using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Platform.Physics;
 
@@ -74,8 +75,27 @@ public sealed class LevelLoader : Component, ILevelManager
             Log.Error($"Level {level} is not in the catalogue (1 to {Catalogue.GetLevelCount()}); nothing loaded.");
             return;
         }
+        if (!HasScene(level))
+        {
+            ShowComingSoon(level);
+            return;
+        }
         Current.Level = level;
         LoadLevelFile(Catalogue.GetLevelFile(level));
+    }
+
+    /// <summary>The level has been built: it has a scene to play. The others are still to come.</summary>
+    public bool HasScene(int level) => Engine.Scenes.CanLoad(Catalogue.GetLevelFile(level));
+
+    /// <summary>A level still to come is never opened empty: the level select shows its page,
+    /// which says it is coming.</summary>
+    private void ShowComingSoon(int level)
+    {
+        Log.Info($"Level {level} is still to come; showing its page of the level select.");
+        var menu = Engine.Services.GetOrAdd(() => new MenuNavigation());
+        menu.MenuScreen = MenuScreen.LevelSelect;
+        menu.Level = level;
+        if (Engine.Scenes.CanLoad(LevelSelectScene.SceneName)) Engine.Scenes.LoadScene(LevelSelectScene.SceneName);
     }
 
     /// <summary>Opens the first level whose scene is <paramref name="sceneFile"/>; an unknown name does nothing.</summary>
@@ -107,6 +127,12 @@ public sealed class LevelLoader : Component, ILevelManager
         if (candidate > count) return false;
         if (Progress.GetLevelLocked(candidate)) return false;
         if (!Catalogue.GetPackAvailable(Catalogue.GetLevelPackIndex(candidate))) return false;
+        if (!HasScene(candidate))
+        {
+            // The caller goes back to the menu, which opens on the page saying it is coming.
+            Engine.Services.GetOrAdd(() => new MenuNavigation()).Level = candidate;
+            return false;
+        }
         LoadLevel(candidate);
         return true;
     }
@@ -122,7 +148,6 @@ public sealed class LevelLoader : Component, ILevelManager
         // it at the next frame, but alone it takes longer, and the pen belongs to its drawing component.
         m_levelLoaded = 0;
         scenes.LoadSceneAsync(PhysicsGameScene.SceneName, LoadSceneMode.Single).Completed += _ => m_levelLoaded = 2;
-        // A level without a scene file opens on the empty game scene.
         if (scenes.CanLoad(file))
         {
             scenes.LoadScene(file, LoadSceneMode.Additive);

@@ -7,6 +7,7 @@ using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
 using Pelmora.Services;
 using Pelmora.Text;
+using Pelmora.UI;
 
 namespace Pelmora.Game;
 
@@ -212,6 +213,12 @@ public sealed partial class UIManager : UIBase
         PhysicsLevel?.SetActive(true);
         if (ImagePenType != null) ImagePenType.Color = TouchDrawPhysics.GetPenColor(Engine.CurrentLevel.GetPenType());
         if (ButtonRetry != null) ButtonRetry.Interactable = true;
+        // A community level has a title where a built-in one has its number; Next changes it without a new scene.
+        if (Engine.CurrentLevel.CommunityLevel && LevelNumberText != null && Engine.Services.TryGet<CommunityManager>() is { } community)
+        {
+            LevelNumberText.FontSize = Theme.Default.FontSize(ThemeFont.Caption);
+            SetText(LevelNumberText, community.CurrentTitle);
+        }
         SetText(GoalText, Engine.Text.Get(Engine.CurrentLevel.GetLevelHintId()));
         Show(GoalText, true);
     }

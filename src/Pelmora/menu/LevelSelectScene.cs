@@ -48,7 +48,7 @@ public sealed partial class LevelSelectScene
 
         BuildTitleDemo(ui);
         var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<UICanvas>();
+        canvas.AddComponent<UICanvas>().FitInside = true;
         ui.ScreenManager = canvas.AddComponent<ScreenManager>();
         var scene = new LevelSelectScene(ui, canvas);
         ui.TitlePanel = scene.BuildTitlePanel();

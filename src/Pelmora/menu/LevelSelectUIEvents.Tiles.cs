@@ -27,6 +27,11 @@ public sealed partial class LevelSelectUIEvents
     public void PlayButtonClicked(TileButton tile)
     {
         var level = tile.LevelNumber;
+        if (!Engine.Levels.HasScene(level))
+        {
+            ComingSoonClicked();
+            return;
+        }
         if (Engine.Progress.GetLevelLocked(level))
         {
             Engine.Dialogs?.ShowDialog(Engine.Text.Get(StringId.S_ROWLOCKED), Engine.Text.Get(StringId.S_OK), null);
@@ -96,7 +101,8 @@ public sealed partial class LevelSelectUIEvents
         tile.LevelNumberTextOutline.Text = tile.LevelNumberText.Text;
         var locked = Engine.Progress.GetLevelLocked(level);
         tile.LockImage.SetActive(locked);
-        tile.Cover.SetActive(locked);
+        // A level still to come is dimmed like a locked one; tapping it says it is coming.
+        tile.Cover.SetActive(locked || !Engine.Levels.HasScene(level));
         var key = Engine.Catalogue.GetLevelKey(level);
         tile.NewTag.SetActive(Engine.Catalogue.IsLevelNew(level) && !Store.LevelImageVersion.ContainsKey(key));
 
@@ -115,9 +121,11 @@ public sealed partial class LevelSelectUIEvents
         tile.Button.OnClick.Add(() => PlayButtonClicked(tile));
     }
 
+    /// <summary>A pack none of whose levels has been built yet is coming, whatever the catalogue says.</summary>
     private void UpdateComingSoon(int page)
     {
-        var available = Engine.Catalogue.GetPackAvailable(page);
+        var pack = Engine.Catalogue.GetPack(page);
+        var available = pack.Available && Enumerable.Range(pack.FirstLevel, pack.LastLevel - pack.FirstLevel + 1).Any(Engine.Levels.HasScene);
         if (available)
         {
             Engine.Progress.UnlockFirstRowOfPack(page);

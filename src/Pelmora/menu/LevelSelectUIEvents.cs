@@ -83,7 +83,9 @@ public sealed partial class LevelSelectUIEvents : Component
         Engine.Dialogs?.CloseDialog();
         ApplyLanguage(Store.GameSettings.Language);
         Log.Info("Update controls...");
-        m_pageIndex = Math.Max(0, Engine.Catalogue.GetLevelPackIndex(Store.LastPlayed.Level));
+        var navigation = Engine.Services.GetOrAdd(() => new MenuNavigation());
+        m_pageIndex = Math.Max(0, Engine.Catalogue.GetLevelPackIndex(navigation.Level ?? Store.LastPlayed.Level));
+        navigation.Level = null;
         UpdateControls();
         UpdateTileButtons(m_pageIndex);
         DrawPhysics?.EnablePhysics(true);

@@ -4,4 +4,8 @@ namespace Pelmora.Menu;
 public sealed class MenuNavigation
 {
     public MenuScreen MenuScreen { get; set; } = MenuScreen.Title;
+
+    /// <summary>The level whose page the level select opens on, once (a level that is still to
+    /// come, asked for); null for the last one played.</summary>
+    public int? Level { get; set; }
 }

@@ -1,3 +1,4 @@
+using System.Net.Http.Json;
 using Pelmora.Community;
 using Pelmora.Game;
 using Pelmora.Platform;
@@ -93,6 +94,7 @@ public sealed class CommunityPlayEndToEndTests
             Assert.Equal("Drop Zone", game.Pelmora.Community.CurrentTitle);
             game.Parse.PostCommunityLike(id, true);
             Assert.Equal(1, game.Parse.Cache.CommunityLikes[id]);
+            game.Parse.PostLevelStats("A_01", 2, 3);
 
             // The upload goes on its timer: more than 180 s of real time in one frame.
             game.Host.FrameSeconds = (float)ParseAPI.UpdateInterval + 1;
@@ -103,6 +105,14 @@ public sealed class CommunityPlayEndToEndTests
         }
 
         using var anyone = new Game(service, player.Token);
+        // The catalogue counts feed "solved N times" from the start of the next game on.
+        var solves = 0;
+        anyone.FramesUntil(() =>
+        {
+            anyone.Pelmora.Stats.GetLevelSolveCount("A_01", n => solves = n);
+            return solves > 0;
+        });
+        Assert.Equal(2, solves);
         foreach (var (filter, name) in new[] { (LevelRequestFilter.Newest, (string?)null), (LevelRequestFilter.TopRated, null), (LevelRequestFilter.TopAllTime, null), (LevelRequestFilter.UserSpecific, "Author") })
         {
             Assert.True(anyone.Request(filter, name));
@@ -181,6 +191,53 @@ public sealed class CommunityPlayEndToEndTests
         Assert.False(result);
         Assert.Same(before, game.Parse.Levels);
         Assert.Contains("cannot be reached", game.Parse.LastFailure, StringComparison.Ordinal);
+    }
+
+    /// <summary>Passes requests to the service but, once, loses the answer of an upload the service has counted.</summary>
+    private sealed class LosingHandler(HttpMessageHandler inner) : DelegatingHandler(inner)
+    {
+        public bool LoseNextUpload { get; set; } = true;
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
+        {
+            var response = await base.SendAsync(request, cancel);
+            if (!LoseNextUpload || request.RequestUri?.AbsolutePath != "/v1/stats") return response;
+            LoseNextUpload = false;
+            response.Dispose();
+            throw new HttpRequestException("the answer was lost");
+        }
+    }
+
+    [Theory, OnSqlite]
+    public async Task An_upload_whose_answer_is_lost_is_sent_again_as_the_same_batch_and_counted_once(DatabaseBackend kind)
+    {
+        await using var service = await ServiceHost.StartAsync(kind);
+        var player = await service.RegisterAsync("Player");
+        using var game = new Game(new CommunityClient(Task.FromResult<Uri?>(new Uri("http://localhost/")), new LosingHandler(service.Handler())) { Token = player.Token });
+        game.Parse.PostLevelStats("A_01", 1, 4);
+
+        Assert.False(game.Parse.UploadNow(s_wait));
+        Assert.Equal(4, game.Parse.Cache.LevelAttempts["A_01"]);
+        // Play goes on meanwhile; the retried batch is the one that was sent, the rest waits.
+        game.Parse.PostLevelStats("A_01", 0, 2);
+        Assert.False(game.Parse.UploadNow(s_wait));
+        Assert.Equal(2, game.Parse.Cache.LevelAttempts["A_01"]);
+        Assert.True(game.Parse.UploadNow(s_wait));
+
+        using var anyone = service.Client();
+        var stats = await anyone.GetFromJsonAsync<System.Text.Json.JsonElement>("/v1/stats/levels");
+        var level = stats.GetProperty("levels").GetProperty("A_01");
+        Assert.Equal(6, level.GetProperty("attemptCount").GetInt32());
+        Assert.Equal(1, level.GetProperty("solveCount").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_service_that_never_comes_up_times_out()
+    {
+        using var client = new CommunityClient(new TaskCompletionSource<Uri?>().Task) { Timeout = TimeSpan.FromMilliseconds(200) };
+        var answer = await client.GetLevelsAsync(LevelRequestFilter.Newest, null);
+        Assert.False(answer.Success);
+        Assert.Contains("did not answer within", answer.Message, StringComparison.Ordinal);
     }
 
     /// <summary>A loopback port nobody listens on.</summary>

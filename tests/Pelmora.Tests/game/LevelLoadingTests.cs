@@ -58,19 +58,17 @@ public sealed class LevelLoadingTests : IDisposable
     }
 
     [Fact]
-    public void A_level_without_a_scene_file_opens_on_the_empty_game_scene_with_its_pen_and_no_error()
+    public void A_level_without_a_scene_file_is_never_opened_empty_the_level_select_shows_its_page()
     {
         var game = Start();
-        m_storage.Loader.LoadLevel(118); // scene L0119 is not written; bouncy pen
+        m_storage.Current.Level = 1;
+        m_storage.Loader.LoadLevel(118); // scene L0119 is not written
 
         for (var frame = 0; frame < 8; frame++) game.Host.Frames(1);
 
-        Assert.Equal(["PhysicsGame"], game.Engine.Scenes.LoadedScenes.Select(s => s.Name));
-        Assert.Null(game.Engine.Scenes.Find("Level"));
-        Assert.Null(m_storage.Current.LevelParent);
-        Assert.Same(game.Drawing.BouncyMaterial, game.Drawing.ShapeMaterial);
-        Assert.Equal(GameState.WaitForPlayerStart, game.State);
-        Assert.False(m_storage.Logged("Loaded scene."));
+        Assert.DoesNotContain("PhysicsGame", game.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Equal(1, m_storage.Current.Level);
+        Assert.True(m_storage.Logged("Level 118 is still to come; showing its page of the level select."));
         Assert.DoesNotContain(m_storage.Lines, l => l.Level >= LogLevel.Error);
     }
 
@@ -82,6 +80,8 @@ public sealed class LevelLoadingTests : IDisposable
     [InlineData(5, true, 6, 240, true, 240)]
     public void Next_goes_to_the_following_open_level_or_says_there_is_none(int from, bool nextUnsolved, int solvedFrom, int solvedTo, bool expected, int level)
     {
+        // Next only goes to levels that are built.
+        LoadingHost.WriteLevels(Content, LevelCatalogue.BuiltIn.GetLevelFile(8), LevelCatalogue.BuiltIn.GetLevelFile(21), LevelCatalogue.BuiltIn.GetLevelFile(240));
         var game = Start();
         if (from == 20 || nextUnsolved) m_storage.Progress.UnlockLevels();
         for (var l = solvedFrom; l >= 1 && l <= solvedTo; l++) m_storage.Store.LevelsSolved[m_storage.Catalogue.GetLevelKey(l)] = 1;
@@ -117,8 +117,8 @@ public sealed class LevelLoadingTests : IDisposable
     public void A_level_opened_by_its_scene_name_becomes_current_and_an_unknown_name_does_nothing()
     {
         var game = Start();
-        m_storage.Loader.LoadLevel("L0119");
-        Assert.Equal(118, m_storage.Current.Level);
+        m_storage.Loader.LoadLevel("L0114");
+        Assert.Equal(113, m_storage.Current.Level);
 
         game.Host.Frames(4);
         var scene = game.Engine.Scenes.GetScene(PhysicsGameScene.SceneName);
@@ -126,7 +126,7 @@ public sealed class LevelLoadingTests : IDisposable
         m_storage.Loader.LoadLevel(241);
         game.Host.Frames(6);
 
-        Assert.Equal(118, m_storage.Current.Level);
+        Assert.Equal(113, m_storage.Current.Level);
         Assert.Same(scene, game.Engine.Scenes.GetScene(PhysicsGameScene.SceneName));
     }
 

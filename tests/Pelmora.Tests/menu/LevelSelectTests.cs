@@ -39,12 +39,63 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal(11, game.Menu.PageIndex);
         Assert.Equal(1 << 11, game.Menu.PageBar!.SelectedMask);
 
-        game.Click("LevelSelectPanel/PageBar/Page5");
-        Assert.Equal(4, game.Menu.PageIndex);
-        Assert.Equal("Puzzle Pack 5", game.Menu.PackNameText!.Text);
+        game.Click("LevelSelectPanel/PageBar/Page2");
+        Assert.Equal(1, game.Menu.PageIndex);
+        Assert.Equal("Puzzle Pack 2", game.Menu.PackNameText!.Text);
         // The first visit of a page opens its pack's first row, and the tiles show it open.
         Assert.False(game.Tile(0).LockImage.ActiveSelf);
         Assert.True(game.Tile(5).LockImage.ActiveSelf);
+        Assert.False(game.Menu.ComingSoonPanel!.ActiveSelf);
+
+        // A pack none of whose levels is built yet says it is coming and opens nothing.
+        game.Click("LevelSelectPanel/PageBar/Page5");
+        Assert.Equal("Puzzle Pack 5", game.Menu.PackNameText!.Text);
+        Assert.True(game.Menu.ComingSoonPanel!.ActiveSelf);
+        Assert.True(m_storage.Progress.GetLevelLocked(81));
+    }
+
+    [Theory]
+    [InlineData("tile")]
+    [InlineData("next")]
+    [InlineData("open")]
+    public void A_level_still_to_come_cannot_be_started_and_its_page_says_it_is_coming(string how)
+    {
+        using var game = new MenuHost(m_storage);
+        m_storage.Progress.UnlockLevels();
+        int page;
+        switch (how)
+        {
+            case "tile":
+                game.Click("TitlePanel/PlayButton");
+                game.Click("LevelSelectPanel/PageBar/Page5");
+                // The page's panel lies over its tiles; a tile of a level still to come in a
+                // pack partly built says it is coming.
+                game.Click(game.Tile(0).Button);
+                game.Menu.PlayButtonClicked(game.Tile(0));
+                Assert.True(game.Dialogs.IsShown);
+                Assert.Equal(LevelSelectUIEvents.ComingSoonMessage, game.Dialogs.OkBodyText.Text);
+                page = 4;
+                break;
+            case "next":
+                // Level 40 is the last one built; its Next leads to level 41.
+                game.Game.OpenLevel(40);
+                game.Host.RunFor(1.5);
+                Assert.Equal("PhysicsGame", game.Engine.Scenes.ActiveScene.Name);
+                game.Engine.Services.Get<UIManager>().NextClicked();
+                page = 2;
+                break;
+            default:
+                game.Game.OpenLevel(81);
+                page = 4;
+                break;
+        }
+        game.Host.RunFor(1.5);
+
+        Assert.Equal("LevelSelect", game.Engine.Scenes.ActiveScene.Name);
+        Assert.Null(game.Engine.Scenes.GetScene("PhysicsGame"));
+        Assert.Same(game.Menu.LevelSelectPanel, game.Screens.CurrentPanel);
+        Assert.Equal(page, game.Menu.PageIndex);
+        Assert.True(game.Menu.ComingSoonPanel!.ActiveSelf);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public static class GameScreen
     /// <summary>The layer of what only the screen's camera draws (the flash), so captures leave it out.</summary>
     public const int ScreenLayer = 5;
     public const string ScreenLayerName = "Screen";
-    private const float StripWidth = 226;
+    private const float StripWidth = GameScreenLayout.StripWidth;
     private const float PanelWidth = 190;
 
     public static UIManager Build(PlayArea area)
@@ -48,10 +48,19 @@ public static class GameScreen
 
         var canvasObject = new SceneObject("Canvas", game);
         var canvas = canvasObject.AddComponent<UICanvas>();
-        canvas.MatchWidthOrHeight = 1;
+        canvas.FitInside = true;
+        var layout = canvasObject.AddComponent<GameScreenLayout>();
         foreach (var (name, side) in new[] { ("LeftBackground", Left), ("RightBackground", Right) })
-            Picture(canvasObject, name, Vector2.Zero).Band(side, StripWidth).SceneObject.AddComponent<Background>();
-        BuildGamePanel(canvasObject, screen);
+        {
+            var background = Picture(canvasObject, name, Vector2.Zero).Band(side, StripWidth);
+            background.SceneObject.AddComponent<Background>();
+            if (side == Left) layout.LeftBackground = background;
+            else layout.RightBackground = background;
+        }
+        layout.Canvas = canvas;
+        layout.LevelCamera = area.Camera;
+        layout.ScreenCamera = screen.UICamera;
+        BuildGamePanel(canvasObject, screen, layout);
         BuildCompletePanel(canvasObject, screen);
         BuildPausePanel(canvasObject, screen);
         screenObject.SetActive(true);
@@ -112,7 +121,7 @@ public static class GameScreen
         return ribbon;
     }
 
-    private static void BuildGamePanel(SceneObject canvas, UIManager screen)
+    private static void BuildGamePanel(SceneObject canvas, UIManager screen, GameScreenLayout layout)
     {
         var panel = Group(canvas, "GamePanel").Fill();
         screen.GamePanel = panel;
@@ -122,8 +131,13 @@ public static class GameScreen
         screen.GoalText = Label(root, "GoalText", "", ThemeFont.Body, new Vector2(720, 90)).At(Top, 0, -34);
 
         // The left strip: the level number, the goals and the records from the top, the solve count at the foot.
-        var left = Group(root, "LeftPanel").Band(Left, StripWidth).Column(0, justify: UIJustify.SpaceBetween, padding: new UIPadding(0, 26, 0, 24)).SceneObject;
-        var top = Group(left, "Top").Column(gap, autoSize: UIAutoSize.Both).SceneObject;
+        var leftPanel = Group(root, "LeftPanel").Band(Left, StripWidth).Column(0, justify: UIJustify.SpaceBetween, padding: new UIPadding(0, 26, 0, 24));
+        var left = leftPanel.SceneObject;
+        var topGroup = Group(left, "Top").Column(gap, autoSize: UIAutoSize.Both);
+        var top = topGroup.SceneObject;
+        layout.LeftPanel = leftPanel;
+        layout.LeftTop = topGroup;
+        layout.GoalText = screen.GoalText;
         var badge = Group(top, "Level").Column(0, autoSize: UIAutoSize.Both).SceneObject;
         Label(badge, "LevelCaption", "LEVEL", ThemeFont.Caption, new Vector2(200, 24), ThemeColor.MutedText);
         screen.LevelNumberText = Label(badge, "LevelNumberText", "", ThemeFont.Number, new Vector2(200, 64));
@@ -157,7 +171,9 @@ public static class GameScreen
 
         screen.LevelSolveCountText = Label(left, "LevelSolveCountText", "", ThemeFont.Caption, new Vector2(200, 44), ThemeColor.MutedText);
 
-        var right = Group(root, "RightPanel").Band(Right, StripWidth).Column(20, padding: new UIPadding(0, 40, 0, 0)).SceneObject;
+        var rightPanel = Group(root, "RightPanel").Band(Right, StripWidth).Column(20, padding: new UIPadding(0, 40, 0, 0));
+        layout.RightPanel = rightPanel;
+        var right = rightPanel.SceneObject;
         var button = new Vector2(112, 96);
         screen.ButtonMenu = IconButton(right, "ButtonMenu", IconShape.Menu, button, ThemeColor.Raised, screen.PauseClicked);
         screen.ButtonRetry = IconButton(right, "ButtonRetry", IconShape.Retry, button, ThemeColor.Raised, screen.RetryClicked);
