@@ -44,11 +44,13 @@ public sealed partial class LevelSelectScene
         BuildMusicRow(card, row);
         RowButton(card, "LanguageButton", IconShape.Globe, StringId.S_LANGUAGE, row, ThemeColor.Primary, m_ui.LanguageClicked);
         RowButton(card, "CreditsButton", IconShape.Star, StringId.S_CREDITS, row, ThemeColor.Primary, m_ui.CreditsClicked);
-        RowButton(card, "ResetButton", IconShape.Retry, StringId.S_RESETGAME, row, ThemeColor.Danger, m_ui.ResetDataClicked);
         // Cloud sign-in comes with the cloud services; its button waits hidden with its label.
         var cloud = Group(card, "CloudButton", row);
         m_ui.TextCloudLogout = Localized(cloud.SceneObject, nameof(LevelSelectUIEvents.TextCloudLogout), StringId.S_LOGIN, ThemeFont.Label, row).Fill();
         cloud.SceneObject.SetActive(false);
+        // The destructive action comes last, set apart from the others.
+        Group(card, "ResetGap", new Vector2(row.X, 18));
+        RowButton(card, "ResetButton", IconShape.Retry, StringId.S_RESETGAME, row, ThemeColor.Danger, m_ui.ResetDataClicked);
         return panel;
     }
 
