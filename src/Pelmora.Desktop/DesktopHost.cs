@@ -131,6 +131,7 @@ public sealed class DesktopHost : IGraphics
         m_engine.Graphics = this;
         m_engine.Clipboard = new RaylibClipboard();
         m_engine.ShareSheet = new DesktopShareSheet(m_engine.Clipboard);
+        m_engine.LinkOpener = new SystemOpener();
         m_engine.UI.MeasureText = (text, size, file) => fonts.Measure(text, size, file).X;
         var server = m_options.Server is { } address ? CommunityConnection.ParseServer(address, out _) : null;
         var connection = CommunityConnection.Open(server, Storage.InternalPath, TextResources.Default(), m_options.User, m_options.Password);
@@ -138,6 +139,7 @@ public sealed class DesktopHost : IGraphics
         {
             connection.EnsureLocalPlayer();
             m_game = PelmoraGame.Start(m_engine, new PelmoraOptions { DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language, Community = connection.Client });
+            using var errors = Log.ListenOnThisThread(m_game.Errors.Record);
             if (m_options.Level is { } level) m_game.OpenLevel(level);
             else m_game.OpenScene(scene);
             if (m_options.Community) CommunityStart.OpenFeatured(m_game);

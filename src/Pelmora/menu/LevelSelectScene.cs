@@ -5,6 +5,7 @@ using Pelmora.Game.Scenes;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
+using Pelmora.Services;
 using Pelmora.Text;
 using Pelmora.UI;
 using static Pelmora.UI.UIKit;
@@ -55,6 +56,8 @@ public sealed partial class LevelSelectScene
         ui.SettingsPanel = scene.BuildSettingsPanel();
         ui.LanguagePanel = scene.BuildLanguagePanel();
         ui.ScreenManager.Panels.AddRange([ui.TitlePanel, ui.LevelSelectPanel, ui.SettingsPanel, ui.LanguagePanel]);
+        ui.PrivacyPolicyPanel = ConsentPanel.Build(canvas, privacyPolicy: true);
+        ui.UserAgreementPanel = ConsentPanel.Build(canvas, privacyPolicy: false);
 
         var block = Panel(canvas, nameof(LevelSelectUIEvents.InputBlockPanel), Vector2.Zero).Fill();
         block.Color = Color.Clear;

@@ -114,6 +114,7 @@ public sealed partial class LevelSelectUIEvents : Component
         m_deferredActions.Tick();
         if (!Engine.Input.BackPressed) return;
         if (Engine.Services.TryGet<DialogManager>() is { IsShown: true } dialogs) dialogs.CloseDialog();
+        else if (new[] { PrivacyPolicyPanel, UserAgreementPanel }.FirstOrDefault(p => p is { IsShown: true }) is { } consent) consent.Hide();
         else if (ScreenManager?.CurrentPanel != TitlePanel) ButtonHomeClicked();
         // The channel's exit prompt; a computer's channel shows ours.
         else SDKManager.Of(Engine).Exit(QuitClicked);
