@@ -121,6 +121,7 @@ public sealed partial class LevelSelectScene
         alert.CornerRadius = 11;
         alert.RaycastTarget = false;
         m_ui.NoticeAlert = alert.SceneObject;
+        m_ui.NoticeButton = notice.SceneObject;
 
         RowButton(panel, "QuitButton", IconShape.Cross, StringId.S_QUIT, new Vector2(150, 56), ThemeColor.Quiet, m_ui.QuitClicked).At(TopRight, -24, -24);
         m_ui.VersionText = Label(panel, nameof(LevelSelectUIEvents.VersionText), "", ThemeFont.Caption, new Vector2(160, 30), ThemeColor.MutedText, TextAlignment.Right)
