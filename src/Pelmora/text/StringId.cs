@@ -185,4 +185,6 @@ public enum StringId
     S_RATE_GAME = 202,
     S_SEND_FEEDBACK = 203,
     S_HINT_TEXT = 204,
+    S_HOUSE_AD_TITLE = 205,
+    S_HOUSE_AD_TEXT = 206,
 }
