@@ -37,6 +37,10 @@ public static class CommandLineHelp
         pelmora save soak [--data-dir DIR] [--count N]   save again and again (the save-safety test's child)
         """;
 
+    public const string Sounds = """
+        pelmora sounds render DIR                        render every sound to a WAV file in DIR and print its levels
+        """;
+
     /// <summary>The first word asks for help, or a later one is <c>--help</c>.</summary>
     public static bool IsAsked(string[] args) =>
         args.Length > 0 && (args[0] is "--help" or "-h" or "help" || args.Skip(1).Any(a => a is "--help" or "-h"));
@@ -47,7 +51,8 @@ public static class CommandLineHelp
         "code" => Code,
         "levels" => Levels,
         "save" => Save,
+        "sounds" => Sounds,
         "account" or "community" => CommunityCommand.Usage,
-        _ => "usage:\n" + string.Join("\n\n", Window, Code, Levels, Save, CommunityCommand.Usage),
+        _ => "usage:\n" + string.Join("\n\n", Window, Code, Levels, Save, Sounds, CommunityCommand.Usage),
     };
 }
