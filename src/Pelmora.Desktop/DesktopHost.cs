@@ -47,8 +47,9 @@ public sealed class DesktopHost : IGraphics
     public DesktopHost(DesktopOptions options)
     {
         m_options = options;
-        // An author watching a level's own solution must not win its stars for the player.
-        m_throwawayRoot = options.PlaySolution ? Path.Combine(Path.GetTempPath(), "pelmora-solution-" + Guid.NewGuid().ToString("N")) : null;
+        // An author watching a level's own solution must not win its stars for the player; only a
+        // folder named on the command line (a script's) keeps what the solution did.
+        m_throwawayRoot = options.PlaySolution && options.DataDir == null ? Path.Combine(Path.GetTempPath(), "pelmora-solution-" + Guid.NewGuid().ToString("N")) : null;
         Storage = PelmoraOptions.DesktopFolders(m_throwawayRoot ?? options.DataRoot(Environment.GetEnvironmentVariable));
     }
 
@@ -100,7 +101,8 @@ public sealed class DesktopHost : IGraphics
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var (width, height) = m_options.Size ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("pelmora: the window could not be opened (is there a display?).");
@@ -129,6 +131,7 @@ public sealed class DesktopHost : IGraphics
         m_engine.Graphics = this;
         m_engine.Clipboard = new RaylibClipboard();
         m_engine.ShareSheet = new DesktopShareSheet(m_engine.Clipboard);
+        m_engine.LinkOpener = new SystemOpener();
         m_engine.UI.MeasureText = (text, size, file) => fonts.Measure(text, size, file).X;
         var server = m_options.Server is { } address ? CommunityConnection.ParseServer(address, out _) : null;
         var connection = CommunityConnection.Open(server, Storage.InternalPath, TextResources.Default(), m_options.User, m_options.Password);
@@ -136,6 +139,7 @@ public sealed class DesktopHost : IGraphics
         {
             connection.EnsureLocalPlayer();
             m_game = PelmoraGame.Start(m_engine, new PelmoraOptions { DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language, Community = connection.Client });
+            using var errors = Log.ListenOnThisThread(m_game.Errors.Record);
             if (m_options.Level is { } level) m_game.OpenLevel(level);
             else m_game.OpenScene(scene);
             if (m_options.Community) CommunityStart.OpenFeatured(m_game);

@@ -4,11 +4,11 @@ namespace Pelmora.Desktop;
 
 /// <summary>The options of the game window:
 /// <c>[--scene NAME] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD]
-/// [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint]</c>.</summary>
+/// [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint]</c>.</summary>
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: pelmora [--scene NAME] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint]";
+        "usage: pelmora [--scene NAME] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint]";
 
     /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -19,6 +19,8 @@ public sealed class DesktopOptions
     public string? DataDir { get; private set; }
     public string? Screenshot { get; private set; }
     public int? Frames { get; private set; }
+    /// <summary>The window's first size in pixels; the default size when null.</summary>
+    public (int Width, int Height)? Size { get; private set; }
     public bool Cheats { get; private set; }
     /// <summary>The level's own solution draws itself, for authors to watch (needs --level).</summary>
     public bool PlaySolution { get; private set; }
@@ -72,7 +74,7 @@ public sealed class DesktopOptions
                 o.Community = true;
                 continue;
             }
-            if (name is not ("--scene" or "--level" or "--language" or "--data-dir" or "--screenshot" or "--frames" or "--server" or "--user" or "--password"))
+            if (name is not ("--scene" or "--level" or "--language" or "--data-dir" or "--screenshot" or "--frames" or "--server" or "--user" or "--password" or "--size"))
             {
                 error = $"unknown option '{name}'";
                 return null;
@@ -103,6 +105,10 @@ public sealed class DesktopOptions
                 case "--user": o.User = value; break;
                 case "--password": o.Password = value; break;
                 case "--screenshot": o.Screenshot = value; break;
+                case "--size":
+                    if (!TrySize(value, out var size)) { error = $"--size needs WIDTHxHEIGHT of at least {DesktopHost.MinimumWidth}x{DesktopHost.MinimumHeight}, not '{value}'"; return null; }
+                    o.Size = size;
+                    break;
                 case "--level":
                     if (!TryPositive(value, out var level)) { error = $"--level needs a level number from 1, not '{value}'"; return null; }
                     o.Level = level;
@@ -139,6 +145,16 @@ public sealed class DesktopOptions
             return null;
         }
         return o;
+    }
+
+    private static bool TrySize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x');
+        if (parts.Length != 2 || !TryPositive(parts[0], out var w) || !TryPositive(parts[1], out var h)) return false;
+        if (w < DesktopHost.MinimumWidth || h < DesktopHost.MinimumHeight || w > 16384 || h > 16384) return false;
+        size = (w, h);
+        return true;
     }
 
     private static bool TryPositive(string text, out int value) =>

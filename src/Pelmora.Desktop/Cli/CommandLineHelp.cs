@@ -13,10 +13,11 @@ public static class CommandLineHelp
           --data-dir DIR                   the folder for saves and pictures (also PELMORA_DATA_DIR)
           --server URL                     the shared community service to use
           --user NAME --password PASSWORD  sign in to the community service (also PELMORA_USER, PELMORA_PASSWORD)
+          --size WxH                       open the window at this size (at least 800x600)
           --screenshot FILE --frames N     render N frames, save the window as a PNG and quit
           --cheats                         show the cheats panel
           --play-solution                  with --level N: the level's own solution draws itself
-                                           (nothing of the player's progress is changed)
+                                           (in a throwaway data folder unless --data-dir is given)
           --hint                           with --level N: asks for the hint at once and answers yes to its prompt
         """;
 

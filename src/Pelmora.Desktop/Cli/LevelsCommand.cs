@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
 using Pelmora.Game;
 using Pelmora.Levels;
 using Pelmora.Platform;
@@ -11,13 +14,14 @@ namespace Pelmora.Desktop.Cli;
 /// the solution of every built-in level that has a scene (or of level N) and reports per level
 /// whether it was solved, with how many shapes, in what time and for how many stars; a start-active
 /// level must also stay unsolved while nothing is drawn. <c>try --level N FILE</c> replays the
-/// strokes of FILE (a drawing recording in XML, or a solution in JSON) on level N.
+/// strokes of FILE (a drawing recording in XML, or a solution in JSON) on level N; with
+/// <c>--json</c> it prints the result and what each stroke became as one JSON object.
 /// <c>--jobs</c> checks that many levels at once, each on a thread with a game of its own (the
 /// default is one a core). Exit codes: 0 every level passed, 1 a level failed, 2 bad usage.
 /// </summary>
 public static class LevelsCommand
 {
-    private const string Usage = "usage: pelmora levels validate [--level N] [--jobs N] | pelmora levels try --level N FILE";
+    private const string Usage = "usage: pelmora levels validate [--level N] [--jobs N] | pelmora levels try --level N FILE [--json]";
 
     public static int Run(string[] args, TextWriter output, TextWriter error, TextResources? resources = null)
     {
@@ -38,14 +42,14 @@ public static class LevelsCommand
 
     /// <summary>One check on the calling thread. What its game logs is noise here; only its
     /// errors go to <paramref name="error"/>.</summary>
-    private static (bool Passed, string Text) CheckOne(int level, TextResources resources, TextWriter error, IReadOnlyList<TimedPoint>? strokes = null)
+    private static LevelCheck CheckOne(int level, TextResources resources, TextWriter error, IReadOnlyList<TimedPoint>? strokes = null)
     {
         void Errors(LogLevel severity, string message)
         {
             if (severity >= LogLevel.Error) lock (error) error.WriteLine(message);
         }
         using var errors = Log.ListenOnThisThread(Errors);
-        return Line(LevelValidator.Check(level, resources, strokes));
+        return LevelValidator.Check(level, resources, strokes);
     }
 
     private static int Help(TextWriter output)
@@ -96,6 +100,8 @@ public static class LevelsCommand
 
     private static int Try(string[] args, TextWriter output, TextWriter error, TextResources resources)
     {
+        var json = args.Contains("--json");
+        if (json) args = args.Where(a => a != "--json").ToArray();
         if (args.Length != 3 || args[0] != "--level") return Bad(error, "try needs --level N and a file");
         if (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1 || level > LevelCatalogue.BuiltIn.GetLevelCount())
             return Bad(error, $"--level needs a level number from 1 to {LevelCatalogue.BuiltIn.GetLevelCount()}, not '{args[1]}'");
@@ -110,9 +116,9 @@ public static class LevelsCommand
             error.WriteLine($"pelmora levels: {args[2]} holds no strokes: {(e.InnerException ?? e).Message}");
             return 1;
         }
-        var (passed, line) = CheckOne(level, resources, error, points);
-        output.WriteLine(line);
-        return passed ? 0 : 1;
+        var check = CheckOne(level, resources, error, points);
+        output.WriteLine(json ? Json(check) : Line(check).Text);
+        return check.Passed ? 0 : 1;
     }
 
     private static (bool Passed, string Text) Line(LevelCheck c)
@@ -123,12 +129,64 @@ public static class LevelsCommand
         return (c.Passed, c.Passed ? text : $"{text}  FAIL: {c.Problem}");
     }
 
+    /// <summary>The result and every stroke's points, outline, mass and final pose, for level authors.</summary>
+    private static string Json(LevelCheck c)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("level", c.Level);
+            w.WriteString("file", c.File);
+            w.WriteBoolean("solved", c.Solved);
+            w.WriteNumber("shapes", c.Shapes);
+            w.WriteNumber("time", Math.Round(c.Time, 1));
+            w.WriteNumber("stars", c.Stars);
+            w.WriteBoolean("passed", c.Passed);
+            if (c.Problem is { } problem) w.WriteString("problem", problem);
+            else w.WriteNull("problem");
+            w.WriteStartArray("drawn");
+            foreach (var shape in c.Drawn)
+            {
+                w.WriteStartObject();
+                w.WriteStartArray("points");
+                foreach (var p in shape.Points) WritePoint(w, p);
+                w.WriteEndArray();
+                w.WriteNumber("outlineVertices", shape.OutlineVertices);
+                w.WriteNumber("mass", Math.Round(shape.Mass, 4));
+                if (shape.Position is { } position)
+                {
+                    w.WritePropertyName("position");
+                    WritePoint(w, position);
+                    w.WriteNumber("rotation", Math.Round(shape.Rotation, 2));
+                }
+                else
+                {
+                    w.WriteNull("position");
+                    w.WriteNull("rotation");
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WritePoint(Utf8JsonWriter w, Vector2 p)
+    {
+        w.WriteStartArray();
+        w.WriteNumberValue(Math.Round(p.X, 3));
+        w.WriteNumberValue(Math.Round(p.Y, 3));
+        w.WriteEndArray();
+    }
+
     /// <summary>Checks the levels on <paramref name="jobs"/> threads, each check a game of its own;
     /// the lines come back in the order of <paramref name="levels"/>.</summary>
     private static (bool Passed, string Text)[] CheckAll(List<int> levels, int jobs, TextResources resources, TextWriter error)
     {
         var lines = new (bool, string)[levels.Count];
-        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => lines[i] = CheckOne(levels[i], resources, error));
+        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => lines[i] = Line(CheckOne(levels[i], resources, error)));
         return lines;
     }
 }

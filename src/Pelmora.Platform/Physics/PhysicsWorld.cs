@@ -398,6 +398,36 @@ public sealed class PhysicsWorld
         return result;
     }
 
+    /// <summary>Every collider whose surface comes within <paramref name="reach"/> of the point,
+    /// nearest first, one hit each: <see cref="RaycastHit.Point"/> is the nearest surface point,
+    /// <see cref="RaycastHit.Normal"/> the unit vector from there out towards the point's side and
+    /// <see cref="RaycastHit.Distance"/> the distance, negative for a point inside; the fraction is 0.</summary>
+    public List<RaycastHit> SurfacesNear(Vector2 point, float reach, int layerMask = Layers.DefaultQueryMask, bool? includeTriggers = null)
+    {
+        var result = new List<RaycastHit>();
+        if (!AetherMath.IsFinite(point) || !(reach >= 0) || !float.IsFinite(reach))
+        {
+            Log.Warning($"SurfacesNear: point {point} and reach {reach} must be finite, the reach not negative.");
+            return result;
+        }
+        var r = new Vector2(reach);
+        Gather(point - r, point + r, layerMask, includeTriggers);
+        m_nearest.Clear();
+        foreach (var f in m_candidates)
+        {
+            var near = QueryGeometry.Closest(f, point);
+            if (near.Distance > reach) continue;
+            var c = (Collider)f.Tag;
+            // A concave collider is several convex pieces: the point lies inside it when it lies
+            // inside any piece, and otherwise as far out as its nearest piece.
+            if (m_nearest.TryGetValue(c, out var known) && known.Distance <= near.Distance) continue;
+            m_nearest[c] = new RaycastHit(c, near.Point, near.Normal, near.Distance, 0);
+        }
+        result.AddRange(m_nearest.Values);
+        result.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return result;
+    }
+
     /// <summary>Sweeps a circle from origin along direction for distance world units. Hits are
     /// sorted by distance, one per collider; one overlapping the start circle is hit at distance 0
     /// with the normal opposite the direction.</summary>

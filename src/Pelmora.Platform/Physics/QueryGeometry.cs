@@ -44,6 +44,46 @@ internal static class QueryGeometry
         return Inside(v, centre) || Vector2.DistanceSquared(ClosestOnBoundary(v, centre), centre) <= radius * radius;
     }
 
+    /// <summary>The point of the fixture's surface nearest <paramref name="p"/>, the unit normal
+    /// from that surface towards the outside at <paramref name="p"/>'s side, and the distance,
+    /// negative when <paramref name="p"/> lies inside.</summary>
+    public static CastHit Closest(Fixture f, Vector2 p)
+    {
+        var xf = f.Body.GetTransform();
+        if (f.Shape is CircleShape c)
+        {
+            var centre = Center(c, ref xf);
+            var away = p - centre;
+            var length = away.Length();
+            var n = length > 1e-6f ? away / length : Vector2.UnitY;
+            return new CastHit(length - c.Radius, centre + n * c.Radius, n);
+        }
+        Span<Vector2> v = stackalloc Vector2[nkast.Aether.Physics2D.Settings.MaxPolygonVertices];
+        v = v[..WorldVertices((PolygonShape)f.Shape, ref xf, v)];
+        var q = ClosestOnBoundary(v, p);
+        var d = Vector2.Distance(p, q);
+        var inside = Inside(v, p);
+        var normal = d > 1e-6f ? (inside ? q - p : p - q) / d : OutwardOfNearestEdge(v, p);
+        return new CastHit(inside ? -d : d, q, normal);
+    }
+
+    private static Vector2 OutwardOfNearestEdge(ReadOnlySpan<Vector2> v, Vector2 p)
+    {
+        var best = Vector2.UnitY;
+        var bestD = float.MaxValue;
+        for (var i = 0; i < v.Length; i++)
+        {
+            var a = v[i];
+            var e = v[(i + 1) % v.Length] - a;
+            var len = e.Length();
+            if (len <= 0) continue;
+            var outward = new Vector2(e.Y, -e.X) / len;
+            var d = MathF.Abs(Vector2.Dot(p - a, outward));
+            if (d < bestD) { bestD = d; best = outward; }
+        }
+        return best;
+    }
+
     /// <summary>Sweeps a circle (radius 0 for a ray) from origin along the unit direction for up
     /// to maxDistance. A start overlap hits at distance 0 with the normal opposite the direction.</summary>
     public static CastHit? Cast(Fixture f, Vector2 origin, float radius, Vector2 direction, float maxDistance)

@@ -1,3 +1,4 @@
+using Pelmora.Community;
 using Pelmora.Server.Accounts;
 using Pelmora.Server.Hosting;
 

@@ -2,6 +2,7 @@ using System.Data.Common;
 using System.Globalization;
 using System.Text;
 using Dapper;
+using Pelmora.Community;
 using Pelmora.Server.Accounts;
 using Pelmora.Server.Storage;
 

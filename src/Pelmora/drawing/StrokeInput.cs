@@ -10,13 +10,20 @@ namespace Pelmora.Drawing;
 /// <summary>
 /// The finger (the primary mouse button or one touch) turned into stroke points: decides each
 /// frame whether a stroke may start, continue or must end, keeps points inside the drawing
-/// rectangle and out of solid objects, pushing them off what they hit and routing the stroke
-/// round an outline the finger slides along. Accepted points go to its drawing component.
+/// rectangle, out of solid objects and short of no-draw zones: a stroke slides along what it meets
+/// and round its corners, and is routed round an outline the finger comes to rest beside.
+/// Accepted points go to its drawing component.
 /// </summary>
 public sealed class StrokeInput
 {
     /// <summary>Clearance, beyond the stroke's radius, that a point pushed off an obstacle keeps, in world units.</summary>
     public const float SnapPadding = 0.2f;
+    /// <summary>How often one move may be turned along a surface, and pushed off one, in a frame.</summary>
+    private const int MaxSlides = 4;
+    /// <summary>Gap kept from a surface a slide stops at, so the next cast starts clear of it.</summary>
+    private const float SlideSkin = 0.01f;
+    /// <summary>Spacing of the points a box's or a circle's outline is routed along, in world units.</summary>
+    private const float OutlineStep = 1f;
 
     private readonly TouchDrawPhysics m_drawing;
     private readonly float m_pointRadius;
@@ -87,16 +94,18 @@ public sealed class StrokeInput
         if (pressed && valid)
         {
             m_prev2DPosition = pos;
-            if (TestCollide2DPath(ref pos, pos)) return;
+            // A press inside a solid object starts nothing; one beside it starts clear of it.
+            if (Solid(pos) || !PushOut(ref pos)) return;
             if (CanDrawAt(pos) && IsValidPosition(ref pos))
             {
                 m_drawing.StartDrawObject(pos);
                 m_startDrawValid = true;
+                m_prev2DPosition = pos;
             }
         }
         else if (released)
         {
-            if (valid && !TestCollide2DPath(ref pos, m_prev2DPosition) && CanDrawAt(pos) && IsValidPosition(ref pos)) m_drawing.DrawObject(pos);
+            if (valid) pos = MoveTo(pos);
             pos = m_drawing.Clamp(pos);
             m_drawing.EndDrawObject(pos, false);
             m_startDrawValid = false;
@@ -109,7 +118,7 @@ public sealed class StrokeInput
                 if (!m_startDrawValid) m_prev2DPosition = pos;
                 m_startDrawValid = true;
                 CheckForPath(pos, m_prev2DPosition);
-                if (!TestCollide2DPath(ref pos, m_prev2DPosition) && CanDrawAt(pos) && IsValidPosition(ref pos)) m_drawing.DrawObject(pos);
+                pos = MoveTo(pos);
             }
             m_prev2DPosition = pos;
         }
@@ -130,52 +139,139 @@ public sealed class StrokeInput
         return true;
     }
 
-    private bool Solid(Vector2 p) => Engine.Physics.OverlapPoint(p, includeTriggers: false) != null;
-
-    private RaycastHit? CastCircle(Vector2 from, Vector2 to, float radiusScale = 1f)
+    /// <summary>The stroke joins each point to its last drawn one, so a quick drag would bridge a
+    /// no-draw zone whose near side refused no point: the join is swept against the zones, and a
+    /// point beyond one is pulled back along it to just short of the zone's near edge. Answers
+    /// false when not even that much is left to draw.</summary>
+    private bool HoldAtZones(ref Vector2 position)
     {
-        var radius = m_pointRadius * radiusScale;
-        var delta = to - from;
+        if (!m_drawing.IsDrawing) return true;
+        var from = m_drawing.LastDrawPoint;
+        var delta = position - from;
         var distance = delta.Length();
-        // A cast that does not move only asks what overlaps its start.
-        if (distance < 1e-6f)
-            return Engine.Physics.OverlapCircleAll(from, radius, includeTriggers: false) is { Count: > 0 } overlaps
-                ? new RaycastHit(overlaps[0], from, Vector2.Zero, 0f, 0f)
-                : null;
-        return Engine.Physics.CircleCast(from, radius, delta / distance, distance, includeTriggers: false);
+        if (distance < 1e-6f) return true;
+        var direction = delta / distance;
+        foreach (var hit in Engine.Physics.CircleCastAll(from, m_pointRadius, direction, distance, includeTriggers: true))
+        {
+            if (hit.Collider.SceneObject.GetComponent<NoDrawTrigger>() == null) continue;
+            var reach = hit.Distance - SnapPadding;
+            if (reach <= 0) return false;
+            position = from + direction * reach;
+            return true;
+        }
+        return true;
     }
 
-    /// <summary>Keeps a stroke from passing through solid objects: answers whether the move from
-    /// <paramref name="previous"/> is blocked, pushing <paramref name="position"/> off what it hit.</summary>
-    private bool TestCollide2DPath(ref Vector2 position, Vector2 previous)
+    private bool Solid(Vector2 p) => Engine.Physics.OverlapPoint(p, includeTriggers: false) != null;
+
+    /// <summary>Takes the stroke towards <paramref name="target"/>: a stroke not yet begun begins
+    /// there when it is free; a running one slides there from its last point, drawing the corners
+    /// of its way. Answers where the stroke got to.</summary>
+    private Vector2 MoveTo(Vector2 target)
     {
-        var a = Solid(previous);
-        var b = Solid(position);
-        bool blocked;
-        if (a && b)
+        if (!m_drawing.IsDrawing)
         {
-            position = previous;
-            blocked = true;
+            if (Solid(target) || !PushOut(ref target)) return target;
+            if (CanDrawAt(target) && IsValidPosition(ref target)) m_drawing.DrawObject(target);
+            return target;
         }
-        else
+        var way = Slide(m_drawing.LastDrawPoint, target);
+        var end = m_drawing.LastDrawPoint;
+        foreach (var corner in way)
         {
-            var hit = a && !b ? CastCircle(position, previous) : CastCircle(previous, position);
-            if (hit is { } h)
-            {
-                var snap = h.Point + h.Normal * (m_pointRadius + SnapPadding);
-                position = snap;
-                blocked = CastCircle(previous, snap) != null;
-            }
-            else
-            {
-                blocked = false;
-            }
+            var p = m_drawing.Clamp(corner);
+            if (!PushOut(ref p)) break;
+            end = p;
+            if (!DrawJoined(p, 0)) break;
         }
-        position = m_drawing.Clamp(position);
-        // The stroke joins this point to its last drawn one, not to `previous` (which may lie inside
-        // an obstacle, where casts see nothing): that join must not run through anything. A thin
-        // cast, so a join that only grazes an edge it was routed round still counts as free.
-        return blocked || (m_drawing.IsDrawing && CastCircle(m_drawing.LastDrawPoint, position, 0.5f) != null);
+        return end;
+    }
+
+    /// <summary>The way a pen slides along a ruler: straight from <paramref name="from"/> towards
+    /// <paramref name="to"/> up to the first solid object in the way, then along its surface (round
+    /// its corners) with what is left of the move. An object the stroke already touches holds back
+    /// only the part of the move that goes into it, so a stroke leaves what it touches at once.
+    /// Answers the way's corners, the last one where it ends.</summary>
+    private List<Vector2> Slide(Vector2 from, Vector2 to)
+    {
+        var way = new List<Vector2>();
+        var p = from;
+        var move = to - from;
+        foreach (var touching in Engine.Physics.SurfacesNear(from, m_pointRadius, includeTriggers: false))
+        {
+            var into = Vector2.Dot(move, touching.Normal);
+            if (into < 0) move -= touching.Normal * into;
+        }
+        for (var i = 0; i < MaxSlides && move.LengthSquared() > 1e-8f; i++)
+        {
+            var length = move.Length();
+            var direction = move / length;
+            RaycastHit? block = null;
+            foreach (var hit in Engine.Physics.CircleCastAll(p, m_pointRadius, direction, length, includeTriggers: false))
+            {
+                if (hit.Distance <= 0) continue;
+                block = hit;
+                break;
+            }
+            if (block is not { } b)
+            {
+                p += move;
+                break;
+            }
+            var travel = MathF.Max(0, b.Distance - SlideSkin);
+            // Stopped by a surface: padded off it, as a point pushed off an obstacle is.
+            p += direction * travel + b.Normal * SnapPadding;
+            way.Add(p);
+            move *= 1 - travel / length;
+            var inward = Vector2.Dot(move, b.Normal);
+            if (inward < 0) move -= b.Normal * inward;
+        }
+        if (way.Count == 0 || Vector2.DistanceSquared(way[^1], p) > 1e-8f) way.Add(p);
+        return way;
+    }
+
+    /// <summary>Moves a point that comes nearer a solid object than the stroke's radius out along
+    /// the nearest surface's normal, to the radius plus <see cref="SnapPadding"/>. Answers false
+    /// when it finds no free place (a gap narrower than the stroke).</summary>
+    private bool PushOut(ref Vector2 position)
+    {
+        var reach = m_pointRadius;
+        for (var i = 0; i < MaxSlides; i++)
+        {
+            var near = Engine.Physics.SurfacesNear(position, reach, includeTriggers: false);
+            if (near.Count == 0) return true;
+            position = near[0].Point + near[0].Normal * (m_pointRadius + SnapPadding);
+        }
+        return Engine.Physics.SurfacesNear(position, reach, includeTriggers: false).Count == 0;
+    }
+
+    /// <summary>Draws a point, first bending the join from the last point out round whatever it
+    /// would cut through (a corner slid round in one long move). Answers whether it was drawn or
+    /// lies too near the last point to need drawing.</summary>
+    private bool DrawJoined(Vector2 point, int depth)
+    {
+        var last = m_drawing.LastDrawPoint;
+        if (!JoinBlocked(last, point))
+        {
+            if (!HoldAtZones(ref point) || !CanDrawAt(point)) return false;
+            m_drawing.DrawObject(point);
+            return true;
+        }
+        if (depth >= MaxSlides) return false;
+        var middle = (last + point) * 0.5f;
+        return PushOut(ref middle) && DrawJoined(middle, depth + 1) && DrawJoined(point, depth + 1);
+    }
+
+    /// <summary>A thin cast, so a join that only grazes an edge it was slid round still counts as
+    /// free; what the last point already touches does not block a move away from it.</summary>
+    private bool JoinBlocked(Vector2 from, Vector2 to)
+    {
+        var delta = to - from;
+        var distance = delta.Length();
+        if (distance < 1e-6f) return false;
+        foreach (var hit in Engine.Physics.CircleCastAll(from, m_pointRadius * 0.5f, delta / distance, distance, includeTriggers: false))
+            if (hit.Distance > 0) return true;
+        return false;
     }
 
     private void CheckForPath(Vector2 position, Vector2 previous)
@@ -185,21 +281,48 @@ public sealed class StrokeInput
         var distance = delta.Length();
         if (distance < 1e-6f) return;
         foreach (var hit in Engine.Physics.CircleCastAll(previous, m_pointRadius, delta / distance, distance, includeTriggers: false))
-            PathAroundShape(hit.Collider.SceneObject, hit.Point, position);
+            if (WorldOutline(hit.Collider) is { Count: > 0 } outline) CreatePath(outline, hit.Point, position);
     }
 
-    private void PathAroundShape(SceneObject target, Vector2 hitPoint, Vector2 position)
+    /// <summary>A collider's outline as points in the world, path after path: a polygon's own
+    /// points, a box's and a circle's edge in steps of <see cref="OutlineStep"/> at most.</summary>
+    private static List<Vector2>? WorldOutline(Collider collider)
     {
-        var polygon = target.GetComponent<PolygonCollider>();
-        if (polygon == null) return;
-        var points = new List<Vector2>();
+        var target = collider.SceneObject;
         var scale = target.LossyScale;
         var rotation = target.Rotation;
-        var origin = target.Position;
-        for (var i = 0; i < polygon.PathCount; i++)
-            foreach (var p in polygon.GetPath(i))
-                points.Add(SceneObject.Rotate(p * scale, rotation) + new Vector2(origin.X, origin.Y));
-        CreatePath(points, hitPoint, position);
+        var origin = new Vector2(target.Position.X, target.Position.Y);
+        var points = new List<Vector2>();
+        void Add(Vector2 local) => points.Add(SceneObject.Rotate((local + collider.Offset) * scale, rotation) + origin);
+        switch (collider)
+        {
+            case PolygonCollider polygon:
+                for (var i = 0; i < polygon.PathCount; i++)
+                    foreach (var p in polygon.GetPath(i)) Add(p);
+                break;
+            case BoxCollider box:
+                var h = box.Size * 0.5f;
+                Vector2[] corners = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
+                for (var i = 0; i < 4; i++)
+                {
+                    var a = corners[i];
+                    var b = corners[(i + 1) % 4];
+                    var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / OutlineStep));
+                    for (var k = 0; k < steps; k++) Add(Vector2.Lerp(a, b, k / (float)steps));
+                }
+                break;
+            case CircleCollider circle:
+                var count = Math.Max(8, (int)MathF.Ceiling(2 * MathF.PI * circle.Radius / OutlineStep));
+                for (var k = 0; k < count; k++)
+                {
+                    var angle = 2 * MathF.PI * k / count;
+                    Add(new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * circle.Radius);
+                }
+                break;
+            default:
+                return null;
+        }
+        return points;
     }
 
     private void CreatePath(List<Vector2> points, Vector2 hitPoint, Vector2 destination)
@@ -238,12 +361,7 @@ public sealed class StrokeInput
         }
 
         var prev = m_prev2DPosition;
-        foreach (var point in collected)
-        {
-            var p = point;
-            DrawPathPoint(ref p, prev);
-            prev = p;
-        }
+        foreach (var point in collected) prev = MoveTo(point);
         m_prev2DPosition = m_drawing.Clamp(prev);
     }
 
@@ -261,11 +379,6 @@ public sealed class StrokeInput
             }
         }
         return index;
-    }
-
-    private void DrawPathPoint(ref Vector2 position, Vector2 previous)
-    {
-        if (!TestCollide2DPath(ref position, previous) && CanDrawAt(position)) m_drawing.DrawObject(position);
     }
 
     /// <summary>Only a half turn between the two landscape orientations counts.</summary>

@@ -23,5 +23,6 @@ public static class GameScenes
         scenes.Register(DrawSandbox.DemoSceneName, _ => DrawSandbox.BuildDemo());
         GameSandbox.Register(engine);
         scenes.Register(WidgetsSandbox.SceneName, _ => WidgetsSandbox.Build(engine));
+        scenes.Register(ConsentSandbox.SceneName, _ => ConsentSandbox.Build(engine));
     }
 }

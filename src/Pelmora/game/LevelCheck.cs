@@ -6,4 +6,6 @@ namespace Pelmora.Game;
 public sealed record LevelCheck(int Level, string File, bool Solved, int Shapes, float Time, int Stars, string? Problem)
 {
     public bool Passed => Problem == null;
+    /// <summary>The replay's strokes, oldest first, as they ended up when the replay stopped.</summary>
+    public IReadOnlyList<DrawnShape> Drawn { get; init; } = [];
 }

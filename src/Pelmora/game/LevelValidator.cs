@@ -1,10 +1,12 @@
 using System.Globalization;
+using System.Numerics;
 using Pelmora.Data;
 using Pelmora.Drawing;
 using Pelmora.Game.Scenes;
 using Pelmora.Levels;
 using Pelmora.Platform;
 using Pelmora.Platform.Hosting;
+using Pelmora.Platform.Physics;
 
 namespace Pelmora.Game;
 
@@ -57,13 +59,13 @@ public static class LevelValidator
         if (points == null || points.Count == 0) return Fail("has no solution to replay");
         var pointer = new SolutionPointer(points, play.Host.Engine, play.Host);
         play.RunUntilSolved(pointer, pointer.Duration / TouchDrawPhysics.TimeScale + Math.Max(info.TimeGoal, GraceSeconds));
-        if (!play.Solved) return Fail("is not solved by the strokes", shapes: play.ShapeCount);
+        if (!play.Solved) return Fail("is not solved by the strokes", shapes: play.ShapeCount) with { Drawn = play.Drawn() };
 
         var stars = 1 + (play.ShapeCount <= info.ShapeGoal ? 1 : 0) + (play.Time <= info.TimeGoal ? 1 : 0);
         var why = stars == 3 ? null
             : play.ShapeCount > info.ShapeGoal ? $"takes {play.ShapeCount} shapes, the goal is {info.ShapeGoal}"
             : $"takes {play.Time.ToString("0.0", CultureInfo.InvariantCulture)} s, the goal is {info.TimeGoal.ToString(CultureInfo.InvariantCulture)} s";
-        return new LevelCheck(level, info.File, true, play.ShapeCount, play.Time, stars, why);
+        return new LevelCheck(level, info.File, true, play.ShapeCount, play.Time, stars, why) { Drawn = play.Drawn() };
     }
 
     /// <summary>One play of a level on its own headless engine, opened the way the level select
@@ -75,6 +77,7 @@ public static class LevelValidator
         private readonly string m_dataFolder;
         private readonly List<string> m_errors = new();
         private readonly IDisposable m_log;
+        private readonly List<(List<Vector2> Points, SceneObject? Shape)> m_strokes = new();
 
         public Play(int level, TextResources resources)
         {
@@ -106,6 +109,14 @@ public static class LevelValidator
                 ShapeCount = shapes;
             };
             Solution = game.Current.LevelParent?.GetComponent<LevelSolution>()?.Points;
+            var drawing = engine.Services.Get<TouchDrawPhysics>();
+            drawing.OnRecordPoint += (position, type) =>
+            {
+                if (type == PointType.Begin) m_strokes.Add(([], null));
+                if (m_strokes.Count == 0) return;
+                if (type == PointType.End) m_strokes[^1] = (m_strokes[^1].Points, drawing.Shapes.Count > 0 ? drawing.Shapes[^1] : null);
+                else m_strokes[^1].Points.Add(position);
+            };
             if (m_errors.Count > 0) Problem = m_errors[0];
         }
 
@@ -120,6 +131,18 @@ public static class LevelValidator
         {
             if (level >= LogLevel.Error) m_errors.Add(message);
         }
+
+        /// <summary>The strokes drawn so far and what became of them.</summary>
+        public List<DrawnShape> Drawn() => m_strokes.Select(s =>
+        {
+            var shape = s.Shape is { IsDestroyed: false } o ? o : null;
+            var outline = shape?.GetComponent<PolygonCollider>() is { } polygon
+                ? Enumerable.Range(0, polygon.PathCount).Sum(i => polygon.GetPath(i).Length)
+                : 0;
+            var position = shape?.Position;
+            return new DrawnShape(s.Points, outline, shape?.GetComponent<Rigidbody>()?.Mass ?? 0,
+                position is { } p ? new Vector2(p.X, p.Y) : null, shape?.Rotation ?? 0);
+        }).ToList();
 
         /// <summary>Frames until the level is solved or <paramref name="seconds"/> of real time have passed.</summary>
         public void RunUntilSolved(SolutionPointer? pointer, float seconds)

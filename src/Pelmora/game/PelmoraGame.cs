@@ -2,6 +2,7 @@ using Pelmora.Community;
 using Pelmora.Data;
 using Pelmora.Game.Scenes;
 using Pelmora.Levels;
+using Pelmora.Media;
 using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Services;
@@ -38,6 +39,7 @@ public sealed class PelmoraGame
     public TextLibrary Text => TextLibrary.Of(Engine);
     public DialogManager Dialogs => DialogManager.Create(Engine);
     public MenuNavigation Menu => Engine.Services.Get<MenuNavigation>();
+    public ErrorLog Errors => Engine.Services.Get<ErrorLog>();
     public ParseAPI Parse => Engine.Services.Get<ParseAPI>();
     public CommunityManager Community => Engine.Services.Get<CommunityManager>();
     public StatsManager Stats => Engine.Services.Get<StatsManager>();
@@ -79,6 +81,7 @@ public sealed class PelmoraGame
         services.Add(new PlayHistory());
         services.Add(options.Channel ?? new DesktopChannel(engine));
         services.Add(new ShownHints());
+        services.Add(new ErrorLog());
 
         engine.Physics.LayerNames.SetName(GameScreen.ScreenLayer, GameScreen.ScreenLayerName);
         GameScenes.Register(engine, options.Cheats);
@@ -100,6 +103,7 @@ public sealed class PelmoraGame
         config.GetObject();
         var text = TextLibrary.Of(engine);
         store.Text = text;
+        text.LanguageChanged += language => EventManager.Of(engine).DispatchClientEvent(ClientEventType.ChangeLanguage, language);
         // The store's dialog from here on: a message of its load shows now.
         var dialogs = DialogManager.Create(engine);
         var sdk = SDKManager.Of(engine);

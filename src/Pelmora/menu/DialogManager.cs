@@ -89,7 +89,7 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
         if (engine.Services.TryGet<DialogManager>() is { IsDestroyed: false } live) return live;
         engine.MakeCurrent();
         var canvas = new SceneObject("DialogCanvas");
-        canvas.AddComponent<UICanvas>();
+        canvas.AddComponent<UICanvas>().FitInside = true;
         return canvas.AddComponent<DialogManager>();
     }
 
@@ -104,6 +104,7 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
         if (SceneObject.Parent == null && !SceneObject.SurvivesSceneLoad) SceneObject.KeepAcrossSceneLoads();
         ParentCanvas = SceneObject.GetComponent<UICanvas>() ?? SceneObject.AddComponent<UICanvas>();
         ParentCanvas.SortOrder = CanvasSortOrder;
+        ParentCanvas.FitInside = true;
         Build();
         CloseDialog();
         Engine.Services.Add<IStoreDialogs>(this);

@@ -5,6 +5,7 @@ using Pelmora.Game.Scenes;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
+using Pelmora.Services;
 using Pelmora.Text;
 using Pelmora.UI;
 using static Pelmora.UI.UIKit;
@@ -47,7 +48,7 @@ public sealed partial class LevelSelectScene
 
         BuildTitleDemo(ui);
         var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<UICanvas>();
+        canvas.AddComponent<UICanvas>().FitInside = true;
         ui.ScreenManager = canvas.AddComponent<ScreenManager>();
         var scene = new LevelSelectScene(ui, canvas);
         ui.TitlePanel = scene.BuildTitlePanel();
@@ -55,6 +56,8 @@ public sealed partial class LevelSelectScene
         ui.SettingsPanel = scene.BuildSettingsPanel();
         ui.LanguagePanel = scene.BuildLanguagePanel();
         ui.ScreenManager.Panels.AddRange([ui.TitlePanel, ui.LevelSelectPanel, ui.SettingsPanel, ui.LanguagePanel]);
+        ui.PrivacyPolicyPanel = ConsentPanel.Build(canvas, privacyPolicy: true);
+        ui.UserAgreementPanel = ConsentPanel.Build(canvas, privacyPolicy: false);
 
         var block = Panel(canvas, nameof(LevelSelectUIEvents.InputBlockPanel), Vector2.Zero).Fill();
         block.Color = Color.Clear;
@@ -118,6 +121,7 @@ public sealed partial class LevelSelectScene
         alert.CornerRadius = 11;
         alert.RaycastTarget = false;
         m_ui.NoticeAlert = alert.SceneObject;
+        m_ui.NoticeButton = notice.SceneObject;
 
         RowButton(panel, "QuitButton", IconShape.Cross, StringId.S_QUIT, new Vector2(150, 56), ThemeColor.Quiet, m_ui.QuitClicked).At(TopRight, -24, -24);
         m_ui.VersionText = Label(panel, nameof(LevelSelectUIEvents.VersionText), "", ThemeFont.Caption, new Vector2(160, 30), ThemeColor.MutedText, TextAlignment.Right)

@@ -10,8 +10,6 @@ namespace Pelmora.Menu;
 // The settings and language panels, the review prompt and the test buttons.
 public sealed partial class LevelSelectUIEvents
 {
-    private const int ReviewLevelsCompleted = 25;
-    private const int ReviewReminders = 2;
     private static readonly TimeSpan s_communityImageAge = TimeSpan.FromDays(14);
 
     /// <summary>Stores the state of the switch inside the pressed control.</summary>
@@ -69,6 +67,23 @@ public sealed partial class LevelSelectUIEvents
         });
     }
 
+    /// <summary>The store page; a player who went there counts as having reviewed.</summary>
+    public void RateClicked()
+    {
+        Marketing.Of(Engine).ShowRateUs();
+        Store.MarketingSettings.HasReviewed = true;
+        Store.Save();
+    }
+
+    public ConsentPanel? PrivacyPolicyPanel { get; set; }
+    public ConsentPanel? UserAgreementPanel { get; set; }
+
+    public void PrivacyPolicyClicked() => EventManager.Of(Engine).DispatchClientEvent(ClientEventType.OpenPrivacyPolicyPanel);
+
+    public void UserAgreementClicked() => EventManager.Of(Engine).DispatchClientEvent(ClientEventType.OpenUserAgreementPanel);
+
+    public void FeedbackClicked() => Marketing.Of(Engine).ShowFeedback();
+
     public void CreditsClicked() =>
         Engine.Dialogs?.ShowNotice(TextLibrary.Credits, Engine.Text.Get(StringId.S_CREDITS), Engine.Text.Get(StringId.S_CLOSE), null);
 
@@ -77,17 +92,19 @@ public sealed partial class LevelSelectUIEvents
     {
         var store = Store;
         var copy = Copy(store.MarketingSettings);
-        if (copy.HasReviewed || copy.ViewedReviewReminder >= ReviewReminders || !copy.LastLevelSolved || copy.LastLevelHadAd
-            || copy.LevelsCompleted < ReviewLevelsCompleted) return;
+        if (copy.HasReviewed || copy.ViewedReviewReminder >= Marketing.TimesToRemindToReview || !copy.LastLevelSolved || copy.LastLevelHadAd
+            || copy.LevelsCompleted < Marketing.CompletedLevelsUntilReview) return;
         Engine.Dialogs?.ShowDialog(Engine.Text.Get(StringId.S_REVIEWQUESTION), Engine.Text.Get(StringId.S_REVIEW_YES),
             Engine.Text.Get(StringId.S_REVIEW_BUG), Engine.Text.Get(StringId.S_REVIEW_LATER), index =>
             {
                 switch (index)
                 {
                     case 0:
+                        Marketing.Of(Engine).ShowRateUs();
+                        copy.HasReviewed = true;
+                        break;
                     case 1:
-                        // The store page and the feedback mail have no desktop handler yet.
-                        Log.Info(index == 0 ? "Review accepted." : "Bug report chosen from the review prompt.");
+                        Marketing.Of(Engine).ShowFeedback();
                         copy.HasReviewed = true;
                         break;
                     case 2:

@@ -49,6 +49,8 @@ public sealed partial class LevelSelectUIEvents : Component
     public UIText? TextCloudLogout { get; set; }
     public ToggleButton? ToggleMusic { get; set; }
     public SceneObject? NoticeAlert { get; set; }
+    /// <summary>Shown only while there is a notice to read.</summary>
+    public SceneObject? NoticeButton { get; set; }
     public SceneObject? NextGameButton { get; set; }
     public SceneObject? Cheats { get; set; }
     public bool EnableCheats { get; set; }
@@ -112,6 +114,7 @@ public sealed partial class LevelSelectUIEvents : Component
         m_deferredActions.Tick();
         if (!Engine.Input.BackPressed) return;
         if (Engine.Services.TryGet<DialogManager>() is { IsShown: true } dialogs) dialogs.CloseDialog();
+        else if (new[] { PrivacyPolicyPanel, UserAgreementPanel }.FirstOrDefault(p => p is { IsShown: true }) is { } consent) consent.Hide();
         else if (ScreenManager?.CurrentPanel != TitlePanel) ButtonHomeClicked();
         // The channel's exit prompt; a computer's channel shows ours.
         else SDKManager.Of(Engine).Exit(QuitClicked);
@@ -207,6 +210,7 @@ public sealed partial class LevelSelectUIEvents : Component
     {
         if (TextCloudLogout != null) TextCloudLogout.Text = Engine.Text.Get(StringId.S_LOGIN);
         var config = Store.ConfigSettings;
+        NoticeButton?.SetActive(config.IsNoticeAvailable());
         NoticeAlert?.SetActive(config.IsNoticeAvailable() && config.NoticeReadID < config.GetNoticeID());
         ToggleMusic?.SetToggle(Store.GameSettings.MusicOn);
         if (PageBar != null) PageBar.SelectedMask = 1 << m_pageIndex;

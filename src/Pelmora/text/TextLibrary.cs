@@ -53,9 +53,18 @@ public sealed class TextLibrary : Component
 
     public static IReadOnlyList<string> CompleteMessages => s_completeMessages;
 
+    /// <summary>Who made the game and the libraries it is built on, each with its licence.</summary>
     public const string Credits =
-        "Game Design\nThe Pelmora Team\n\nProgramming\nThe Pelmora Team\n\nLevel Design\nThe Pelmora Team\n\n" +
-        "Physics\nAether.Physics2D\n\nText Layout\nICU\n\nThanks for playing!";
+        "Made by the Pelmora team: design, programming and levels\n\n" +
+        "Built with\n" +
+        "Raylib and Raylib-cs (window, drawing, sound): zlib licence\n" +
+        "Aether.Physics2D (physics): Microsoft Public License\n" +
+        "Clipper2 (stroke outlines): Boost Software License 1.0\n" +
+        "ICU and icu.net (text direction): Unicode licence, MIT\n" +
+        "BigGustave (PNG images): Unlicense\n" +
+        "SQLite, Microsoft.Data.Sqlite and Dapper (community levels): public domain, MIT, Apache 2.0\n" +
+        ".NET and ASP.NET Core: MIT\n\n" +
+        "Thanks for playing!";
 
     public static TextFont FontWestern => GetFont("English");
     public static TextFont FontArabic => new(nameof(FontArabic), SystemFonts.FileFor("Arabic"));

@@ -59,6 +59,36 @@ public sealed class LevelsCommandTests : IDisposable
     }
 
     [Fact]
+    public void With_json_a_replay_prints_its_result_and_what_each_stroke_became()
+    {
+        // A straight stroke and a dot: the line's outline keeps only its corners.
+        var file = Write("two.json", """[[{"t":0,"x":-10,"y":10},{"t":0.02,"x":-5,"y":10},{"t":0.04,"x":0,"y":10}],[{"t":0.2,"x":10,"y":10}]]""");
+
+        var (exit, output, _) = Run("try", "--level", "1", file, "--json");
+
+        using var json = System.Text.Json.JsonDocument.Parse(output);
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("solved").GetBoolean());
+        // Two shapes where the goal is one: solved, but not for three stars.
+        Assert.Equal(1, exit);
+        Assert.False(root.GetProperty("passed").GetBoolean());
+        Assert.Equal(2, root.GetProperty("shapes").GetInt32());
+        var drawn = root.GetProperty("drawn").EnumerateArray().ToList();
+        Assert.Equal(2, drawn.Count);
+        Assert.Equal(3, drawn[0].GetProperty("points").GetArrayLength());
+        Assert.Equal(-10, drawn[0].GetProperty("points")[0][0].GetDouble(), 2);
+        Assert.InRange(drawn[0].GetProperty("outlineVertices").GetInt32(), 4, 40);
+        Assert.Equal(0, drawn[1].GetProperty("outlineVertices").GetInt32());
+        Assert.All(drawn, d =>
+        {
+            Assert.True(d.GetProperty("mass").GetDouble() > 0);
+            // Both fell from y = 10 once the level ran.
+            Assert.True(d.GetProperty("position")[1].GetDouble() < 10);
+            Assert.Equal(System.Text.Json.JsonValueKind.Number, d.GetProperty("rotation").ValueKind);
+        });
+    }
+
+    [Fact]
     public void Strokes_that_miss_the_goal_fail_with_exit_code_1()
     {
         var (exit, output, _) = Run("try", "--level", "2", Write("dot.json", """{"solution":[[{"t":0,"x":-37,"y":29}]]}"""));

@@ -40,6 +40,38 @@ public class QueryTests
         if (radius == 0) Assert.Equal(h.Distance, s.World.Raycast(origin, direction)!.Value.Distance, 4);
     }
 
+    public static TheoryData<string, Vector2, Vector2, Vector2, float> NearestSurfaces => new()
+    {
+        // shape (2×2 box or radius-1 circle at the origin), point, expected surface point, outward normal, signed distance
+        { "box", new(0, 1.5f), new(0, 1), new(0, 1), 0.5f },
+        { "box", new(2, 2), new(1, 1), new(0.70710677f, 0.70710677f), 1.4142135f },
+        { "box", new(0.8f, 0.1f), new(1, 0.1f), new(1, 0), -0.2f },
+        { "circle", new(0, -1.5f), new(0, -1), new(0, -1), 0.5f },
+        { "circle", new(0.5f, 0), new(1, 0), new(1, 0), -0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(NearestSurfaces))]
+    public void The_nearest_surface_of_a_collider_within_reach_has_its_outward_normal_and_signed_distance(string shape, Vector2 point,
+        Vector2 surface, Vector2 normal, float distance)
+    {
+        var s = new PhysicsScene();
+        var target = shape == "box" ? s.Box(Vector2.Zero, new(2, 2)) : s.Ball(Vector2.Zero, 1, dynamic: false);
+        s.Box(new(10, 0), new(2, 2), name: "far");
+
+        var hit = Assert.Single(s.World.SurfacesNear(point, 1.5f));
+
+        Assert.Same(target, hit.Collider.SceneObject);
+        Assert.Equal(surface.X, hit.Point.X, 3);
+        Assert.Equal(surface.Y, hit.Point.Y, 3);
+        Assert.Equal(normal.X, hit.Normal.X, 3);
+        Assert.Equal(normal.Y, hit.Normal.Y, 3);
+        Assert.Equal(distance, hit.Distance, 3);
+        // Out of reach it is left out; a point inside is within any reach.
+        if (distance > 0) Assert.Empty(s.World.SurfacesNear(point, distance * 0.9f));
+        else Assert.Single(s.World.SurfacesNear(point, 0));
+    }
+
     [Theory]
     [InlineData(0.5f, 0f, 0.2f)]   // centre inside the box
     [InlineData(-1.3f, 0f, 0.5f)]  // centre outside, circle overlapping the edge

@@ -25,9 +25,9 @@ internal sealed class GameScreenHost : IDisposable
     public const string SceneName = "game-screen-test";
     private readonly TempStorage m_storage = new();
 
-    public GameScreenHost(int level = 2, bool graphics = false, ILevelManager? levels = null, Action<DataStore>? prepare = null)
+    public GameScreenHost(int level = 2, bool graphics = false, ILevelManager? levels = null, Action<DataStore>? prepare = null, int width = 1280, int height = 720)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width, height);
         Game = m_storage.Start(Host.Engine);
         Store = Game.Store;
         prepare?.Invoke(Store);

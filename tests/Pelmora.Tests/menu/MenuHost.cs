@@ -16,10 +16,10 @@ namespace Pelmora.Tests.Menu;
 internal sealed class MenuHost : IDisposable
 {
     public MenuHost(TempStorage storage, bool enableCheats = false, MenuScreen menuScreen = MenuScreen.Title,
-        TextResources? content = null, SystemLanguage? deviceLanguage = null)
+        TextResources? content = null, SystemLanguage? deviceLanguage = null, int width = 1280, int height = 720)
     {
         // A new run of the game: nothing of the last run's memory, only its files.
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width, height);
         Game = storage.Start(Host.Engine, content, enableCheats, deviceLanguage);
         Game.Menu.MenuScreen = menuScreen;
         Host.LoadScene(SplashScene.SceneName);

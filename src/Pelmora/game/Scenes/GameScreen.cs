@@ -18,7 +18,7 @@ public static class GameScreen
     /// <summary>The layer of what only the screen's camera draws (the flash), so captures leave it out.</summary>
     public const int ScreenLayer = 5;
     public const string ScreenLayerName = "Screen";
-    private const float StripWidth = 226;
+    private const float StripWidth = GameScreenLayout.StripWidth;
     private const float PanelWidth = 190;
 
     public static UIManager Build(PlayArea area)
@@ -48,10 +48,19 @@ public static class GameScreen
 
         var canvasObject = new SceneObject("Canvas", game);
         var canvas = canvasObject.AddComponent<UICanvas>();
-        canvas.MatchWidthOrHeight = 1;
+        canvas.FitInside = true;
+        var layout = canvasObject.AddComponent<GameScreenLayout>();
         foreach (var (name, side) in new[] { ("LeftBackground", Left), ("RightBackground", Right) })
-            Picture(canvasObject, name, Vector2.Zero).Band(side, StripWidth).SceneObject.AddComponent<Background>();
-        BuildGamePanel(canvasObject, screen);
+        {
+            var background = Picture(canvasObject, name, Vector2.Zero).Band(side, StripWidth);
+            background.SceneObject.AddComponent<Background>();
+            if (side == Left) layout.LeftBackground = background;
+            else layout.RightBackground = background;
+        }
+        layout.Canvas = canvas;
+        layout.LevelCamera = area.Camera;
+        layout.ScreenCamera = screen.UICamera;
+        BuildGamePanel(canvasObject, screen, layout);
         BuildCompletePanel(canvasObject, screen);
         BuildPausePanel(canvasObject, screen);
         screenObject.SetActive(true);
@@ -112,7 +121,7 @@ public static class GameScreen
         return ribbon;
     }
 
-    private static void BuildGamePanel(SceneObject canvas, UIManager screen)
+    private static void BuildGamePanel(SceneObject canvas, UIManager screen, GameScreenLayout layout)
     {
         var panel = Group(canvas, "GamePanel").Fill();
         screen.GamePanel = panel;
@@ -122,25 +131,33 @@ public static class GameScreen
         screen.GoalText = Label(root, "GoalText", "", ThemeFont.Body, new Vector2(720, 90)).At(Top, 0, -34);
 
         // The left strip: the level number, the goals and the records from the top, the solve count at the foot.
-        var left = Group(root, "LeftPanel").Band(Left, StripWidth).Column(0, justify: UIJustify.SpaceBetween, padding: new UIPadding(0, 26, 0, 24)).SceneObject;
-        var top = Group(left, "Top").Column(gap, autoSize: UIAutoSize.Both).SceneObject;
+        var leftPanel = Group(root, "LeftPanel").Band(Left, StripWidth).Column(0, justify: UIJustify.SpaceBetween, padding: new UIPadding(0, 26, 0, 24));
+        var left = leftPanel.SceneObject;
+        var topGroup = Group(left, "Top").Column(gap, autoSize: UIAutoSize.Both);
+        var top = topGroup.SceneObject;
+        layout.LeftPanel = leftPanel;
+        layout.LeftTop = topGroup;
+        layout.GoalText = screen.GoalText;
         var badge = Group(top, "Level").Column(0, autoSize: UIAutoSize.Both).SceneObject;
         Label(badge, "LevelCaption", "LEVEL", ThemeFont.Caption, new Vector2(200, 24), ThemeColor.MutedText);
         screen.LevelNumberText = Label(badge, "LevelNumberText", "", ThemeFont.Number, new Vector2(200, 64));
 
         var summary = InfoCard(top, "GoalSummaryPanel", StringId.S_GOAL, "GoalCaption");
         var timeRow = InfoRow(summary, "TimeRow", 58);
-        var ring = Icon(timeRow, "TimeRing", IconShape.Ring, 58, ThemeColor.Ghost);
-        screen.SummaryTimeGoalIcon = Icon(ring.SceneObject, "SummaryTimeGoalIcon", IconShape.Play, 22).At(Centre);
+        // Words, not a play sign, say what the figures are.
+        screen.SummaryTimeGoalIcon = Icon(timeRow, "SummaryTimeGoalIcon", IconShape.Ring, 58, ThemeColor.Ghost);
         var time = Group(timeRow, "TimeGoal").Column(0, UIAlign.Start, autoSize: UIAutoSize.Both).SceneObject;
-        screen.SummaryTimeGoalText = Label(time, "SummaryTimeGoalText", "", ThemeFont.Heading, new Vector2(90, 46), alignment: TextAlignment.Left);
+        Localized(time, "TimeCaption", StringId.S_TIME, ThemeFont.Caption, new Vector2(90, 20), ThemeColor.MutedText, TextAlignment.Left);
+        screen.SummaryTimeGoalText = Label(time, "SummaryTimeGoalText", "", ThemeFont.Heading, new Vector2(90, 40), alignment: TextAlignment.Left);
         var track = Panel(time, "TimeGoalTrack", new Vector2(80, 8), ThemeColor.Faint);
         track.CornerRadius = 4;
         track.RaycastTarget = false;
         screen.TimeGoalTimer = Picture(track.SceneObject, "TimeGoalTimer", Vector2.Zero, ThemeColor.Highlight).Fill();
         var shapeRow = InfoRow(summary, "ShapeRow", 58);
         screen.SummaryShapeGoalIcon = Icon(IconSlot(shapeRow, 58), "SummaryShapeGoalIcon", IconShape.RoundedSquare, 42).At(Centre);
-        screen.SummaryShapeGoalText = Label(shapeRow, "SummaryShapeGoalText", "", ThemeFont.Heading, new Vector2(90, 46), alignment: TextAlignment.Left);
+        var shapes = Group(shapeRow, "ShapeGoal").Column(0, UIAlign.Start, autoSize: UIAutoSize.Both).SceneObject;
+        Localized(shapes, "ShapeCaption", StringId.S_SHAPES, ThemeFont.Caption, new Vector2(90, 20), ThemeColor.MutedText, TextAlignment.Left);
+        screen.SummaryShapeGoalText = Label(shapes, "SummaryShapeGoalText", "", ThemeFont.Heading, new Vector2(90, 40), alignment: TextAlignment.Left);
         var penRow = InfoRow(summary, "PenRow", 58);
         var penRing = Icon(IconSlot(penRow, 58), "PenRing", IconShape.Ring, 40, ThemeColor.Ghost).At(Centre);
         screen.ImagePenType = Icon(penRing.SceneObject, "ImagePenType", IconShape.Circle, 26).At(Centre);
@@ -157,7 +174,9 @@ public static class GameScreen
 
         screen.LevelSolveCountText = Label(left, "LevelSolveCountText", "", ThemeFont.Caption, new Vector2(200, 44), ThemeColor.MutedText);
 
-        var right = Group(root, "RightPanel").Band(Right, StripWidth).Column(20, padding: new UIPadding(0, 40, 0, 0)).SceneObject;
+        var rightPanel = Group(root, "RightPanel").Band(Right, StripWidth).Column(20, padding: new UIPadding(0, 40, 0, 0));
+        layout.RightPanel = rightPanel;
+        var right = rightPanel.SceneObject;
         var button = new Vector2(112, 96);
         screen.ButtonMenu = IconButton(right, "ButtonMenu", IconShape.Menu, button, ThemeColor.Raised, screen.PauseClicked);
         screen.ButtonRetry = IconButton(right, "ButtonRetry", IconShape.Retry, button, ThemeColor.Raised, screen.RetryClicked);
@@ -214,8 +233,8 @@ public static class GameScreen
 
         screen.SolvedText = Localized(column, "SolvedText", StringId.S_SOLVED, ThemeFont.Body, new Vector2(360, 36)).GetComponent<LocalizedText>();
 
-        (screen.SolvedTimeText, screen.TimeGoalIcon, screen.TimeGoalText) = ResultRow(column, "TimeRow", "Time", IconShape.Play);
-        (screen.SolvedShapeText, screen.ShapeGoalIcon, screen.ShapeGoalText) = ResultRow(column, "ShapeRow", "Shape", IconShape.RoundedSquare);
+        (screen.SolvedTimeText, screen.TimeGoalIcon, screen.TimeGoalText) = ResultRow(column, "TimeRow", "Time", StringId.S_TIME);
+        (screen.SolvedShapeText, screen.ShapeGoalIcon, screen.ShapeGoalText) = ResultRow(column, "ShapeRow", "Shape", StringId.S_SHAPES);
 
         var buttons = Group(c, "CompleteButtonPanel", new Vector2(0, 70)).Row(0, justify: UIJustify.SpaceBetween).SceneObject;
         var actions = Group(buttons, "Actions").Row(Space(ThemeSpace.Gap), autoSize: UIAutoSize.Both).SceneObject;
@@ -244,14 +263,14 @@ public static class GameScreen
         shade.SceneObject.SetActive(false);
     }
 
-    /// <summary>One result against its goal: an icon and the figure reached at the left, a star and the goal at the right.</summary>
-    private static (UIText Solved, UIImage GoalIcon, UIText Goal) ResultRow(SceneObject parent, string name, string part, IconId icon)
+    /// <summary>One result against its goal: its name and the figure reached at the left, a star and the goal at the right.</summary>
+    private static (UIText Solved, UIImage GoalIcon, UIText Goal) ResultRow(SceneObject parent, string name, string part, StringId caption)
     {
         var row = Panel(parent, name, new Vector2(360, 82), ThemeColor.SurfaceDim, ThemeSpace.Radius)
             .Row(0, justify: UIJustify.SpaceBetween, padding: new UIPadding(22, 0, 20, 0)).SceneObject;
         var reached = Group(row, "Reached").Row(Space(ThemeSpace.Gap), autoSize: UIAutoSize.Both).SceneObject;
-        Icon(reached, part + "Icon", icon, 34);
-        var solved = Label(reached, $"Solved{part}Text", "", ThemeFont.Headline, new Vector2(130, 60), alignment: TextAlignment.Left);
+        Localized(reached, part + "Caption", caption, ThemeFont.Small, new Vector2(80, 40), ThemeColor.MutedText, TextAlignment.Left);
+        var solved = Label(reached, $"Solved{part}Text", "", ThemeFont.Headline, new Vector2(100, 60), alignment: TextAlignment.Left);
         var goal = Group(row, "Goal").Row(Space(ThemeSpace.Tight), autoSize: UIAutoSize.Both).SceneObject;
         var goalIcon = Icon(goal, part + "GoalIcon", IconShape.Star, 30);
         var goalText = Label(goal, part + "GoalText", "", ThemeFont.Body, new Vector2(84, 44), alignment: TextAlignment.Right);

@@ -20,7 +20,7 @@ public static class SplashScene
     public static void Build()
     {
         var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<UICanvas>();
+        canvas.AddComponent<UICanvas>().FitInside = true;
         var background = new SceneObject("Background", canvas).AddComponent<UIPanel>();
         background.Stretch();
         background.Color = PlayArea.BackgroundColor;
