@@ -29,7 +29,10 @@ public static class CommandLineHelp
 
     public const string Levels = """
         pelmora levels validate [--level N] [--jobs N]   replay the built-in levels' solutions and print the results
-        pelmora levels try --level N FILE                replay the strokes in FILE on level N
+        pelmora levels try --level N FILE [--json]       replay the strokes in FILE on level N
+        pelmora levels sweep [--level N]... [--seed S] [--count N] [--jobs N]
+                                                         drop plain and random strokes on levels, list the winners
+        pelmora levels forgive [--level N]... [--jobs N] replay solutions shifted and at other speeds
         """;
 
     public const string Save = """
