@@ -126,6 +126,9 @@ public sealed class DesktopHost : IGraphics
     {
         using var fonts = new FontSet(() => m_game.Text.CurrentFont.File);
         using var textures = new TextureCache();
+        // A screenshot run races through its frames; it stays silent.
+        using var audio = m_options.Screenshot == null ? RaylibAudio.Open() : null;
+        m_engine.Audio = audio;
         m_world = new WorldPainter(fonts);
         m_ui = new UIPainter(fonts, textures);
         m_engine.InputSource = new RaylibInput();
@@ -188,6 +191,7 @@ public sealed class DesktopHost : IGraphics
             // A screenshot run draws as fast as it can and has no one to lose focus.
             if (manual == null) FollowWindowState();
             m_engine.Tick();
+            m_engine.Audio?.Update();
             ShowLogFailureOnce();
             if (screen.FullScreen != fullScreen) Raylib.ToggleBorderlessWindowed();
             frames++;

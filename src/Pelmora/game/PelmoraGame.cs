@@ -88,6 +88,7 @@ public sealed class PelmoraGame
         LevelSceneResolver.Install(engine, content);
 
         new SceneObject("LevelManager").AddComponent<LevelLoader>();
+        new SceneObject("AudioManager").AddComponent<AudioManager>();
         services.Add(options.Community ?? new CommunityClient(Task.FromResult<Uri?>(null)));
         var stats = new StatsManager(engine);
         services.Add(stats);
