@@ -176,7 +176,7 @@ public sealed class DesktopHost : IGraphics
                 solutionPending = false;
                 PlaySolution();
             }
-            if (hintPending && LevelValidator.IsWaitingForFirstStroke(m_engine))
+            if (hintPending && WaitingForFirstStroke())
             {
                 hintPending = false;
                 AskForHint();
@@ -257,6 +257,10 @@ public sealed class DesktopHost : IGraphics
         }
         m_engine.InputSource = new SolutionPointer(points, m_engine, m_engine.InputSource);
     }
+
+    /// <summary>A built-in or community level is built and waits for the player.</summary>
+    private bool WaitingForFirstStroke() => LevelValidator.IsWaitingForFirstStroke(m_engine)
+        || (m_engine.Services.TryGet<GameStateManager>() is { State: GameState.WaitForPlayerStart } && m_game.Current.CurrentCommunity() != null);
 
     /// <summary>The hint button pressed and its prompt answered yes, as a player would.</summary>
     private void AskForHint()
