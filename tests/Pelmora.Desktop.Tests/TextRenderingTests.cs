@@ -16,7 +16,7 @@ public class TextRenderingTests
         Raylib.InitWindow(Width, Height, "text");
         try
         {
-            using var fonts = new FontSet(() => SystemFonts.Latin);
+            using var fonts = new FontSet(() => TextLibrary.FontChain("English"));
             var cases = new (string Name, string Text, string? Font)[]
             {
                 ("arabic", VisualOrder.FromLogical("اجعل الكرة تلمس الجدار الأيسر"), TextLibrary.GetFont("Arabic").File),
