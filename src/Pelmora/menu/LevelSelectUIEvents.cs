@@ -154,6 +154,13 @@ public sealed partial class LevelSelectUIEvents : Component
         UpdateControls();
     }
 
+    /// <summary>Opens the level editor on the level kept in its file.</summary>
+    public void EditorClicked()
+    {
+        Engine.Dialogs?.ShowLoadingDialog();
+        Defer(() => Engine.Scenes.LoadSceneAsync(Editor.LevelEditorScene.SceneName));
+    }
+
     public void SettingsClicked()
     {
         ClearHomeScreen();
