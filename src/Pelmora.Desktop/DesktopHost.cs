@@ -7,6 +7,7 @@ using Pelmora.Levels;
 using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
+using Pelmora.Services;
 using Pelmora.Text;
 using Raylib_cs;
 using Camera = Pelmora.Platform.Rendering.Camera;
@@ -125,6 +126,9 @@ public sealed class DesktopHost : IGraphics
     {
         using var fonts = new FontSet(() => m_game.Text.CurrentFontChain);
         using var textures = new TextureCache();
+        // A screenshot run races through its frames; it stays silent.
+        using var audio = m_options.Screenshot == null ? RaylibAudio.Open() : null;
+        m_engine.Audio = audio;
         m_world = new WorldPainter(fonts);
         m_ui = new UIPainter(fonts, textures);
         m_engine.InputSource = new RaylibInput();
@@ -138,7 +142,11 @@ public sealed class DesktopHost : IGraphics
         try
         {
             connection.EnsureLocalPlayer();
-            m_game = PelmoraGame.Start(m_engine, new PelmoraOptions { DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language, Community = connection.Client });
+            m_game = PelmoraGame.Start(m_engine, new PelmoraOptions
+            {
+                DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language, Community = connection.Client,
+                Channel = new DesktopChannel(m_engine) { HouseAds = m_options.HouseAds },
+            });
             using var errors = Log.ListenOnThisThread(m_game.Errors.Record);
             if (m_options.Level is { } level) m_game.OpenLevel(level);
             else m_game.OpenScene(scene);
@@ -183,6 +191,7 @@ public sealed class DesktopHost : IGraphics
             // A screenshot run draws as fast as it can and has no one to lose focus.
             if (manual == null) FollowWindowState();
             m_engine.Tick();
+            m_engine.Audio?.Update();
             ShowLogFailureOnce();
             if (screen.FullScreen != fullScreen) Raylib.ToggleBorderlessWindowed();
             frames++;

@@ -88,6 +88,7 @@ public sealed class PelmoraGame
         LevelSceneResolver.Install(engine, content);
 
         new SceneObject("LevelManager").AddComponent<LevelLoader>();
+        new SceneObject("AudioManager").AddComponent<AudioManager>();
         services.Add(options.Community ?? new CommunityClient(Task.FromResult<Uri?>(null)));
         var stats = new StatsManager(engine);
         services.Add(stats);
@@ -109,11 +110,7 @@ public sealed class PelmoraGame
         var sdk = SDKManager.Of(engine);
         sdk.Build = ChannelBuild.Parse(options.BuildChannel);
         sdk.FirstIn();
-        dialogs.ChannelAds = () =>
-        {
-            sdk.ShowBanner("0");
-            sdk.ShowInters();
-        };
+        dialogs.ChannelAds = sdk.ShowBannerAndInters;
         AdContoller.Of(engine);
         if (options.Language is { } language)
         {

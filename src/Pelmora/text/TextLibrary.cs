@@ -55,7 +55,8 @@ public sealed class TextLibrary : Component
 
     /// <summary>Who made the game and the libraries it is built on, each with its licence.</summary>
     public const string Credits =
-        "Made by the Pelmora team: design, programming and levels\n\n" +
+        "Made by the Pelmora team: design, programming and levels\n" +
+        "Music and sounds: our own, synthesised by the game from its own notes\n\n" +
         "Built with\n" +
         "Raylib and Raylib-cs (window, drawing, sound): zlib licence\n" +
         "Aether.Physics2D (physics): Microsoft Public License\n" +
