@@ -3,12 +3,12 @@ using System.Globalization;
 namespace Pelmora.Desktop;
 
 /// <summary>The options of the game window:
-/// <c>[--scene NAME] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD]
+/// <c>[--scene NAME | --editor] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD]
 /// [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint] [--house-ads]</c>.</summary>
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: pelmora [--scene NAME] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint] [--house-ads]";
+        "usage: pelmora [--scene NAME | --editor] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint] [--house-ads]";
 
     /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -69,6 +69,11 @@ public sealed class DesktopOptions
             if (name == "--hint")
             {
                 o.Hint = true;
+                continue;
+            }
+            if (name == "--editor")
+            {
+                o.Scene = Pelmora.Editor.LevelEditorScene.SceneName;
                 continue;
             }
             if (name == "--house-ads")

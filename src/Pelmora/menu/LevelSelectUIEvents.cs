@@ -84,7 +84,7 @@ public sealed partial class LevelSelectUIEvents : Component
         Cheats?.SetActive(EnableCheats);
         if (VersionText != null) VersionText.Text = "v" + Engine.Text.AppVersion;
         Engine.Dialogs?.CloseDialog();
-        ApplyLanguage(Store.GameSettings.Language);
+        ApplyLanguage(Engine.Text.RunLanguage ?? Store.GameSettings.Language);
         Log.Info("Update controls...");
         var navigation = Engine.Services.GetOrAdd(() => new MenuNavigation());
         m_pageIndex = Math.Max(0, Engine.Catalogue.GetLevelPackIndex(navigation.Level ?? Store.LastPlayed.Level));
@@ -101,6 +101,9 @@ public sealed partial class LevelSelectUIEvents : Component
                 break;
             case MenuScreen.Settings:
                 SettingsClicked();
+                break;
+            case MenuScreen.Language:
+                LanguageClicked();
                 break;
             default:
                 // The community browser is not built yet; its players come back to the home screen.
@@ -155,6 +158,13 @@ public sealed partial class LevelSelectUIEvents : Component
         UpdateTileButtons(m_pageIndex);
         UpdateControls();
         Sdk.ShowBannerAndInters();
+    }
+
+    /// <summary>Opens the level editor on the level kept in its file.</summary>
+    public void EditorClicked()
+    {
+        Engine.Dialogs?.ShowLoadingDialog();
+        Defer(() => Engine.Scenes.LoadSceneAsync(Editor.LevelEditorScene.SceneName));
     }
 
     public void SettingsClicked()
