@@ -91,6 +91,9 @@ public sealed class PelmoraGame
         new SceneObject("LevelManager").AddComponent<LevelLoader>();
         new SceneObject("AudioManager").AddComponent<AudioManager>();
         HUDFPS.Create(engine);
+        var video = new SceneObject("VideoRecordManager");
+        var recorder = video.AddComponent<StrokeVideoRecorder>();
+        video.AddComponent<VideoRecordManager>().Recorder = recorder;
         services.Add(options.Community ?? new CommunityClient(Task.FromResult<Uri?>(null)));
         var stats = new StatsManager(engine);
         services.Add(stats);
