@@ -7,6 +7,7 @@ using Pelmora.Levels;
 using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
+using Pelmora.Services;
 using Pelmora.Text;
 using Raylib_cs;
 using Camera = Pelmora.Platform.Rendering.Camera;
@@ -140,7 +141,11 @@ public sealed class DesktopHost
         try
         {
             connection.EnsureLocalPlayer();
-            m_game = PelmoraGame.Start(m_engine, new PelmoraOptions { DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language, Community = connection.Client });
+            m_game = PelmoraGame.Start(m_engine, new PelmoraOptions
+            {
+                DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language, Community = connection.Client,
+                Channel = new DesktopChannel(m_engine) { HouseAds = m_options.HouseAds },
+            });
             using var errors = Log.ListenOnThisThread(m_game.Errors.Record);
             if (m_options.Level is { } level) m_game.OpenLevel(level);
             else m_game.OpenScene(scene);

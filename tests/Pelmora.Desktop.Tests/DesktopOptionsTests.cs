@@ -6,10 +6,10 @@ public class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = DesktopOptions.Parse(["--scene", "physics-sandbox", "--language", "German", "--data-dir", "/tmp/p", "--screenshot", "a.png", "--frames", "12", "--cheats"], out var error);
+        var o = DesktopOptions.Parse(["--scene", "physics-sandbox", "--language", "German", "--data-dir", "/tmp/p", "--screenshot", "a.png", "--frames", "12", "--cheats", "--house-ads"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
-        Assert.Equal(("physics-sandbox", "German", "/tmp/p", "a.png", 12, true), (o.Scene, o.Language, o.DataDir, o.Screenshot, o.Frames, o.Cheats));
+        Assert.Equal(("physics-sandbox", "German", "/tmp/p", "a.png", 12, true, true), (o.Scene, o.Language, o.DataDir, o.Screenshot, o.Frames, o.Cheats, o.HouseAds));
         Assert.Equal(7, DesktopOptions.Parse(["--level", "7"], out _)!.Level);
     }
 

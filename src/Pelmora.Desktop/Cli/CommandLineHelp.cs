@@ -19,6 +19,8 @@ public static class CommandLineHelp
           --play-solution                  with --level N: the level's own solution draws itself
                                            (in a throwaway data folder unless --data-dir is given)
           --hint                           with --level N: asks for the hint at once and answers yes to its prompt
+          --house-ads                      the game's own card wherever a store channel would show an interstitial,
+                                           paced as the channel's ads are (to watch the pacing)
         """;
 
     public const string Code = """

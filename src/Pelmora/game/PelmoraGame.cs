@@ -115,11 +115,7 @@ public sealed class PelmoraGame
         var sdk = SDKManager.Of(engine);
         sdk.Build = ChannelBuild.Parse(options.BuildChannel);
         sdk.FirstIn();
-        dialogs.ChannelAds = () =>
-        {
-            sdk.ShowBanner("0");
-            sdk.ShowInters();
-        };
+        dialogs.ChannelAds = sdk.ShowBannerAndInters;
         AdContoller.Of(engine);
         if (options.Language is { } language) text.LoadLanguage(language);
         return game;

@@ -37,7 +37,9 @@ public sealed partial class LevelSelectUIEvents
             + Engine.Services.Get<InstallationSettings>().SupportEmail + ", thank you.", Engine.Text.Get(StringId.S_CLOSE), null);
 
     /// <summary>Clears all progress after the player confirms.</summary>
-    public void ResetDataClicked() =>
+    public void ResetDataClicked()
+    {
+        Sdk.ShowBannerAndInters();
         Engine.Dialogs?.ShowDialog(Engine.Text.Get(StringId.S_RESETDATA_QUESTION), Engine.Text.Get(StringId.S_RESETDATA_YES), Engine.Text.Get(StringId.S_CANCEL), index =>
         {
             if (index != 0) return;
@@ -47,6 +49,7 @@ public sealed partial class LevelSelectUIEvents
             UpdateControls();
             UpdateTileButtons(m_pageIndex);
         });
+    }
 
     public void ShowNoticeClicked()
     {

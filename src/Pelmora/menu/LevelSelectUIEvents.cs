@@ -65,6 +65,7 @@ public sealed partial class LevelSelectUIEvents : Component
     public int PageIndex => m_pageIndex;
 
     private DataStore Store => Engine.Store ?? throw new InvalidOperationException("The menu needs the data store; it is made at start-up.");
+    private SDKManager Sdk => SDKManager.Of(Engine);
 
     public override void Awake()
     {
@@ -112,12 +113,12 @@ public sealed partial class LevelSelectUIEvents : Component
     public override void Update()
     {
         m_deferredActions.Tick();
-        if (!Engine.Input.BackPressed) return;
+        if (!Engine.Input.BackPressed || ChannelOverlay.IsUp(Engine)) return;
         if (Engine.Services.TryGet<DialogManager>() is { IsShown: true } dialogs) dialogs.CloseDialog();
         else if (new[] { PrivacyPolicyPanel, UserAgreementPanel }.FirstOrDefault(p => p is { IsShown: true }) is { } consent) consent.Hide();
         else if (ScreenManager?.CurrentPanel != TitlePanel) ButtonHomeClicked();
         // The channel's exit prompt; a computer's channel shows ours.
-        else SDKManager.Of(Engine).Exit(QuitClicked);
+        else Sdk.Exit(QuitClicked);
     }
 
     /// <summary>Asks before the game closes; the first answer quits.</summary>
@@ -143,6 +144,7 @@ public sealed partial class LevelSelectUIEvents : Component
     {
         ShowHomeScreen();
         UpdateControls();
+        Sdk.ShowBannerAndInters();
     }
 
     public void LevelSelectClicked()
@@ -152,6 +154,14 @@ public sealed partial class LevelSelectUIEvents : Component
         UpdateLevelSelect();
         UpdateTileButtons(m_pageIndex);
         UpdateControls();
+        Sdk.ShowBannerAndInters();
+    }
+
+    /// <summary>Opens the level editor on the level kept in its file.</summary>
+    public void EditorClicked()
+    {
+        Engine.Dialogs?.ShowLoadingDialog();
+        Defer(() => Engine.Scenes.LoadSceneAsync(Editor.LevelEditorScene.SceneName));
     }
 
     public void SettingsClicked()
@@ -159,12 +169,14 @@ public sealed partial class LevelSelectUIEvents : Component
         ClearHomeScreen();
         ShowPanel(SettingsPanel);
         UpdateControls();
+        Sdk.ShowBannerAndInters();
     }
 
     public void LanguageClicked()
     {
         ShowPanel(LanguagePanel);
         UpdateControls();
+        Sdk.ShowBannerAndInters();
     }
 
     /// <summary>Back goes home from the panels entered from the title, else to the level select.</summary>
