@@ -8,8 +8,8 @@ namespace Pelmora.Media;
 /// <summary>
 /// Plays a replay again on a game of its own, headless and in a throwaway data folder, drawing its
 /// strokes as the mouse, and renders every frame due at the format's frame rate through the host's
-/// graphics into a writer. The film ends <see cref="HoldSeconds"/> after the solve (the last frame
-/// shows the solved level, before the results cover it), or when the strokes are done and the
+/// graphics into a writer. The film ends <see cref="HoldSeconds"/> after the solve or as the results
+/// come up, whichever is first (the last frame shows the solved level), or when the strokes are done and the
 /// level has had the time a check gives it (<see cref="LevelValidator.ReplaySeconds"/>), or at <see cref="MaxSeconds"/>.
 /// </summary>
 public static class ReplayRenderer
@@ -40,6 +40,8 @@ public static class ReplayRenderer
             for (var t = 0.0; t < end; t += frameSeconds)
             {
                 host.RunFor(frameSeconds);
+                // The results cover the level: the film ends on the solved level before them.
+                if (play.Solved && engine.Services.TryGet<GameStateManager>()?.State >= GameState.ShowResults) break;
                 writer.Add(graphics.CaptureScreen(engine, format.Width, format.Height));
                 frames++;
                 if (play.Solved && solvedAt == null)
