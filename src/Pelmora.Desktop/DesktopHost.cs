@@ -147,6 +147,7 @@ public sealed class DesktopHost
                 Channel = new DesktopChannel(m_engine) { HouseAds = m_options.HouseAds },
             });
             using var errors = Log.ListenOnThisThread(m_game.Errors.Record);
+            if (m_options.Fps) m_engine.Services.Get<Media.HUDFPS>().Show(true);
             if (m_options.Level is { } level) m_game.OpenLevel(level);
             else m_game.OpenScene(scene);
             if (m_options.Community) CommunityStart.OpenFeatured(m_game);

@@ -44,6 +44,12 @@ public sealed class HUDFPS : Component
         return hud;
     }
 
+    public override void Awake() => Engine.Services.Add(this);
+
+    public override void OnDestroy() => Engine.Services.Remove(this);
+
+    public void Show(bool show) => DisplayText?.SceneObject.SetActive(show);
+
     public override void Start()
     {
         if (DisplayText != null) return;
@@ -54,7 +60,7 @@ public sealed class HUDFPS : Component
     public override void Update()
     {
         if (DisplayText == null) return;
-        if (Engine.Input.GetKeyDown(Key.F3)) DisplayText.SceneObject.SetActive(!Shown);
+        if (Engine.Input.GetKeyDown(Key.F3)) Show(!Shown);
         var frame = Engine.Time.UnscaledDeltaTime;
         if (frame <= 0) return;
         m_timeLeft -= frame;

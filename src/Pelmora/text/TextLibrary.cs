@@ -63,6 +63,7 @@ public sealed class TextLibrary : Component
         "Clipper2 (stroke outlines): Boost Software License 1.0\n" +
         "ICU and icu.net (text direction): Unicode licence, MIT\n" +
         "BigGustave (PNG images): Unlicense\n" +
+        "ImageSharp 2 (replay GIFs): Apache License 2.0\n" +
         "SQLite, Microsoft.Data.Sqlite and Dapper (community levels): public domain, MIT, Apache 2.0\n" +
         ".NET and ASP.NET Core: MIT\n\n" +
         "Thanks for playing!";
