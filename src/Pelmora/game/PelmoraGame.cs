@@ -43,6 +43,8 @@ public sealed class PelmoraGame
     public ParseAPI Parse => Engine.Services.Get<ParseAPI>();
     public CommunityManager Community => Engine.Services.Get<CommunityManager>();
     public StatsManager Stats => Engine.Services.Get<StatsManager>();
+    public AchievementManager Achievements => Engine.Services.Get<AchievementManager>();
+    public CloudServicesAPI Cloud => Engine.Services.Get<CloudServicesAPI>();
     public S3Config RemoteConfig => Engine.Services.Get<S3Config>();
     public NTPTime NetworkTime => Engine.Services.Get<NTPTime>();
 
@@ -97,6 +99,12 @@ public sealed class PelmoraGame
         services.Add<ICommunityPlay>(community);
         current.Community = community;
         var parse = new SceneObject("ParseAPI").AddComponent<ParseAPI>();
+        var achievements = new AchievementManager(engine);
+        services.Add(achievements);
+        services.Add<IAchievementManager>(achievements);
+        store.ClearAchievements = achievements.Clear;
+        var cloud = new SceneObject("CloudServicesAPI").AddComponent<CloudServicesAPI>();
+        services.Add<ICloudSave>(cloud);
         services.Add(new NTPTime(settings.TimeServer, parse));
         var config = new S3Config(store, engine.Services.Get<CommunityClient>(), parse);
         services.Add(config);
