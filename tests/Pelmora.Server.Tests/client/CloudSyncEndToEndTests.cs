@@ -196,6 +196,32 @@ public sealed class CloudSyncEndToEndTests
         Assert.True(list.EnumerateArray().Single(a => a.GetProperty("id").GetString() == "Draw5000shapes").GetProperty("unlocked").GetBoolean());
     }
 
+    [Theory, OnSqlite]
+    public async Task With_200_levels_solved_both_scores_go_up_and_only_a_lower_one_is_kept(DatabaseBackend kind)
+    {
+        await using var service = await ServiceHost.StartAsync(kind);
+        var player = await service.RegisterAsync("Player");
+        using var game = new TestGame(service, player.Token);
+        var cloud = game.Pelmora.Cloud;
+        game.FramesUntil(() => cloud.IsMerged && !cloud.IsSyncing);
+        var store = game.Pelmora.Store;
+        // 199 × 6.2 + 0.7 = 1234.5 s: rounded to even, 1234 s.
+        for (var level = 1; level <= 200; level++) Solve(store, level, 1, 2, level == 200 ? 0.7f : 6.2f);
+
+        game.Pelmora.Achievements.CalculateAchievements(false);
+        Assert.Equal((1234000, 400), (store.LeaderboardScore[Leaderboard.FastestTime], store.LeaderboardScore[Leaderboard.FewestShapes]));
+        JsonElement board = default;
+        game.FramesUntil(() =>
+        {
+            board = service.Client(player.Token).GetFromJsonAsync<JsonElement>("/v1/leaderboards/FastestTime").GetAwaiter().GetResult();
+            return board.TryGetProperty("me", out _);
+        });
+        Assert.Equal((1234000, 1), (board.GetProperty("me").GetProperty("score").GetInt64(), board.GetProperty("me").GetProperty("rank").GetInt64()));
+        store.LevelsMinTime[Key(1)] = 60f;
+        Assert.False(game.Pelmora.Achievements.CalculateLeaderboard());
+        Assert.Equal(1234000, store.LeaderboardScore[Leaderboard.FastestTime]);
+    }
+
     private static string Key(int level) => Pelmora.Game.LevelCatalogue.BuiltIn.GetLevelKey(level);
 
     private static void Solve(DataStore store, int level, int bits, int shapes, float time)
