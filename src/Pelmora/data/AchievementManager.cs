@@ -109,11 +109,14 @@ public sealed partial class AchievementManager(Engine engine) : IAchievementMana
         var index = panel.Buttons.ToList().IndexOf(button);
         if (index < 0 || index >= m_table.Count) return;
         var achievement = m_table[index];
-        var description = Placeholder().Replace(TextLibrary.Of(engine).Get(achievement.LocalizedDescription), achievement.Target.ToString(CultureInfo.InvariantCulture), 1);
-        panel.DescriptionText.Text = description + $" ({(int)Math.Floor(achievement.Progress * 100)}%)";
+        panel.DescriptionText.Text = Describe(achievement) + $" ({(int)Math.Floor(achievement.Progress * 100)}%)";
         m_selected = button;
         button.SelectionBorder?.SetActive(true);
     }
+
+    /// <summary>The achievement's description with its target in it, in the language in force.</summary>
+    public string Describe(Achievement achievement) =>
+        Placeholder().Replace(TextLibrary.Of(engine).Get(achievement.LocalizedDescription), achievement.Target.ToString(CultureInfo.InvariantCulture), 1);
 
     /// <summary>Every progress back to 0, for a reset of the store.</summary>
     public void Clear()

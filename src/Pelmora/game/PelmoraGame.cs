@@ -123,6 +123,7 @@ public sealed class PelmoraGame
             sdk.ShowInters();
         };
         AdContoller.Of(engine);
+        AchievementToast.Create(engine, achievements);
         if (options.Language is { } language) text.LoadLanguage(language);
         return game;
     }
