@@ -2,7 +2,7 @@
 # Renders the README's pictures from the real window into docs/screenshots/: the title
 # screen with its demo drawing, a level-select page after solving levels 1 to 7 with their own
 # solutions (stars and thumbnails), level 2 during play, level 2's results, the hint's unlock
-# screen and level 29's hint, and the privacy policy. Needs a display (run under xvfb-run -a).
+# screen and level 29's hint, the privacy policy and the sign-in dialog (the achievements and leaderboards pictures need progress and other players: see the README). Needs a display (run under xvfb-run -a).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-docs/screenshots}
@@ -21,4 +21,5 @@ shot results "$out/results.png" --level 2 --play-solution --frames 900
 shot unlock "$out/hint-unlock.png" --level 29 --hint --frames 150
 shot hint "$out/hint.png" --level 29 --hint --frames 500
 shot consent "$out/privacy-policy.png" --scene consent-sandbox --frames 30
-echo "wrote $out/title.png, level-select.png, level-play.png, results.png, hint-unlock.png, hint.png, privacy-policy.png"
+shot signin "$out/sign-in.png" --scene sign-in --frames 60
+echo "wrote $out/title.png, level-select.png, level-play.png, results.png, hint-unlock.png, hint.png, privacy-policy.png, sign-in.png"

@@ -5,8 +5,9 @@ public static class CommandLineHelp
 {
     public const string Window = """
         pelmora [OPTIONS]                  open the game window
-          --scene NAME                     open a scene by name (Splash, LevelSelect, draw-sandbox, draw-demo,
-                                           physics-sandbox, game-sandbox, game-sandbox-solve, widgets-sandbox)
+          --scene NAME                     open a scene by name (Splash, LevelSelect, achievements, leaderboards,
+                                           sign-in, draw-sandbox, draw-demo, physics-sandbox, game-sandbox,
+                                           game-sandbox-solve, widgets-sandbox)
           --level N                        open built-in level N
           --community                      open the first level of the community's Featured list
           --language NAME                  play in this language instead of the system's
@@ -51,6 +52,7 @@ public static class CommandLineHelp
         "levels" => Levels,
         "save" => Save,
         "account" or "community" => CommunityCommand.Usage,
-        _ => "usage:\n" + string.Join("\n\n", Window, Code, Levels, Save, CommunityCommand.Usage),
+        "cloud" or "achievements" or "leaderboards" => CloudCommand.Usage,
+        _ => "usage:\n" + string.Join("\n\n", Window, Code, Levels, Save, CommunityCommand.Usage, CloudCommand.Usage),
     };
 }

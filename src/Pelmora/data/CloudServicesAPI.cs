@@ -21,11 +21,14 @@ public sealed class CloudServicesAPI : Component, ICloudSave
 {
     private readonly ConcurrentQueue<Action> m_deferredActions = new();
     private readonly Dictionary<string, CloudAchievement> m_known = new(StringComparer.Ordinal);
+    // Progress sent since the sign-in, so evaluations before the answer do not send it again.
+    private readonly Dictionary<string, double> m_reported = new(StringComparer.Ordinal);
     private double? m_timeLastSaved;
     private bool m_signedIn;
     private bool m_merged;
     private bool m_syncing;
     private bool m_syncAgain;
+    private int m_signingIn;
     private string m_playerId = "";
     private string m_displayName = "";
 
@@ -52,6 +55,12 @@ public sealed class CloudServicesAPI : Component, ICloudSave
 
     /// <summary>"g_" and the account's player id; empty until the service has named it.</summary>
     public string PlayerID => m_playerId.Length > 0 ? "g_" + m_playerId : "";
+
+    /// <summary>A sign-in with what is kept is waiting for the service's answer.</summary>
+    public bool IsSigningIn => m_signingIn > 0;
+
+    /// <summary>The service's achievements have arrived since the sign-in.</summary>
+    public bool KnowsAchievements { get; private set; }
 
     /// <summary>A load, merge or upload is under way.</summary>
     public bool IsSyncing => m_syncing;
@@ -137,7 +146,7 @@ public sealed class CloudServicesAPI : Component, ICloudSave
     }
 
     /// <summary>The progress in percent the service knows for the achievement (0 when it knows none).</summary>
-    public double KnownProgress(string id) => m_known.TryGetValue(id, out var known) ? known.Percent : 0;
+    public double KnownProgress(string id) => Math.Max(m_known.TryGetValue(id, out var known) ? known.Percent : 0, m_reported.GetValueOrDefault(id));
 
     /// <summary>Unlocks on the service. Refused there, it leaves <see cref="DataStore.AchievementEarned"/>
     /// so a later evaluation tries again; while signed out or offline it waits for the next sign-in.</summary>
@@ -163,10 +172,13 @@ public sealed class CloudServicesAPI : Component, ICloudSave
             Log.Info("Achievement.Increment result = False");
             return;
         }
-        Run(Client.ReportAchievementAsync(id, Math.Clamp(progress, 0, 100)), answer =>
+        var percent = Math.Clamp(progress, 0, 100);
+        m_reported[id] = percent;
+        Run(Client.ReportAchievementAsync(id, percent), answer =>
         {
             Log.Info("Achievement.Increment result = " + answer.Success);
             if (answer.Success) m_known[id] = answer.Value!;
+            else m_reported.Remove(id);
         });
     }
 
@@ -203,6 +215,7 @@ public sealed class CloudServicesAPI : Component, ICloudSave
     {
         if (Client.Credentials is var (name, password))
         {
+            m_signingIn++;
             Run(Client.SignInAsync(name, password), answer => Silent(answer, callback));
             return;
         }
@@ -211,6 +224,7 @@ public sealed class CloudServicesAPI : Component, ICloudSave
             callback?.Invoke(false);
             return;
         }
+        m_signingIn++;
         Run(Client.MeAsync(), answer =>
         {
             // Offline the kept account is still the player's: signed in, with the sync waiting for the service.
@@ -221,6 +235,7 @@ public sealed class CloudServicesAPI : Component, ICloudSave
 
     private void Silent(ServiceAnswer<CommunityAccount> answer, Action<bool>? callback)
     {
+        m_signingIn--;
         if (answer.Success) SignedInChanged(true, answer.Value);
         else OnSignInFailed(answer.Message);
         callback?.Invoke(answer.Success);
@@ -240,6 +255,8 @@ public sealed class CloudServicesAPI : Component, ICloudSave
         m_displayName = account?.Name ?? "";
         m_merged = false;
         m_known.Clear();
+        m_reported.Clear();
+        KnowsAchievements = false;
         m_deferredActions.Enqueue(() =>
         {
             if (Store.CloudAutoSignIn != signedIn)
@@ -262,6 +279,7 @@ public sealed class CloudServicesAPI : Component, ICloudSave
         {
             if (!answer.Success) return;
             foreach (var achievement in answer.Value!) m_known[achievement.Id] = achievement;
+            KnowsAchievements = true;
             foreach (var (id, earned) in Store.AchievementEarned.ToList())
             {
                 if (earned && AchievementDefinition.Find(id) != null && !(m_known.GetValueOrDefault(id)?.Unlocked ?? false)) AchievementUnlock(id);
