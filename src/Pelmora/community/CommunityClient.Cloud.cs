@@ -36,19 +36,23 @@ public sealed partial class CommunityClient
         SendAsync(() => new HttpRequestMessage(HttpMethod.Get, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}?limit={limit.ToString(CultureInfo.InvariantCulture)}"),
             c => ReadAsync<LeaderboardPage>(c, cancel), false, cancel);
 
-    /// <summary>Ends the session on the service (best effort: offline the token is only
-    /// forgotten here) and forgets the account and its token.</summary>
-    public async Task<ServiceAnswer<bool>> SignOutAsync(CancellationToken cancel = default)
+    /// <summary>Forgets the account and its token at once, then ends the session on the service
+    /// (best effort: offline the token is only forgotten here).</summary>
+    public Task<ServiceAnswer<bool>> SignOutAsync(CancellationToken cancel = default)
     {
-        var answer = Token == null
-            ? new ServiceAnswer<bool>(true, 0, "", "", true)
-            : await SendAsync(() => new HttpRequestMessage(HttpMethod.Delete, "v1/sessions/current"), _ => Task.FromResult(true), false, cancel);
+        var token = Token;
         Token = null;
         AccountName = null;
         LocalAccount = false;
         Credentials = null;
         OnSignedOut?.Invoke();
-        return answer;
+        if (token == null) return Task.FromResult(new ServiceAnswer<bool>(true, 0, "", "", true));
+        return SendAsync(() =>
+        {
+            var request = new HttpRequestMessage(HttpMethod.Delete, "v1/sessions/current");
+            request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+            return request;
+        }, _ => Task.FromResult(true), false, cancel);
     }
 
     /// <summary>Called after a sign-out, for whoever keeps the token.</summary>

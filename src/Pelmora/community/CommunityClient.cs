@@ -174,7 +174,7 @@ public sealed partial class CommunityClient : IDisposable
     private Task<HttpResponseMessage> SendOnceAsync(HttpClient http, Func<HttpRequestMessage> request, CancellationToken cancel)
     {
         var message = request();
-        if (Token != null) message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", Token);
+        if (Token != null && message.Headers.Authorization == null) message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", Token);
         return http.SendAsync(message, cancel);
     }
 

@@ -126,6 +126,9 @@ public sealed partial class LevelSelectScene
         m_ui.NoticeAlert = alert.SceneObject;
         m_ui.NoticeButton = notice.SceneObject;
 
+        var shared = new Vector2(260, 64);
+        RowButton(panel, "EditorButton", IconShape.RoundedSquare, StringId.S_LEVELEDITOR, shared, ThemeColor.Primary, m_ui.EditorClicked).At(Bottom, -(shared.X / 2 + 12), Foot + play.SizeDelta.Y + 36);
+
         RowButton(panel, "QuitButton", IconShape.Cross, StringId.S_QUIT, new Vector2(150, 56), ThemeColor.Quiet, m_ui.QuitClicked).At(TopRight, -24, -24);
         m_ui.VersionText = Label(panel, nameof(LevelSelectUIEvents.VersionText), "", ThemeFont.Caption, new Vector2(160, 30), ThemeColor.MutedText, TextAlignment.Right)
             .At(BottomRight, -10, 15);

@@ -65,6 +65,7 @@ public sealed partial class LevelSelectUIEvents : Component
     public int PageIndex => m_pageIndex;
 
     private DataStore Store => Engine.Store ?? throw new InvalidOperationException("The menu needs the data store; it is made at start-up.");
+    private SDKManager Sdk => SDKManager.Of(Engine);
 
     public override void Awake()
     {
@@ -87,7 +88,7 @@ public sealed partial class LevelSelectUIEvents : Component
         if (VersionText != null) VersionText.Text = "v" + Engine.Text.AppVersion;
         Engine.Dialogs?.CloseDialog();
         ConnectCloud();
-        ApplyLanguage(Store.GameSettings.Language);
+        ApplyLanguage(Engine.Text.RunLanguage ?? Store.GameSettings.Language);
         Log.Info("Update controls...");
         var navigation = Engine.Services.GetOrAdd(() => new MenuNavigation());
         m_pageIndex = Math.Max(0, Engine.Catalogue.GetLevelPackIndex(navigation.Level ?? Store.LastPlayed.Level));
@@ -105,6 +106,9 @@ public sealed partial class LevelSelectUIEvents : Component
                 break;
             case MenuScreen.Settings:
                 SettingsClicked();
+                break;
+            case MenuScreen.Language:
+                LanguageClicked();
                 break;
             case MenuScreen.Achievements or MenuScreen.Leaderboards:
                 LevelSelectClicked();
@@ -126,13 +130,13 @@ public sealed partial class LevelSelectUIEvents : Component
     public override void Update()
     {
         m_deferredActions.Tick();
-        if (!Engine.Input.BackPressed) return;
+        if (!Engine.Input.BackPressed || ChannelOverlay.IsUp(Engine)) return;
         if (Engine.Services.TryGet<DialogManager>() is { IsShown: true } dialogs) dialogs.CloseDialog();
         else if (SignInDialog is { IsShown: true } signIn) signIn.CancelClicked();
         else if (new[] { PrivacyPolicyPanel, UserAgreementPanel }.FirstOrDefault(p => p is { IsShown: true }) is { } consent) consent.Hide();
         else if (ScreenManager?.CurrentPanel != TitlePanel) ButtonHomeClicked();
         // The channel's exit prompt; a computer's channel shows ours.
-        else SDKManager.Of(Engine).Exit(QuitClicked);
+        else Sdk.Exit(QuitClicked);
     }
 
     /// <summary>Asks before the game closes; the first answer quits.</summary>
@@ -158,6 +162,7 @@ public sealed partial class LevelSelectUIEvents : Component
     {
         ShowHomeScreen();
         UpdateControls();
+        Sdk.ShowBannerAndInters();
     }
 
     public void LevelSelectClicked()
@@ -167,6 +172,14 @@ public sealed partial class LevelSelectUIEvents : Component
         UpdateLevelSelect();
         UpdateTileButtons(m_pageIndex);
         UpdateControls();
+        Sdk.ShowBannerAndInters();
+    }
+
+    /// <summary>Opens the level editor on the level kept in its file.</summary>
+    public void EditorClicked()
+    {
+        Engine.Dialogs?.ShowLoadingDialog();
+        Defer(() => Engine.Scenes.LoadSceneAsync(Editor.LevelEditorScene.SceneName));
     }
 
     public void SettingsClicked()
@@ -174,12 +187,14 @@ public sealed partial class LevelSelectUIEvents : Component
         ClearHomeScreen();
         ShowPanel(SettingsPanel);
         UpdateControls();
+        Sdk.ShowBannerAndInters();
     }
 
     public void LanguageClicked()
     {
         ShowPanel(LanguagePanel);
         UpdateControls();
+        Sdk.ShowBannerAndInters();
     }
 
     /// <summary>Back goes home from the panels entered from the title, else to the level select.</summary>

@@ -191,9 +191,10 @@ public sealed class CloudSyncEndToEndTests
         var again = await service.Client().PostAsJsonAsync("/v1/sessions", new { name = "Player", password = "correct horse" });
         game.Client.Token = (await again.JsonAsync(HttpStatusCode.OK)).GetProperty("token").GetString();
         game.Pelmora.Achievements.CalculateAchievements(true);
-        game.FramesUntil(() => cloud.KnownProgress("Draw5000shapes") >= 100);
-        var list = (await (await service.Client(game.Client.Token).GetAsync("/v1/achievements")).JsonAsync(HttpStatusCode.OK)).GetProperty("achievements");
-        Assert.True(list.EnumerateArray().Single(a => a.GetProperty("id").GetString() == "Draw5000shapes").GetProperty("unlocked").GetBoolean());
+        using var signedIn = service.Client(game.Client.Token);
+        game.FramesUntil(() => signedIn.GetFromJsonAsync<JsonElement>("/v1/achievements").GetAwaiter().GetResult().GetProperty("achievements")
+            .EnumerateArray().Single(a => a.GetProperty("id").GetString() == "Draw5000shapes").GetProperty("unlocked").GetBoolean());
+        Assert.True(game.Pelmora.Store.AchievementEarned.ContainsKey("Draw5000shapes"));
     }
 
     [Theory, OnSqlite]
