@@ -123,7 +123,7 @@ public sealed class DesktopHost
     // Everything that holds GPU resources lives and dies in here, before the window closes.
     private int RunInWindow(string scene, ManualClock? manual)
     {
-        using var painter = new FramePainter(() => m_engine, () => m_game.Text.CurrentFont.File);
+        using var painter = new FramePainter(() => m_engine, () => m_game.Text.CurrentFontChain);
         m_painter = painter;
         var fonts = painter.Fonts;
         var textures = painter.Textures;
@@ -152,7 +152,7 @@ public sealed class DesktopHost
             else m_game.OpenScene(scene);
             if (m_options.Community) CommunityStart.OpenFeatured(m_game);
             else if (m_options.CommunityLevelId is { } id) CommunityStart.OpenLevel(m_game, id);
-            var status = Loop(manual, textures);
+            var status = Loop(manual, textures, fonts);
             // Whatever the player did since the last upload reaches the service now.
             m_game.Parse.UploadNow(s_exitUploadWait);
             return status;
@@ -163,7 +163,7 @@ public sealed class DesktopHost
         }
     }
 
-    private int Loop(ManualClock? manual, TextureCache textures)
+    private int Loop(ManualClock? manual, TextureCache textures, FontSet fonts)
     {
         var frames = 0;
         var wanted = m_options.Frames ?? DesktopOptions.DefaultScreenshotFrames;
@@ -176,7 +176,7 @@ public sealed class DesktopHost
                 solutionPending = false;
                 PlaySolution();
             }
-            if (hintPending && LevelValidator.IsWaitingForFirstStroke(m_engine))
+            if (hintPending && WaitingForFirstStroke())
             {
                 hintPending = false;
                 AskForHint();
@@ -203,6 +203,7 @@ public sealed class DesktopHost
             DrawFrame(screen.Width, screen.Height);
             Raylib.EndDrawing();
             textures.EndFrame();
+            fonts.EndFrame();
             if (manual == null) WaitForFrameCap();
         }
         return 0;
@@ -257,6 +258,10 @@ public sealed class DesktopHost
         }
         m_engine.InputSource = new SolutionPointer(points, m_engine, m_engine.InputSource);
     }
+
+    /// <summary>A built-in or community level is built and waits for the player.</summary>
+    private bool WaitingForFirstStroke() => LevelValidator.IsWaitingForFirstStroke(m_engine)
+        || (m_engine.Services.TryGet<GameStateManager>() is { State: GameState.WaitForPlayerStart } && m_game.Current.CurrentCommunity() != null);
 
     /// <summary>The hint button pressed and its prompt answered yes, as a player would.</summary>
     private void AskForHint()

@@ -24,7 +24,7 @@ public sealed class DesktopOptions
     public bool Cheats { get; private set; }
     /// <summary>The level's own solution draws itself, for authors to watch (needs --level).</summary>
     public bool PlaySolution { get; private set; }
-    /// <summary>Asks for the level's hint at once and says yes to the prompt (needs --level).</summary>
+    /// <summary>Asks for the level's hint at once and says yes to the prompt (needs --level or --community).</summary>
     public bool Hint { get; private set; }
     /// <summary>The channel shows the game's own card for its interstitials, to watch their pacing.</summary>
     public bool HouseAds { get; private set; }
@@ -148,9 +148,9 @@ public sealed class DesktopOptions
             error = "--play-solution needs --level";
             return null;
         }
-        if (o.Hint && o.Level == null)
+        if (o.Hint && o.Level == null && !o.Community)
         {
-            error = "--hint needs --level";
+            error = "--hint needs --level or --community";
             return null;
         }
         if (o.Scene != null && o.Level != null)

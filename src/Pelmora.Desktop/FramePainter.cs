@@ -18,10 +18,10 @@ internal sealed class FramePainter : IGraphics, IDisposable
     private readonly Func<Engine?> m_engine;
 
     /// <param name="engine">The engine drawn when none is named: the window's.</param>
-    public FramePainter(Func<Engine?> engine, Func<string?>? fontFile = null)
+    public FramePainter(Func<Engine?> engine, Func<IReadOnlyList<string>>? fontChain = null)
     {
         m_engine = engine;
-        m_fonts = new FontSet(fontFile);
+        m_fonts = new FontSet(fontChain);
         Textures = new TextureCache();
         m_world = new WorldPainter(m_fonts);
         m_ui = new UIPainter(m_fonts, Textures);
