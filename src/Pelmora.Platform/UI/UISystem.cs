@@ -133,7 +133,8 @@ public sealed class UISystem
             if (!field.IsActiveAndEnabled) Focus(null);
             else
             {
-                field.Type(input.Text, input.GetKeyDown(Key.Backspace));
+                var paste = (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)) && input.GetKeyDown(Key.V) ? m_engine.Clipboard?.GetText() ?? "" : "";
+                field.Type(input.Text + paste, input.GetKeyDown(Key.Backspace));
                 if (input.GetKeyDown(Key.Enter)) Focus(null);
             }
         }
