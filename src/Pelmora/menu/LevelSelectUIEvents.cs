@@ -102,8 +102,12 @@ public sealed partial class LevelSelectUIEvents : Component
             case MenuScreen.Settings:
                 SettingsClicked();
                 break;
+            case MenuScreen.Community:
+                // The home screen stands until the list is there, and stays when the service does not answer.
+                ShowHomeScreen();
+                CommunityClicked();
+                break;
             default:
-                // The community browser is not built yet; its players come back to the home screen.
                 ShowHomeScreen();
                 break;
         }
