@@ -4,7 +4,7 @@
 # solutions (stars and thumbnails), level 2 during play, level 2's results, the pause menu,
 # level 2 in a tall (1080×1920) and a wide (2560×1080) window, the hint's unlock screen and
 # level 29's hint, the privacy policy, the house ad of --house-ads, and the level editor (a level
-# being built, its goal list, test play solved). Needs a display whose screen holds the tall and wide
+# being built, its goal list, test play solved) and the community browser with a level's card. Needs a display whose screen holds the tall and wide
 # windows (run under xvfb-run -a -s "-screen 0 2600x2000x24").
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -30,5 +30,7 @@ shot consent "$out/privacy-policy.png" --scene consent-sandbox --frames 30
 shot house "$out/house-ad.png" --scene LevelSelect --house-ads --frames 120
 shot editor "$out/editor.png" --scene editor-sandbox --frames 60
 shot editor "$out/editor-goals.png" --scene editor-sandbox-goals --frames 60
-shot editor "$out/editor-solved.png" --scene editor-sandbox-solve --frames 300
-echo "wrote $out/title.png, level-select.png, level-play.png, results.png, pause.png, tall-window.png, wide-window.png, hint-unlock.png, hint.png, privacy-policy.png, house-ad.png, editor.png, editor-goals.png, editor-solved.png"
+shot editor "$out/editor-solved.png, community.png, community-card.png" --scene editor-sandbox-solve --frames 300
+shot community "$out/community.png" --browse --frames 300
+shot community "$out/community-card.png" --browse --card 2 --frames 300
+echo "wrote $out/title.png, level-select.png, level-play.png, results.png, pause.png, tall-window.png, wide-window.png, hint-unlock.png, hint.png, privacy-policy.png, house-ad.png, editor.png, editor-goals.png, editor-solved.png, community.png, community-card.png"

@@ -107,12 +107,12 @@ public sealed partial class LevelSelectUIEvents
             if (success) Engine.Dialogs?.CloseDialog();
             else
             {
-                ShowServerError();
                 parse.CurrentRequestFilter = old;
                 parse.GetCachedLevels();
             }
             Browser.SelectedIndex = 0;
             UpdateCommunityControls(0, null);
+            if (!success) ShowServerError();
         }));
     }
 
@@ -154,9 +154,10 @@ public sealed partial class LevelSelectUIEvents
         if (TextCoins != null) TextCoins.Text = Store.CoinCount.ToString(CultureInfo.InvariantCulture);
         if (TextGems != null) TextGems.Text = Store.GemCount.ToString(CultureInfo.InvariantCulture);
         var files = Engine.Services.Get<DataFile>();
-        if (PageRecords(index).Any(r => !files.ExistsImage(r.ObjectId))) Engine.Dialogs?.ShowLoadingDialog();
-        if (onComplete == null) FillCommunityPage(index, null);
-        else Defer(() => FillCommunityPage(index, onComplete));
+        var painting = PageRecords(index).Any(r => !files.ExistsImage(r.ObjectId));
+        if (painting) Engine.Dialogs?.ShowLoadingDialog();
+        if (onComplete == null) FillCommunityPage(index, painting, null);
+        else Defer(() => FillCommunityPage(index, painting, onComplete));
     }
 
     private IEnumerable<CommunityLevel> PageRecords(int index)
@@ -166,7 +167,7 @@ public sealed partial class LevelSelectUIEvents
             if (levels[p].ObjectId.Length > 0) yield return levels[p];
     }
 
-    private void FillCommunityPage(int index, Action? onComplete)
+    private void FillCommunityPage(int index, bool painting, Action? onComplete)
     {
         MakeThumbnails(index);
         var levels = Parse?.Levels ?? [];
@@ -199,7 +200,7 @@ public sealed partial class LevelSelectUIEvents
             tile.Button.OnClick.Clear();
             tile.Button.OnClick.Add(() => ShowCommunityDetailPanel(p));
         }
-        Engine.Dialogs?.CloseDialog();
+        if (painting) Engine.Dialogs?.CloseDialog();
         onComplete?.Invoke();
     }
 
