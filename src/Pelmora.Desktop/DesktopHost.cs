@@ -124,7 +124,7 @@ public sealed class DesktopHost : IGraphics
     // Everything that holds GPU resources lives and dies in here, before the window closes.
     private int RunInWindow(string scene, ManualClock? manual)
     {
-        using var fonts = new FontSet(() => m_game.Text.CurrentFont.File);
+        using var fonts = new FontSet(() => m_game.Text.CurrentFontChain);
         using var textures = new TextureCache();
         // A screenshot run races through its frames; it stays silent.
         using var audio = m_options.Screenshot == null ? RaylibAudio.Open() : null;
@@ -153,7 +153,7 @@ public sealed class DesktopHost : IGraphics
             else m_game.OpenScene(scene);
             if (m_options.Community) CommunityStart.OpenFeatured(m_game);
             else if (m_options.CommunityLevelId is { } id) CommunityStart.OpenLevel(m_game, id);
-            var status = Loop(manual, textures);
+            var status = Loop(manual, textures, fonts);
             // Whatever the player did since the last upload reaches the service now.
             m_game.Parse.UploadNow(s_exitUploadWait);
             return status;
@@ -164,7 +164,7 @@ public sealed class DesktopHost : IGraphics
         }
     }
 
-    private int Loop(ManualClock? manual, TextureCache textures)
+    private int Loop(ManualClock? manual, TextureCache textures, FontSet fonts)
     {
         var frames = 0;
         var wanted = m_options.Frames ?? DesktopOptions.DefaultScreenshotFrames;
@@ -204,6 +204,7 @@ public sealed class DesktopHost : IGraphics
             DrawFrame(screen.Width, screen.Height);
             Raylib.EndDrawing();
             textures.EndFrame();
+            fonts.EndFrame();
             if (manual == null) WaitForFrameCap();
         }
         return 0;

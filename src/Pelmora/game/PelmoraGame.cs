@@ -112,7 +112,11 @@ public sealed class PelmoraGame
         sdk.FirstIn();
         dialogs.ChannelAds = sdk.ShowBannerAndInters;
         AdContoller.Of(engine);
-        if (options.Language is { } language) text.LoadLanguage(language);
+        if (options.Language is { } language)
+        {
+            text.RunLanguage = language;
+            text.LoadLanguage(language);
+        }
         return game;
     }
 
@@ -120,6 +124,7 @@ public sealed class PelmoraGame
     /// starts (and so before its save is read).</summary>
     public static bool HasScene(string name, TextResources? content = null)
     {
+        if (s_menuScreens.ContainsKey(name)) return true;
         var probe = new Engine(new ManualClock());
         GameScenes.Register(probe);
         LevelSceneResolver.Install(probe, content ?? TextResources.Default());
@@ -129,10 +134,23 @@ public sealed class PelmoraGame
     /// <summary>The game running on <paramref name="engine"/>.</summary>
     public static PelmoraGame Of(Engine engine) => engine.Services.Get<PelmoraGame>();
 
-    /// <summary>Opens a scene by name; the menu asked for by name opens on its level select rather than the title.</summary>
+    // Names that open the menu scene on one of its panels.
+    private static readonly Dictionary<string, MenuScreen> s_menuScreens = new(StringComparer.Ordinal)
+    {
+        [LevelSelectScene.SceneName] = MenuScreen.LevelSelect,
+        ["Settings"] = MenuScreen.Settings,
+        ["Language"] = MenuScreen.Language,
+    };
+
+    /// <summary>Opens a scene by name; the menu asked for by name opens on its level select rather
+    /// than the title, and "Settings" and "Language" open it on those panels.</summary>
     public void OpenScene(string name)
     {
-        if (name == LevelSelectScene.SceneName) Menu.MenuScreen = MenuScreen.LevelSelect;
+        if (s_menuScreens.TryGetValue(name, out var screen))
+        {
+            Menu.MenuScreen = screen;
+            name = LevelSelectScene.SceneName;
+        }
         Engine.Scenes.LoadScene(name);
     }
 

@@ -23,6 +23,8 @@ public sealed partial class LevelSelectUIEvents
     /// <summary>Switches the game's language, goes back to the settings and stores the choice a frame later.</summary>
     public void LanguageSelectClicked(string language)
     {
+        // The player's choice ends the command line's.
+        Engine.Text.RunLanguage = null;
         ApplyLanguage(language);
         SettingsClicked();
         Defer(() =>

@@ -84,7 +84,7 @@ public sealed partial class LevelSelectUIEvents : Component
         Cheats?.SetActive(EnableCheats);
         if (VersionText != null) VersionText.Text = "v" + Engine.Text.AppVersion;
         Engine.Dialogs?.CloseDialog();
-        ApplyLanguage(Store.GameSettings.Language);
+        ApplyLanguage(Engine.Text.RunLanguage ?? Store.GameSettings.Language);
         Log.Info("Update controls...");
         var navigation = Engine.Services.GetOrAdd(() => new MenuNavigation());
         m_pageIndex = Math.Max(0, Engine.Catalogue.GetLevelPackIndex(navigation.Level ?? Store.LastPlayed.Level));
@@ -106,6 +106,9 @@ public sealed partial class LevelSelectUIEvents : Component
                 // The home screen stands until the list is there, and stays when the service does not answer.
                 ShowHomeScreen();
                 CommunityClicked();
+                break;
+            case MenuScreen.Language:
+                LanguageClicked();
                 break;
             default:
                 ShowHomeScreen();
