@@ -18,6 +18,9 @@ public static class HintReplay
     public const float PointSeconds = 4f / 60f;
     /// <summary>Game seconds between the end of a stroke and the start of the next.</summary>
     public const float StrokeGapSeconds = 0.5f;
+    /// <summary>Longest replay, in game seconds: each submission is played on the service, so a
+    /// hint of thousands of points must not keep it busy for minutes.</summary>
+    public const float MaxSeconds = 120f;
 
     /// <summary>The hint's strokes as timed points; a repeated point ends a stroke.</summary>
     public static List<TimedPoint> ToStrokes(IReadOnlyList<Vector2> hint)
@@ -56,7 +59,9 @@ public static class HintReplay
         var level = TouchDrawLevel.DecodeLevel(code);
         if (level == null) return new LevelCheck(0, "", false, 0, 0, 0, "holds no level");
         if (level.Hint.Count == 0) return new LevelCheck(0, "", false, 0, 0, 0, "has no hint: it was never solved in the editor");
-        var check = CommunityReplay.Check(code, ToStrokes(level.Hint), content);
+        var strokes = ToStrokes(level.Hint);
+        if (strokes[^1].PointTime > MaxSeconds) return new LevelCheck(0, "", false, 0, 0, 0, $"has a hint longer than {MaxSeconds:0} s of play");
+        var check = CommunityReplay.Check(code, strokes, content);
         return check.Solved ? check with { Problem = null } : check;
     }
 }

@@ -193,6 +193,10 @@ public sealed class LevelTests
         var shelf = Levels.TouchDrawLevel.DecodeLevel(TestLevels.Code())!;
         shelf.ObjectList.Add(new Levels.TouchDrawObject { ObjectName = "Wall10", Position = new System.Numerics.Vector2(0, 0) });
         unsolved.Add(Levels.TouchDrawLevel.EncodeLevel(shelf)!, "is not solved by the strokes");
+        var endless = Levels.TouchDrawLevel.DecodeLevel(TestLevels.Code())!;
+        endless.Hint.Clear();
+        for (var i = 0; i < 2000; i++) endless.Hint.Add(new System.Numerics.Vector2(i % 2 * 10, 20));
+        unsolved.Add(Levels.TouchDrawLevel.EncodeLevel(endless)!, "longer than 120 s");
         return unsolved;
     }
 
