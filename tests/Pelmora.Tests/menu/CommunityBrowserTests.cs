@@ -207,6 +207,26 @@ public sealed class CommunityBrowserTests
     }
 
     [Fact]
+    public void Remix_opens_a_copy_in_the_editor_named_after_the_level_and_its_designer_with_its_goals_to_earn()
+    {
+        using var storage = new TempStorage();
+        var service = new Service();
+        var solved = Level();
+        solved.TimeGoal = 4;
+        solved.ShapeGoal = 1;
+        solved.Hint.AddRange([new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(1, 1)]);
+        service.Lists[LevelRequestFilter.Featured] = [new CommunityLevel { ObjectId = "r", Title = "Tower", Author = "Ada", Data = TouchDrawLevel.EncodeLevel(solved)! }];
+        using var browser = new Browser(storage, service);
+        browser.Click(browser.ShownTiles[0].Button);
+        browser.Click(browser.Menu.CommunityDetail.RemixButton!);
+        browser.FramesUntil(() => browser.Host.Engine.Services.TryGet<Pelmora.Editor.TouchDrawEditor>() != null);
+        var level = browser.Host.Engine.Services.Get<Pelmora.Editor.TouchDrawEditor>().Level;
+        Assert.Equal("Tower (remix of Ada)", level.Name);
+        Assert.Equal("OrangeBall", Assert.Single(level.ObjectList).ObjectName);
+        Assert.Equal((0f, 0, 0), (level.TimeGoal, level.ShapeGoal, level.Hint.Count));
+    }
+
+    [Fact]
     public void With_the_service_down_the_menu_says_so_and_stays_on_the_title()
     {
         using var storage = new TempStorage();
