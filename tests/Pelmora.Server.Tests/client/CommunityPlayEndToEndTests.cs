@@ -186,7 +186,7 @@ public sealed class CommunityPlayEndToEndTests
     }
 
     /// <summary>A loopback port nobody listens on.</summary>
-    private static int ClosedPort()
+    internal static int ClosedPort()
     {
         var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         listener.Start();
