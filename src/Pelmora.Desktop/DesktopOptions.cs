@@ -8,7 +8,7 @@ namespace Pelmora.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: pelmora [--scene NAME | --editor] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint] [--house-ads]";
+        "usage: pelmora [--scene NAME | --editor] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint] [--house-ads] [--fps]";
 
     /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -28,6 +28,8 @@ public sealed class DesktopOptions
     public bool Hint { get; private set; }
     /// <summary>The channel shows the game's own card for its interstitials, to watch their pacing.</summary>
     public bool HouseAds { get; private set; }
+    /// <summary>The frame rate shows from the start, as after F3.</summary>
+    public bool Fps { get; private set; }
     /// <summary>Opens the first level of the community's Featured list.</summary>
     public bool Community { get; private set; }
     /// <summary>Opens this community level (the "community play" verb).</summary>
@@ -64,6 +66,11 @@ public sealed class DesktopOptions
             if (name == "--play-solution")
             {
                 o.PlaySolution = true;
+                continue;
+            }
+            if (name == "--fps")
+            {
+                o.Fps = true;
                 continue;
             }
             if (name == "--hint")
