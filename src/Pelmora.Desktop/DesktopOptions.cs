@@ -8,7 +8,7 @@ namespace Pelmora.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: pelmora [--scene NAME | --editor | --browse [--card N]] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint] [--house-ads]";
+        "usage: pelmora [--scene NAME | --editor | --browse [--card N]] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint] [--house-ads] [--fps]";
 
     /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -24,7 +24,7 @@ public sealed class DesktopOptions
     public bool Cheats { get; private set; }
     /// <summary>The level's own solution draws itself, for authors to watch (needs --level).</summary>
     public bool PlaySolution { get; private set; }
-    /// <summary>Asks for the level's hint at once and says yes to the prompt (needs --level).</summary>
+    /// <summary>Asks for the level's hint at once and says yes to the prompt (needs --level or --community).</summary>
     public bool Hint { get; private set; }
     /// <summary>The channel shows the game's own card for its interstitials, to watch their pacing.</summary>
     public bool HouseAds { get; private set; }
@@ -32,6 +32,8 @@ public sealed class DesktopOptions
     public bool Browse { get; private set; }
     /// <summary>With <see cref="Browse"/>: the card of the list's level N (from 1) opens.</summary>
     public int? Card { get; private set; }
+    /// <summary>The frame rate shows from the start, as after F3.</summary>
+    public bool Fps { get; private set; }
     /// <summary>Opens the first level of the community's Featured list.</summary>
     public bool Community { get; private set; }
     /// <summary>Opens this community level (the "community play" verb).</summary>
@@ -68,6 +70,11 @@ public sealed class DesktopOptions
             if (name == "--play-solution")
             {
                 o.PlaySolution = true;
+                continue;
+            }
+            if (name == "--fps")
+            {
+                o.Fps = true;
                 continue;
             }
             if (name == "--hint")
@@ -154,9 +161,9 @@ public sealed class DesktopOptions
             error = "--play-solution needs --level";
             return null;
         }
-        if (o.Hint && o.Level == null)
+        if (o.Hint && o.Level == null && !o.Community)
         {
-            error = "--hint needs --level";
+            error = "--hint needs --level or --community";
             return null;
         }
         if (o.Card != null && !o.Browse)

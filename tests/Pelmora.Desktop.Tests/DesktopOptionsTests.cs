@@ -25,7 +25,7 @@ public class DesktopOptionsTests
     [InlineData("--frames only goes with --screenshot", "--frames", "3")]
     [InlineData("give --scene or --level, not both", "--scene", "x", "--level", "2")]
     [InlineData("--play-solution needs --level", "--play-solution")]
-    [InlineData("--hint needs --level", "--hint")]
+    [InlineData("--hint needs --level or --community", "--hint")]
     [InlineData("--community opens a community level: give it without --scene or --level", "--community", "--level", "2")]
     [InlineData("--server: 'ftp://x' is not an http:// or https:// address", "--server", "ftp://x")]
     public void Bad_options_are_refused_with_a_reason(string reason, params string[] args)

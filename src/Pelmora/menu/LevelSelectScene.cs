@@ -55,10 +55,13 @@ public sealed partial class LevelSelectScene
         ui.LevelSelectPanel = scene.BuildLevelSelectPanel();
         ui.SettingsPanel = scene.BuildSettingsPanel();
         ui.LanguagePanel = scene.BuildLanguagePanel();
+        ui.AchievementsPanel = scene.BuildAchievementsPanel();
+        ui.LeaderboardsPanel = scene.BuildLeaderboardsPanel();
         ui.CommunityPanel = scene.BuildCommunityPanel();
-        ui.ScreenManager.Panels.AddRange([ui.TitlePanel, ui.LevelSelectPanel, ui.SettingsPanel, ui.LanguagePanel, ui.CommunityPanel]);
+        ui.ScreenManager.Panels.AddRange([ui.TitlePanel, ui.LevelSelectPanel, ui.SettingsPanel, ui.LanguagePanel, ui.AchievementsPanel, ui.LeaderboardsPanel, ui.CommunityPanel]);
         ui.PrivacyPolicyPanel = ConsentPanel.Build(canvas, privacyPolicy: true);
         ui.UserAgreementPanel = ConsentPanel.Build(canvas, privacyPolicy: false);
+        ui.SignInDialog = SignInDialog.Build(canvas);
 
         var block = Panel(canvas, nameof(LevelSelectUIEvents.InputBlockPanel), Vector2.Zero).Fill();
         block.Color = Color.Clear;

@@ -14,11 +14,11 @@ namespace Pelmora.Server.Tests.Client;
 /// the curator features it; the author deletes it.</summary>
 public sealed class EditorPublishEndToEndTests
 {
-    private static void NoNetworkTime(GameOnService game) =>
+    private static void NoNetworkTime(TestGame game) =>
         // A time server nobody answers: the game falls back to its own clock at once.
         game.Host.Engine.Services.Add(new NTPTime("127.0.0.1", game.Parse, 9));
 
-    private static void OpenBrowser(GameOnService game, LevelRequestFilter list)
+    private static void OpenBrowser(TestGame game, LevelRequestFilter list)
     {
         game.Pelmora.OpenCommunityBrowser();
         game.FramesUntil(() => game.Host.Engine.Services.TryGet<LevelSelectUIEvents>() is { } m && m.ScreenManager?.CurrentPanel == m.CommunityPanel);
@@ -28,7 +28,7 @@ public sealed class EditorPublishEndToEndTests
         game.FramesUntil(() => game.Parse.CurrentRequestFilter == list && !game.Pelmora.Dialogs.IsShown);
     }
 
-    private static CommunityItemTemplate OpenCard(GameOnService game, string id)
+    private static CommunityItemTemplate OpenCard(TestGame game, string id)
     {
         var menu = game.Host.Engine.Services.Get<LevelSelectUIEvents>();
         var index = game.Parse.Levels!.FindIndex(l => l.ObjectId == id);
@@ -48,7 +48,7 @@ public sealed class EditorPublishEndToEndTests
         await ServerCommandTests.RunAsync(0, "accounts", "grant-curator", "Curator", "--db", service.Backend.Location);
 
         string id;
-        using (var game = new GameOnService(service, author.Token))
+        using (var game = new TestGame(service, author.Token))
         {
             NoNetworkTime(game);
             game.Host.LoadScene(LevelEditorScene.SceneName);
@@ -60,7 +60,7 @@ public sealed class EditorPublishEndToEndTests
 
             // Publishing before a solve is refused by the game itself.
             game.Click("RightPanel/ImportExportPanel/ButtonSubmit");
-            game.FramesUntil(() => game.Message.StartsWith("Please make sure", StringComparison.Ordinal));
+            game.FramesUntil(() => game.Message().StartsWith("Please make sure", StringComparison.Ordinal));
             game.Click(game.Pelmora.Dialogs.OkButton1);
 
             game.Click("RightPanel/TogglePlayEdit");
@@ -74,15 +74,15 @@ public sealed class EditorPublishEndToEndTests
             game.Host.Type("Straight Down");
             game.Host.Frames(1);
             game.Click(game.Pelmora.Dialogs.SubmitButton);
-            game.FramesUntil(() => game.Message.Length > 0 && game.Message != game.Pelmora.Text.Get(Text.StringId.S_LOADING));
-            Assert.Equal("Your level was submitted successfully.", game.Message);
+            game.FramesUntil(() => game.Message().Length > 0 && game.Message() != game.Pelmora.Text.Get(Text.StringId.S_LOADING));
+            Assert.Equal("Your level was submitted successfully.", game.Message());
             game.FramesUntil(() => game.Pelmora.Store.LastSubmittedLevelTicks > DateTime.UtcNow.AddMinutes(-5).Ticks);
 
             // A second one at once: the game's own 12-hour check, with the time left.
             game.Click(game.Pelmora.Dialogs.OkButton1);
             game.Click("RightPanel/ImportExportPanel/ButtonSubmit");
-            game.FramesUntil(() => game.Message.StartsWith("Sorry", StringComparison.Ordinal));
-            Assert.Matches(@"\(Time remaining: (11:59:\d\d|12:00:00)\)$", game.Message);
+            game.FramesUntil(() => game.Message().StartsWith("Sorry", StringComparison.Ordinal));
+            Assert.Matches(@"\(Time remaining: (11:59:\d\d|12:00:00)\)$", game.Message());
             game.Click(game.Pelmora.Dialogs.OkButton1);
             Assert.True(game.Request(LevelRequestFilter.User));
             var mine = Assert.Single(game.Parse.Levels!);
@@ -90,7 +90,7 @@ public sealed class EditorPublishEndToEndTests
             id = mine.ObjectId;
         }
 
-        using (var game = new GameOnService(service, player.Token))
+        using (var game = new TestGame(service, player.Token))
         {
             OpenBrowser(game, LevelRequestFilter.Newest);
             var card = OpenCard(game, id);
@@ -111,10 +111,10 @@ public sealed class EditorPublishEndToEndTests
             Assert.True(card.StarBar!.SceneObject.ActiveSelf);
             game.Click(card.RatingButton!);
             game.Click(card.RatingButton!);
-            Assert.True(game.Parse.UploadNow(GameOnService.Wait));
+            Assert.True(game.Parse.UploadNow(TestGame.Wait));
         }
 
-        using (var game = new GameOnService(service, curator.Token))
+        using (var game = new TestGame(service, curator.Token))
         {
             OpenBrowser(game, LevelRequestFilter.Newest);
             var record = game.Parse.Levels!.Single(l => l.ObjectId == id);
@@ -122,22 +122,22 @@ public sealed class EditorPublishEndToEndTests
             var card = OpenCard(game, id);
             Assert.True(card.FeatureButton!.SceneObject.ActiveSelf);
             game.Click(card.FeatureButton);
-            game.FramesUntil(() => game.Message.Length > 0);
-            Assert.Equal("Level featured successfully.", game.Message);
+            game.FramesUntil(() => game.Message().Length > 0);
+            Assert.Equal("Level featured successfully.", game.Message());
             game.Click(game.Pelmora.Dialogs.OkButton1);
             Assert.True(game.Request(LevelRequestFilter.Featured));
             Assert.Contains(game.Parse.Levels!, l => l.ObjectId == id);
         }
 
-        using (var game = new GameOnService(service, author.Token))
+        using (var game = new TestGame(service, author.Token))
         {
             OpenBrowser(game, LevelRequestFilter.Newest);
             var card = OpenCard(game, id);
             Assert.True(card.DeleteButton!.SceneObject.ActiveSelf);
             game.Click(card.DeleteButton);
             game.Click(game.Pelmora.Dialogs.YesNoButton1);
-            game.FramesUntil(() => game.Message.Length > 0);
-            Assert.Equal("Level deleted successfully.", game.Message);
+            game.FramesUntil(() => game.Message().Length > 0);
+            Assert.Equal("Level deleted successfully.", game.Message());
             Assert.True(game.Request(LevelRequestFilter.Newest));
             Assert.DoesNotContain(game.Parse.Levels!, l => l.ObjectId == id);
         }
