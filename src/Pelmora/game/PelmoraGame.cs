@@ -171,6 +171,14 @@ public sealed class PelmoraGame
         Engine.Scenes.LoadScene(name);
     }
 
+    /// <summary>Opens the menu on its community browser; with <paramref name="card"/>, on the card of that entry of the list.</summary>
+    public void OpenCommunityBrowser(int? card = null)
+    {
+        Menu.MenuScreen = MenuScreen.Community;
+        Menu.CommunityCard = card;
+        Engine.Scenes.LoadScene(LevelSelectScene.SceneName);
+    }
+
     /// <summary>Opens built-in level <paramref name="level"/> the way the level select opens it.</summary>
     public void OpenLevel(int level) => Loader.LoadLevel(level);
 }
