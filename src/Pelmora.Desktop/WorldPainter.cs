@@ -65,7 +65,7 @@ internal sealed class WorldPainter(FontSet fonts)
         for (var i = 0; i < edges.Length; i += 2)
         {
             Raylib.DrawLineEx(points[edges[i]], points[edges[i + 1]], width, color);
-            Raylib.DrawCircleV(points[edges[i]], width / 2, color);
+            IconPainter.ScreenDisc(points[edges[i]], width / 2, color);
         }
     }
 
