@@ -17,6 +17,8 @@ internal sealed class FontSet : IDisposable
     private const int AtlasSize = 64;
     private readonly Func<string?> m_defaultFile;
     private readonly Dictionary<string, Baked> m_fonts = new(StringComparer.Ordinal);
+    // Raylib reads texts as null-terminated UTF-8; every text of a frame passes through this one buffer.
+    private byte[] m_utf8 = new byte[256];
 
     public FontSet(Func<string?>? defaultFile = null) => m_defaultFile = defaultFile ?? (() => TextLibrary.FontWestern.File);
 
@@ -37,10 +39,13 @@ internal sealed class FontSet : IDisposable
         fixed (byte* utf8 = Utf8(text)) Raylib.DrawTextPro(font, (sbyte*)utf8, position, origin, rotation, size, Spacing(size), color);
     }
 
+    /// <summary>The file a text of <paramref name="file"/> is drawn in (null: Raylib's built-in font).</summary>
+    public string? FileFor(string? file) => file ?? m_defaultFile();
+
     /// <summary>The font of <paramref name="file"/> (or the default file) with every letter of <paramref name="text"/> baked in.</summary>
     public Font For(string text, string? file)
     {
-        var path = file ?? m_defaultFile();
+        var path = FileFor(file);
         if (path == null) return Raylib.GetFontDefault();
         if (!m_fonts.TryGetValue(path, out var baked))
         {
@@ -51,12 +56,12 @@ internal sealed class FontSet : IDisposable
         return baked.Font;
     }
 
-    // Raylib reads texts as null-terminated UTF-8.
-    private static byte[] Utf8(string text)
+    private byte[] Utf8(string text)
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        return bytes;
+        var length = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (m_utf8.Length < length) m_utf8 = new byte[Math.Max(length, 2 * m_utf8.Length)];
+        m_utf8[Encoding.UTF8.GetBytes(text, m_utf8)] = 0;
+        return m_utf8;
     }
 
     public void Dispose()

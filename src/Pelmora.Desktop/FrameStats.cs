@@ -16,7 +16,7 @@ public sealed class FrameStats(int frames)
     private readonly double[] m_draw = new double[frames];
     private readonly double[] m_present = new double[frames];
     private readonly double[] m_total = new double[frames];
-    private long m_allocated;
+    private long m_allocated, m_tickAllocated, m_tickBytes;
     private int m_seen;
     private int m_count;
     private long m_mark;
@@ -32,7 +32,11 @@ public sealed class FrameStats(int frames)
         m_mark = Stopwatch.GetTimestamp();
     }
 
-    public void EndTick() => m_tickPart = Lap();
+    public void EndTick()
+    {
+        m_tickPart = Lap();
+        m_tickBytes = GC.GetAllocatedBytesForCurrentThread() - m_bytesMark;
+    }
 
     public void EndDraw() => m_drawPart = Lap();
 
@@ -45,6 +49,7 @@ public sealed class FrameStats(int frames)
         m_present[m_count] = present;
         m_total[m_count] = m_tickPart + m_drawPart + present;
         m_allocated += GC.GetAllocatedBytesForCurrentThread() - m_bytesMark;
+        m_tickAllocated += m_tickBytes;
         m_count++;
     }
 
@@ -56,7 +61,7 @@ public sealed class FrameStats(int frames)
         return ms;
     }
 
-    /// <summary>One line: the mean and 99th percentile frame, the mean of each part, the bytes a frame.</summary>
+    /// <summary>One line: the mean and 99th percentile frame, the mean of each part, the bytes a frame and the tick's share.</summary>
     public string Summary()
     {
         var n = Math.Max(1, m_count);
@@ -64,6 +69,6 @@ public sealed class FrameStats(int frames)
         Array.Sort(sorted);
         var p99 = m_count == 0 ? 0 : sorted[Math.Min(m_count - 1, (int)Math.Ceiling(0.99 * m_count) - 1)];
         return string.Create(CultureInfo.InvariantCulture,
-            $"frames {m_count}  mean {m_total.Take(m_count).Sum() / n:F2} ms  p99 {p99:F2} ms  tick {m_tick.Take(m_count).Sum() / n:F2} ms  draw {m_draw.Take(m_count).Sum() / n:F2} ms  present {m_present.Take(m_count).Sum() / n:F2} ms  allocated {m_allocated / n / 1024.0:F1} KB a frame");
+            $"frames {m_count}  mean {m_total.Take(m_count).Sum() / n:F2} ms  p99 {p99:F2} ms  tick {m_tick.Take(m_count).Sum() / n:F2} ms  draw {m_draw.Take(m_count).Sum() / n:F2} ms  present {m_present.Take(m_count).Sum() / n:F2} ms  allocated {m_allocated / n / 1024.0:F1} KB a frame ({m_tickAllocated / n / 1024.0:F1} KB in the tick)");
     }
 }

@@ -10,6 +10,9 @@ namespace Pelmora.Desktop;
 /// <summary>Draws the canvases over the world, each widget clipped by the scroll areas it is in.</summary>
 internal sealed class UIPainter(FontSet fonts, TextureCache textures)
 {
+    /// <summary>Wrapped texts kept from frame to frame; past this many, all are let go.</summary>
+    private const int MaxLayouts = 512;
+    private readonly Dictionary<(string Text, float Width, float Size, string? Font, bool Wrap), List<string>> m_layouts = new();
     private Rect? m_clip;
 
     public void Draw(Engine engine)
@@ -74,7 +77,7 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
     private void DrawText(string text, float size, Pelmora.Platform.Rendering.Color color, TextAlignment alignment, bool wrap, Rect rect, string? font)
     {
         if (text.Length == 0 || size <= 0) return;
-        var lines = wrap ? TextLayout.Wrap(text, rect.Width, s => fonts.Measure(s, size, font).X) : text.Split('\n').ToList();
+        var lines = Lines(text, size, wrap, rect.Width, font);
         var y = rect.Center.Y - lines.Count * size / 2;
         var tint = RaylibColors.From(color);
         foreach (var line in lines)
@@ -84,6 +87,17 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
             fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), Vector2.Zero, 0, size, tint, font);
             y += size;
         }
+    }
+
+    /// <summary>The lines of a text as drawn; a text drawn the same way last frame is not laid out again.</summary>
+    private List<string> Lines(string text, float size, bool wrap, float width, string? font)
+    {
+        var key = (text, wrap ? width : 0, size, fonts.FileFor(font), wrap);
+        if (m_layouts.TryGetValue(key, out var lines)) return lines;
+        if (m_layouts.Count >= MaxLayouts) m_layouts.Clear();
+        lines = wrap ? TextLayout.Wrap(text, width, s => fonts.Measure(s, size, font).X) : [.. text.Split('\n')];
+        m_layouts[key] = lines;
+        return lines;
     }
 
     private void DrawImage(UIImage image, Rect rect)

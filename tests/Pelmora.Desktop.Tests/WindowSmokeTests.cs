@@ -61,7 +61,7 @@ public class WindowSmokeTests
         {
             var (code, output) = RunGame(folder.FullName, "--level", "1", "--frames", "7", "--frame-stats");
             Assert.True(code == 0, $"pelmora exited with {code}:\n{output}");
-            Assert.Matches(@"frames 7  mean [0-9.]+ ms  p99 [0-9.]+ ms  tick [0-9.]+ ms  draw [0-9.]+ ms  present [0-9.]+ ms  allocated [0-9.]+ KB a frame", output);
+            Assert.Matches(@"frames 7  mean [0-9.]+ ms  p99 [0-9.]+ ms  tick [0-9.]+ ms  draw [0-9.]+ ms  present [0-9.]+ ms  allocated [0-9.]+ KB a frame \([0-9.]+ KB in the tick\)", output);
         }
         finally
         {
