@@ -37,6 +37,7 @@ public sealed class DesktopHost : IGraphics
     private readonly DesktopOptions m_options;
     private Engine m_engine = null!;
     private WorldPainter m_world = null!;
+    private FontSet m_fonts = null!;
     private UIPainter m_ui = null!;
     private PelmoraGame m_game = null!;
     private DesktopLog? m_log;
@@ -126,6 +127,7 @@ public sealed class DesktopHost : IGraphics
     private int RunInWindow(string scene, ManualClock? manual)
     {
         using var fonts = new FontSet(() => m_game.Text.CurrentFont.File);
+        m_fonts = fonts;
         using var textures = new TextureCache();
         m_world = new WorldPainter(fonts);
         m_ui = new UIPainter(fonts, textures);
@@ -272,6 +274,7 @@ public sealed class DesktopHost : IGraphics
     private void DrawFrame(int width, int height)
     {
         Rlgl.DisableBackfaceCulling();
+        m_fonts.ShareAtlasWithShapes();
         var cameras = m_engine.FindAll<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
         if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
         foreach (var camera in cameras) m_world.Draw(m_engine, camera, width, height);

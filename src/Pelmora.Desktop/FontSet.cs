@@ -39,6 +39,18 @@ internal sealed class FontSet : IDisposable
         fixed (byte* utf8 = Utf8(text)) Raylib.DrawTextPro(font, (sbyte*)utf8, position, origin, rotation, size, Spacing(size), color);
     }
 
+    /// <summary>Shapes are drawn with the white corner Raylib leaves in a baked font's atlas, so a
+    /// frame's texts and shapes use one texture: each switch between two textures would end a draw
+    /// call, and under a software GL every draw call costs the drawing thread.</summary>
+    public void ShareAtlasWithShapes()
+    {
+        var font = For("", null);
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id && Raylib.GetShapesTexture().Id != font.Texture.Id) UseForShapes(font.Texture);
+    }
+
+    private static void UseForShapes(Texture2D atlas) =>
+        Raylib.SetShapesTexture(atlas, new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1));
+
     /// <summary>The file a text of <paramref name="file"/> is drawn in (null: Raylib's built-in font).</summary>
     public string? FileFor(string? file) => file ?? m_defaultFile();
 
@@ -95,8 +107,10 @@ internal sealed class FontSet : IDisposable
             if (!added) return;
             // Draws already batched still use the old atlas.
             Rlgl.DrawRenderBatchActive();
+            var shapes = Raylib.GetShapesTexture().Id == Font.Texture.Id;
             Raylib.UnloadFont(Font);
             Bake();
+            if (shapes) ShapesOnAtlas(this);
         }
 
         private void Bake()
@@ -115,8 +129,19 @@ internal sealed class FontSet : IDisposable
             Font = font;
         }
 
+        private static void ShapesOnAtlas(Baked baked)
+        {
+            if (baked.m_owned) UseForShapes(baked.Font.Texture);
+            else ShapesOnWhite();
+        }
+
+        /// <summary>Raylib's own white pixel, for shapes once their atlas is gone.</summary>
+        private static void ShapesOnWhite() =>
+            Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+
         public void Dispose()
         {
+            if (m_owned && Raylib.GetShapesTexture().Id == Font.Texture.Id) ShapesOnWhite();
             if (m_owned) Raylib.UnloadFont(Font);
             m_owned = false;
         }
