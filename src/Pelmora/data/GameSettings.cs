@@ -9,4 +9,9 @@ public sealed class GameSettings
     public bool SoundOn = true;
     /// <summary>The language chosen in the menu, as the text library names it; empty until chosen.</summary>
     public string Language = "";
+    public const float DefaultVolume = 0.8f;
+    /// <summary>The loudness of music and effects, 0 to 1.</summary>
+    public float Volume = DefaultVolume;
+    /// <summary>The player agreed to send usage events to the Pelmora service (they are kept on this machine either way).</summary>
+    public bool AnalyticsOn;
 }

@@ -39,10 +39,12 @@ public sealed class PelmoraGame
     public TextLibrary Text => TextLibrary.Of(Engine);
     public DialogManager Dialogs => DialogManager.Create(Engine);
     public MenuNavigation Menu => Engine.Services.Get<MenuNavigation>();
-    public ErrorLog Errors => Engine.Services.Get<ErrorLog>();
+    public LogManager Errors => Engine.Services.Get<LogManager>();
     public ParseAPI Parse => Engine.Services.Get<ParseAPI>();
     public CommunityManager Community => Engine.Services.Get<CommunityManager>();
     public StatsManager Stats => Engine.Services.Get<StatsManager>();
+    public AchievementManager Achievements => Engine.Services.Get<AchievementManager>();
+    public CloudServicesAPI Cloud => Engine.Services.Get<CloudServicesAPI>();
     public S3Config RemoteConfig => Engine.Services.Get<S3Config>();
     public NTPTime NetworkTime => Engine.Services.Get<NTPTime>();
 
@@ -81,13 +83,19 @@ public sealed class PelmoraGame
         services.Add(new PlayHistory());
         services.Add(options.Channel ?? new DesktopChannel(engine));
         services.Add(new ShownHints());
-        services.Add(new ErrorLog());
+        services.Add(new LogManager());
+        services.Add(new AnalyticsManager(storage.GetInternalStoragePath(), () => store.GameSettings.AnalyticsOn));
 
         engine.Physics.LayerNames.SetName(GameScreen.ScreenLayer, GameScreen.ScreenLayerName);
         GameScenes.Register(engine, options.Cheats);
         LevelSceneResolver.Install(engine, content);
 
         new SceneObject("LevelManager").AddComponent<LevelLoader>();
+        new SceneObject("AudioManager").AddComponent<AudioManager>();
+        HUDFPS.Create(engine);
+        var video = new SceneObject("VideoRecordManager");
+        var recorder = video.AddComponent<StrokeVideoRecorder>();
+        video.AddComponent<VideoRecordManager>().Recorder = recorder;
         services.Add(options.Community ?? new CommunityClient(Task.FromResult<Uri?>(null)));
         var stats = new StatsManager(engine);
         services.Add(stats);
@@ -97,6 +105,12 @@ public sealed class PelmoraGame
         services.Add<ICommunityPlay>(community);
         current.Community = community;
         var parse = new SceneObject("ParseAPI").AddComponent<ParseAPI>();
+        var achievements = new AchievementManager(engine);
+        services.Add(achievements);
+        services.Add<IAchievementManager>(achievements);
+        store.ClearAchievements = achievements.Clear;
+        var cloud = new SceneObject("CloudServicesAPI").AddComponent<CloudServicesAPI>();
+        services.Add<ICloudSave>(cloud);
         services.Add(new NTPTime(settings.TimeServer, parse));
         var config = new S3Config(store, engine.Services.Get<CommunityClient>(), parse);
         services.Add(config);
@@ -109,13 +123,14 @@ public sealed class PelmoraGame
         var sdk = SDKManager.Of(engine);
         sdk.Build = ChannelBuild.Parse(options.BuildChannel);
         sdk.FirstIn();
-        dialogs.ChannelAds = () =>
-        {
-            sdk.ShowBanner("0");
-            sdk.ShowInters();
-        };
+        dialogs.ChannelAds = sdk.ShowBannerAndInters;
         AdContoller.Of(engine);
-        if (options.Language is { } language) text.LoadLanguage(language);
+        AchievementToast.Create(engine, achievements);
+        if (options.Language is { } language)
+        {
+            text.RunLanguage = language;
+            text.LoadLanguage(language);
+        }
         return game;
     }
 
@@ -123,6 +138,7 @@ public sealed class PelmoraGame
     /// starts (and so before its save is read).</summary>
     public static bool HasScene(string name, TextResources? content = null)
     {
+        if (s_menuScreens.ContainsKey(name)) return true;
         var probe = new Engine(new ManualClock());
         GameScenes.Register(probe);
         LevelSceneResolver.Install(probe, content ?? TextResources.Default());
@@ -132,10 +148,23 @@ public sealed class PelmoraGame
     /// <summary>The game running on <paramref name="engine"/>.</summary>
     public static PelmoraGame Of(Engine engine) => engine.Services.Get<PelmoraGame>();
 
-    /// <summary>Opens a scene by name; the menu asked for by name opens on its level select rather than the title.</summary>
+    // Names that open the menu scene on one of its panels.
+    private static readonly Dictionary<string, MenuScreen> s_menuScreens = new(StringComparer.Ordinal)
+    {
+        [LevelSelectScene.SceneName] = MenuScreen.LevelSelect,
+        ["Settings"] = MenuScreen.Settings,
+        ["Language"] = MenuScreen.Language,
+    };
+
+    /// <summary>Opens a scene by name; the menu asked for by name opens on its level select rather
+    /// than the title, and "Settings" and "Language" open it on those panels.</summary>
     public void OpenScene(string name)
     {
-        if (name == LevelSelectScene.SceneName) Menu.MenuScreen = MenuScreen.LevelSelect;
+        if (s_menuScreens.TryGetValue(name, out var screen))
+        {
+            Menu.MenuScreen = screen;
+            name = LevelSelectScene.SceneName;
+        }
         Engine.Scenes.LoadScene(name);
     }
 

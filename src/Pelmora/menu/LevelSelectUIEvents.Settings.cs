@@ -23,6 +23,8 @@ public sealed partial class LevelSelectUIEvents
     /// <summary>Switches the game's language, goes back to the settings and stores the choice a frame later.</summary>
     public void LanguageSelectClicked(string language)
     {
+        // The player's choice ends the command line's.
+        Engine.Text.RunLanguage = null;
         ApplyLanguage(language);
         SettingsClicked();
         Defer(() =>
@@ -37,7 +39,9 @@ public sealed partial class LevelSelectUIEvents
             + Engine.Services.Get<InstallationSettings>().SupportEmail + ", thank you.", Engine.Text.Get(StringId.S_CLOSE), null);
 
     /// <summary>Clears all progress after the player confirms.</summary>
-    public void ResetDataClicked() =>
+    public void ResetDataClicked()
+    {
+        Sdk.ShowBannerAndInters();
         Engine.Dialogs?.ShowDialog(Engine.Text.Get(StringId.S_RESETDATA_QUESTION), Engine.Text.Get(StringId.S_RESETDATA_YES), Engine.Text.Get(StringId.S_CANCEL), index =>
         {
             if (index != 0) return;
@@ -47,6 +51,7 @@ public sealed partial class LevelSelectUIEvents
             UpdateControls();
             UpdateTileButtons(m_pageIndex);
         });
+    }
 
     public void ShowNoticeClicked()
     {
