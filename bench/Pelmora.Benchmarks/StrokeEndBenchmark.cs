@@ -14,8 +14,8 @@ namespace Pelmora.Benchmarks;
 /// Ending a stroke of 20, 100, 250 and 500 points: the whole step (the union of its discs and
 /// quadrilaterals, the polygon collider and its convex pieces, the body) against the bare
 /// Clipper union of the same building blocks. The budget: at most 1 ms at 20 points and 2.5 ms
-/// at 100, growing no faster than the points up to 500. Two strokes: a scribble, whose every joint turns
-/// sharply and so gets a disc, and a smooth spiral, whose discs are only at its ends.
+/// at 100, growing no faster than the points up to 500. Two strokes: a scribble, whose every
+/// joint turns sharply and so gets a disc, and a smooth spiral, whose discs are only at its ends.
 /// </summary>
 [MedianColumn]
 [Config(typeof(Config))]

@@ -60,6 +60,22 @@ public class StrokeObstacleTests
         ["started touching a wall, along it"] = new(
             h => Block(h, Vector2.Zero, new(2, 30)), p => BoxDistance(p, Vector2.Zero, new(2, 30)),
             Path((new(1.8f, 0), new(1.8f, 10))), new(1 + Radius + StrokeInput.SnapPadding, 10)),
+        ["across a wall standing on a floor"] = new(
+            h =>
+            {
+                Block(h, Vector2.Zero, new(1, 10.5f));
+                Block(h, new(0, -7.25f), new(20, 4));
+            },
+            p => MathF.Min(BoxDistance(p, Vector2.Zero, new(1, 10.5f)), BoxDistance(p, new(0, -7.25f), new(20, 4))),
+            DrawingHost.Line(new(-4, -3.5f), new(6, 4), 15), new(-0.5f - Radius - StrokeInput.SnapPadding, 4)),
+        ["through a ball lying on a floor"] = new(
+            h =>
+            {
+                SceneParts.Disc("Ball", h.Drawing.ObjectsParent, Vector2.Zero, 4, PlayArea.BoundaryColor);
+                Block(h, new(0, -6), new(30, 4));
+            },
+            p => MathF.Min(p.Length() - 4, BoxDistance(p, new(0, -6), new(30, 4))),
+            DrawingHost.Line(new(-8, -1.5f), new(8, 1.5f), 20), new(8, 1.5f)),
         ["into a box's interior and about in it"] = new(
             h => Block(h, Vector2.Zero, new(8, 8)), p => BoxDistance(p, Vector2.Zero, new(8, 8)),
             [new(-10, 1), new(-2, 1), new(0, 0), new(1, -1), new(2, 2), new(0, 3.5f)],
@@ -86,6 +102,11 @@ public class StrokeObstacleTests
         Assert.All(points, p => Assert.True(c.Distance(p) >= Radius, $"{p} is {c.Distance(p)} from the surface"));
         if (c.Starts is { } starts) Assert.True(Vector2.Distance(points[0], starts) < 1, $"the stroke begins at {points[0]}, not near {starts}");
         Assert.True(Vector2.Distance(points[^1], c.Reaches) < 1, $"the stroke ends at {points[^1]}, not near {c.Reaches}: {string.Join(" ", points)}");
+
+        // Sliding never sends the stroke back the way it came unless the finger goes back.
+        static bool TurnsBack(IReadOnlyList<Vector2> path) =>
+            Enumerable.Range(1, Math.Max(0, path.Count - 2)).Any(i => Vector2.Dot(path[i] - path[i - 1], path[i + 1] - path[i]) < -1e-3f);
+        if (!TurnsBack(c.Finger)) Assert.False(TurnsBack(points), $"the stroke turns back: {string.Join(" ", points)}");
 
         // The body is built from the outline of the points and their joins: no part of its edge
         // inside (a vertex outside each end does not keep an edge from cutting a corner).
