@@ -16,9 +16,10 @@ namespace Pelmora.Benchmarks;
 /// <summary>
 /// One 0.02 s physics step through the engine layer (pose sync, step, event dispatch) beside a bare
 /// Aether world that copies the engine's bodies shape for shape, on the same pile in one process:
-/// each round times one step of each, in alternating order, after the pile has settled and the
+/// each round times one step of each, in a turning order, after the pile has settled and the
 /// code has warmed up. BenchmarkDotNet's process per case cannot do this: the two cases would
-/// time different piles. Sleeping is off for the timed steps so both worlds keep simulating;
+/// time different piles. A third world, *all-swept*, is bare Aether sweeping every dynamic body
+/// against every fixed one each step, as the engine did before it chose which bodies need it. Sleeping is off for the timed steps so both worlds keep simulating;
 /// the drawn piles are also timed falling asleep with sleeping on.
 /// </summary>
 public static class PhysicsStepBenchmark
@@ -42,8 +43,8 @@ public static class PhysicsStepBenchmark
     {
         var rounds = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 200;
         Console.WriteLine($"{rounds} rounds per scene, {SettleSteps} settling and {WarmUpSteps} warm-up steps first");
-        Console.WriteLine("| scene | bodies | fixtures | bare median | engine median | ratio | bare mean | engine mean | drift |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| scene | bodies | fixtures | all-swept median | bare median | engine median | engine / bare | all-swept mean | bare mean | engine mean | drift |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var bodies in new[] { 100, 300, 1000 }) Measure("mixed pile", bodies, () => BuildMixed(bodies), rounds);
         foreach (var shapes in new[] { 50, 200 }) Measure("drawn pile", shapes, () => DrawnPile.Build(shapes), rounds);
         Console.WriteLine();
@@ -59,31 +60,24 @@ public static class PhysicsStepBenchmark
         var engine = host.Engine.Physics;
         foreach (var rb in engine.Bodies) rb.AetherBody!.SleepingAllowed = false;
         host.Frames(1);
-        var bare = CopyWorld(host);
+        var bare = CopyWorld(host, true);
+        var allSwept = CopyWorld(host, false);
+        Action[] steps = [() => EngineStep(engine), () => BareStep(bare), () => allSwept.Step(Dt)];
         for (var i = 0; i < SettleSteps + WarmUpSteps; i++)
-        {
-            EngineStep(engine);
-            BareStep(bare);
-        }
-        var engineTimes = new double[rounds];
-        var bareTimes = new double[rounds];
+            foreach (var step in steps) step();
+        var times = new double[steps.Length][];
+        for (var k = 0; k < steps.Length; k++) times[k] = new double[rounds];
         for (var i = 0; i < rounds; i++)
-        {
-            if (i % 2 == 0)
+            for (var k = 0; k < steps.Length; k++)
             {
-                engineTimes[i] = Time(() => EngineStep(engine));
-                bareTimes[i] = Time(() => BareStep(bare));
+                // Each round starts with the next of the three, so none always runs first.
+                var which = (i + k) % steps.Length;
+                times[which][i] = Time(steps[which]);
             }
-            else
-            {
-                bareTimes[i] = Time(() => BareStep(bare));
-                engineTimes[i] = Time(() => EngineStep(engine));
-            }
-        }
         var fixtures = engine.Bodies.Sum(b => b.AetherBody!.FixtureList.Count);
-        var bareMedian = Median(bareTimes);
-        var engineMedian = Median(engineTimes);
-        Console.WriteLine($"| {scene} | {count} | {fixtures} | {Ms(bareMedian)} | {Ms(engineMedian)} | {engineMedian / bareMedian:F2} | {Ms(bareTimes.Average())} | {Ms(engineTimes.Average())} | {Drift(engine, bare)} |");
+        var engineMedian = Median(times[0]);
+        var bareMedian = Median(times[1]);
+        Console.WriteLine($"| {scene} | {count} | {fixtures} | {Ms(Median(times[2]))} | {Ms(bareMedian)} | {Ms(engineMedian)} | {engineMedian / bareMedian:F2} | {Ms(times[2].Average())} | {Ms(times[1].Average())} | {Ms(times[0].Average())} | {Drift(engine, bare)} |");
     }
 
     /// <summary>The drawn pile with sleeping on: settled, then every body woken, then stepped until all sleep.</summary>
@@ -192,28 +186,30 @@ public static class PhysicsStepBenchmark
     }
 
     /// <summary>Copies the engine's Aether bodies shape for shape, in the same order (the engine's
-    /// fixture-less ground body included), so both worlds simulate the same pile.</summary>
-    private static World CopyWorld(HeadlessHost host)
+    /// fixture-less ground body included), so both worlds simulate the same pile. With the
+    /// engine's sweeps, stepped by <see cref="BareStep"/>; without, Aether sweeps every dynamic
+    /// body against every fixed one, as the engine did before it chose.</summary>
+    private static World CopyWorld(HeadlessHost host, bool engineSweeps)
     {
         var bare = new World(new AVector2(0, -9.8f));
         bare.Tag = new ContinuousCollision(bare);
         bare.CreateBody(AVector2.Zero, 0, ABodyType.Static);
         foreach (var wall in host.Engine.FindAll<Collider>())
-            if (wall.OwnBody is { } own) Copy(bare, own);
+            if (wall.OwnBody is { } own) Copy(bare, own, engineSweeps);
         foreach (var rb in host.Engine.Physics.Bodies)
         {
-            var body = Copy(bare, rb.AetherBody!);
+            var body = Copy(bare, rb.AetherBody!, engineSweeps);
             body.Tag = new BareBody(rb.CollisionDetectionMode == CollisionDetectionMode.Continuous, ContinuousCollision.Extents(body));
         }
         return bare;
     }
 
-    private static Body Copy(World bare, Body source)
+    private static Body Copy(World bare, Body source, bool engineSweeps)
     {
         var body = bare.CreateBody(source.Position, source.Rotation, source.BodyType);
         body.SleepingAllowed = source.SleepingAllowed;
         body.IsBullet = source.IsBullet;
-        body.IgnoreCCD = source.IgnoreCCD;
+        body.IgnoreCCD = source.IgnoreCCD && engineSweeps;
         foreach (var f in source.FixtureList)
         {
             var copy = body.CreateFixture(f.Shape.Clone());

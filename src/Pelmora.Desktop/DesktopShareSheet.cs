@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Pelmora.Platform;
 
 namespace Pelmora.Desktop;
@@ -15,19 +14,6 @@ internal sealed class DesktopShareSheet(IClipboard clipboard) : IShareSheet
         clipboard.SetText(body);
         var folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
         if (folder == null) return;
-        var start = new ProcessStartInfo(FolderOpener()) { UseShellExecute = false };
-        start.ArgumentList.Add(folder);
-        try
-        {
-            using var process = Process.Start(start);
-            Log.Info($"Share: message copied; opened {folder} for {subject} ({mimeType}).");
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log.Error($"Share: the folder {folder} could not be opened: {e.Message}");
-        }
+        if (SystemOpener.OpenFolder(folder)) Log.Info($"Share: message copied; opened {folder} for {subject} ({mimeType}).");
     }
-
-    private static string FolderOpener() =>
-        OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 }

@@ -18,7 +18,10 @@ public static class CommandLineHelp
           --cheats                         show the cheats panel
           --play-solution                  with --level N: the level's own solution draws itself
                                            (in a throwaway data folder unless --data-dir is given)
-          --hint                           with --level N: asks for the hint at once and answers yes to its prompt
+          --hint                           with --level N or --community: asks for the hint at once and answers yes
+                                           to its prompt
+          --house-ads                      the game's own card wherever a store channel would show an interstitial,
+                                           paced as the channel's ads are (to watch the pacing)
         """;
 
     public const string Code = """
@@ -29,12 +32,19 @@ public static class CommandLineHelp
 
     public const string Levels = """
         pelmora levels validate [--level N] [--jobs N]   replay the built-in levels' solutions and print the results
-        pelmora levels try --level N FILE                replay the strokes in FILE on level N
+        pelmora levels try --level N FILE [--json]       replay the strokes in FILE on level N
+        pelmora levels sweep [--level N]... [--seed S] [--count N] [--jobs N]
+                                                         drop plain and random strokes on levels, list the winners
+        pelmora levels forgive [--level N]... [--jobs N] replay solutions shifted and at other speeds
         """;
 
     public const string Save = """
         pelmora save inspect [FILE] [--data-dir DIR]     print the save the game would load, as JSON
         pelmora save soak [--data-dir DIR] [--count N]   save again and again (the save-safety test's child)
+        """;
+
+    public const string Sounds = """
+        pelmora sounds render DIR                        render every sound to a WAV file in DIR and print its levels
         """;
 
     /// <summary>The first word asks for help, or a later one is <c>--help</c>.</summary>
@@ -47,7 +57,8 @@ public static class CommandLineHelp
         "code" => Code,
         "levels" => Levels,
         "save" => Save,
+        "sounds" => Sounds,
         "account" or "community" => CommunityCommand.Usage,
-        _ => "usage:\n" + string.Join("\n\n", Window, Code, Levels, Save, CommunityCommand.Usage),
+        _ => "usage:\n" + string.Join("\n\n", Window, Code, Levels, Save, Sounds, CommunityCommand.Usage),
     };
 }

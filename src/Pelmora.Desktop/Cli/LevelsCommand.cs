@@ -17,11 +17,14 @@ namespace Pelmora.Desktop.Cli;
 /// strokes of FILE (a drawing recording in XML, or a solution in JSON) on level N; with
 /// <c>--json</c> it prints the result and what each stroke became as one JSON object.
 /// <c>--jobs</c> checks that many levels at once, each on a thread with a game of its own (the
-/// default is one a core). Exit codes: 0 every level passed, 1 a level failed, 2 bad usage.
+/// default is one a core). <c>sweep</c> and <c>forgive</c> are the level author's fairness
+/// checks (<see cref="SweepCommand"/>, <see cref="ForgiveCommand"/>). Exit codes: 0 every level
+/// passed, 1 a level failed, 2 bad usage.
 /// </summary>
 public static class LevelsCommand
 {
-    private const string Usage = "usage: pelmora levels validate [--level N] [--jobs N] | pelmora levels try --level N FILE [--json]";
+    private const string Usage = "usage: pelmora levels validate [--level N] [--jobs N] | pelmora levels try --level N FILE [--json]"
+        + " | pelmora levels sweep [--level N]... [--seed S] [--count N] [--jobs N] | pelmora levels forgive [--level N]... [--jobs N]";
 
     public static int Run(string[] args, TextWriter output, TextWriter error, TextResources? resources = null)
     {
@@ -35,6 +38,8 @@ public static class LevelsCommand
         {
             "validate" => Validate(args[1..], output, error, resources),
             "try" => Try(args[1..], output, error, resources),
+            "sweep" => SweepCommand.Run(args[1..], output, error, resources),
+            "forgive" => ForgiveCommand.Run(args[1..], output, error, resources),
             "help" or "--help" or "-h" => Help(output),
             _ => Bad(error, $"unknown verb '{args[0]}'"),
         };
@@ -42,14 +47,14 @@ public static class LevelsCommand
 
     /// <summary>One check on the calling thread. What its game logs is noise here; only its
     /// errors go to <paramref name="error"/>.</summary>
-    private static LevelCheck CheckOne(int level, TextResources resources, TextWriter error, IReadOnlyList<TimedPoint>? strokes = null)
+    internal static LevelCheck CheckOne(int level, TextResources resources, TextWriter error, IReadOnlyList<TimedPoint>? strokes = null, bool checkIdle = true)
     {
         void Errors(LogLevel severity, string message)
         {
             if (severity >= LogLevel.Error) lock (error) error.WriteLine(message);
         }
         using var errors = Log.ListenOnThisThread(Errors);
-        return LevelValidator.Check(level, resources, strokes);
+        return LevelValidator.Check(level, resources, strokes, checkIdle);
     }
 
     private static int Help(TextWriter output)
@@ -58,7 +63,7 @@ public static class LevelsCommand
         return 0;
     }
 
-    private static int Bad(TextWriter error, string why)
+    internal static int Bad(TextWriter error, string why)
     {
         error.WriteLine($"pelmora levels: {why}. {Usage}");
         return 2;
@@ -66,25 +71,14 @@ public static class LevelsCommand
 
     private static int Validate(string[] args, TextWriter output, TextWriter error, TextResources resources)
     {
-        int? level = null;
-        var jobs = Environment.ProcessorCount;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] is not ("--level" or "--jobs") || i + 1 >= args.Length) return Bad(error, $"unexpected '{args[i]}'");
-            if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                return Bad(error, $"{args[i]} needs a number from 1, not '{args[i + 1]}'");
-            if (args[i] == "--level") level = n;
-            else jobs = n;
-            i++;
-        }
-        if (level > LevelCatalogue.BuiltIn.GetLevelCount()) return Bad(error, $"there are {LevelCatalogue.BuiltIn.GetLevelCount()} levels");
-
-        var levels = level is { } one ? [one] : LevelValidator.LevelsWithScenes(resources);
-        if (levels.Count == 0)
+        if (ParseOptions(args, error, resources, ["--level", "--jobs"], firstLevel: 1) is not { } options) return 2;
+        if (options.Levels.Count == 0)
         {
             error.WriteLine("pelmora levels: no level has a scene file.");
             return 1;
         }
+        var levels = options.Levels;
+        var jobs = options.Jobs;
         var clock = Stopwatch.StartNew();
         var lines = CheckAll(levels, jobs, resources, error);
         var failed = 0;
@@ -179,6 +173,54 @@ public static class LevelsCommand
         w.WriteNumberValue(Math.Round(p.X, 3));
         w.WriteNumberValue(Math.Round(p.Y, 3));
         w.WriteEndArray();
+    }
+
+    /// <summary>The options the checking verbs share: <c>--level N</c> (repeatable; all levels
+    /// with a scene from <paramref name="firstLevel"/> when absent), <c>--jobs N</c> (one a core),
+    /// and the sweep's <c>--seed S</c> and <c>--count N</c>; null, with the reason written, when
+    /// an option is unknown or not a number.</summary>
+    internal static CheckOptions? ParseOptions(string[] args, TextWriter error, TextResources resources, string[] allowed, int firstLevel)
+    {
+        var levels = new List<int>();
+        var options = new CheckOptions { Jobs = Environment.ProcessorCount };
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (!allowed.Contains(args[i]) || i + 1 >= args.Length)
+            {
+                Bad(error, $"unexpected '{args[i]}'");
+                return null;
+            }
+            var zeroAllowed = args[i] is "--seed" or "--count";
+            if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || (n < 1 && !zeroAllowed))
+            {
+                Bad(error, $"{args[i]} needs a number from {(zeroAllowed ? 0 : 1)}, not '{args[i + 1]}'");
+                return null;
+            }
+            switch (args[i])
+            {
+                case "--level": levels.Add(n); break;
+                case "--jobs": options.Jobs = n; break;
+                case "--seed": options.Seed = n; break;
+                default: options.Count = n; break;
+            }
+            i++;
+        }
+        var count = LevelCatalogue.BuiltIn.GetLevelCount();
+        if (levels.FirstOrDefault(n => n > count) is > 0 and var beyond)
+        {
+            Bad(error, $"there are {count} levels, not {beyond}");
+            return null;
+        }
+        options.Levels = levels.Count > 0 ? levels : LevelValidator.LevelsWithScenes(resources).Where(n => n >= firstLevel).ToList();
+        return options;
+    }
+
+    internal sealed class CheckOptions
+    {
+        public List<int> Levels { get; set; } = [];
+        public int Jobs { get; set; }
+        public int Seed { get; set; } = 1;
+        public int Count { get; set; } = 1000;
     }
 
     /// <summary>Checks the levels on <paramref name="jobs"/> threads, each check a game of its own;

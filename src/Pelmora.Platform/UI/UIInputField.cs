@@ -5,7 +5,7 @@ namespace Pelmora.Platform.UI;
 
 /// <summary>
 /// A one-line text box. A click focuses it; while focused it takes the characters typed each
-/// frame, Backspace removes the last character, Enter or a press elsewhere ends the edit.
+/// frame and Ctrl+V pastes the clipboard, Backspace removes the last character, Enter or a press elsewhere ends the edit.
 /// <see cref="CharacterLimit"/> counts characters as a reader sees them (0 = no limit).
 /// </summary>
 public sealed class UIInputField : UIPanel

@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Options;
 using Pelmora.Server.Accounts;
+using Pelmora.Server.Cloud;
 using Pelmora.Server.Community;
 using Pelmora.Server.RemoteConfig;
 using Pelmora.Server.Statistics;
@@ -47,6 +48,9 @@ public static class PelmoraServer
         builder.Services.AddSingleton<LevelStore>();
         builder.Services.AddSingleton<StatsStore>();
         builder.Services.AddSingleton<RemoteConfigStore>();
+        builder.Services.AddSingleton<CloudVariableStore>();
+        builder.Services.AddSingleton<AchievementStore>();
+        builder.Services.AddSingleton<LeaderboardStore>();
         builder.Services.AddAuthentication(TokenAuthenticationHandler.SchemeName)
             .AddScheme<Microsoft.AspNetCore.Authentication.AuthenticationSchemeOptions, TokenAuthenticationHandler>(TokenAuthenticationHandler.SchemeName, null);
         builder.Services.AddAuthorization();
@@ -85,6 +89,9 @@ public static class PelmoraServer
         LevelEndpoints.Map(v1);
         StatsEndpoints.Map(v1);
         RemoteConfigEndpoints.Map(v1);
+        CloudVariableEndpoints.Map(v1);
+        AchievementEndpoints.Map(v1);
+        LeaderboardEndpoints.Map(v1);
         app.MapFallback(() => ApiError.NotFound("There is nothing at this address; the service's routes start with /v1."));
 
         var database = app.Services.GetRequiredService<Database>();

@@ -15,6 +15,13 @@ public sealed class StrokeBuilder
     public const float SharpAngle = 50f;
     /// <summary>How much wider than the drawn stroke its collider is, in world units.</summary>
     public const float CollisionPadding = 0.05f;
+    /// <summary>How far the outline may be simplified from the exact union, in world units: well
+    /// within the collision padding, so the shape still collides wider than it is drawn.</summary>
+    public const float OutlineTolerance = CollisionPadding / 2;
+    /// <summary>Convex pieces thinner than this (twice their area over their longest side), in
+    /// world units, are left out: such a sliver pushes nothing its neighbours do not, and costs
+    /// the physics as much as a full piece.</summary>
+    public const float MinPieceThickness = 0.02f;
     /// <summary>Grid steps per world unit of the union.</summary>
     public const int ClipperPrecision = 256;
 
@@ -48,11 +55,30 @@ public sealed class StrokeBuilder
         clipper.AddSubject(CreateStrokeBlocks(points, origin));
         var union = new Paths64();
         clipper.Execute(ClipType.Union, FillRule.NonZero, union);
+        // The union's nearly straight runs (where a disc meets a side, or along a gentle curve)
+        // would be split into slivers.
+        var simple = Clipper.SimplifyPaths(union, OutlineTolerance * ClipperPrecision);
 
-        var paths = new List<Vector2[]>(union.Count);
-        foreach (var polygon in union)
-            paths.Add(polygon.Select(p => new Vector2(p.X / (float)ClipperPrecision, p.Y / (float)ClipperPrecision)).ToArray());
-        return new StrokeOutline(paths, ConvexDecomposition.Decompose(paths));
+        var paths = new List<Vector2[]>(simple.Count);
+        foreach (var polygon in simple)
+            if (polygon.Count >= 3 && Clipper.Area(polygon) != 0)
+                paths.Add(polygon.Select(p => new Vector2(p.X / (float)ClipperPrecision, p.Y / (float)ClipperPrecision)).ToArray());
+        var pieces = ConvexDecomposition.Decompose(paths);
+        pieces.RemoveAll(IsSliver);
+        return new StrokeOutline(paths, pieces);
+    }
+
+    /// <summary>Whether a convex piece is thinner than <see cref="MinPieceThickness"/>.</summary>
+    public static bool IsSliver(Vector2[] piece)
+    {
+        var area2 = 0f;
+        var longest = 0f;
+        for (int i = 0, j = piece.Length - 1; i < piece.Length; j = i++)
+        {
+            area2 += (piece[j].X * piece[i].Y) - (piece[i].X * piece[j].Y);
+            longest = MathF.Max(longest, Vector2.Distance(piece[i], piece[j]));
+        }
+        return MathF.Abs(area2) < MinPieceThickness * longest;
     }
 
     /// <summary>One quadrilateral per step and discs at the ends and sharp joints, all wound the

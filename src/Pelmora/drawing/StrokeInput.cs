@@ -95,8 +95,9 @@ public sealed class StrokeInput
         {
             m_prev2DPosition = pos;
             // A press inside a solid object starts nothing; one beside it starts clear of it.
-            if (Solid(pos) || !PushOut(ref pos)) return;
-            if (CanDrawAt(pos) && IsValidPosition(ref pos))
+            var pressedAt = pos;
+            if (Solid(pos) || !PushOut(ref pos) || !CanDrawAt(pos)) m_drawing.OnRefused?.Invoke(pressedAt);
+            else if (IsValidPosition(ref pos))
             {
                 m_drawing.StartDrawObject(pos);
                 m_startDrawValid = true;
@@ -154,6 +155,7 @@ public sealed class StrokeInput
         foreach (var hit in Engine.Physics.CircleCastAll(from, m_pointRadius, direction, distance, includeTriggers: true))
         {
             if (hit.Collider.SceneObject.GetComponent<NoDrawTrigger>() == null) continue;
+            m_drawing.OnRefused?.Invoke(position);
             var reach = hit.Distance - SnapPadding;
             if (reach <= 0) return false;
             position = from + direction * reach;

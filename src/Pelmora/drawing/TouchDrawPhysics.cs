@@ -74,6 +74,8 @@ public sealed partial class TouchDrawPhysics : Component
     public Action<float>? OnDrawShape { get; set; }
     /// <summary>Asked every frame; false blocks all drawing input.</summary>
     public Func<bool>? CanDraw { get; set; }
+    /// <summary>Where the pen was refused: a press where no stroke may start, a stroke held at a no-draw zone.</summary>
+    public Action<Vector2>? OnRefused { get; set; }
     /// <summary>Cap on stroke pieces in the scene; 0 means no cap.</summary>
     public int PointLimit { get; set; }
     /// <summary>The play's state machine, when the scene has one; without it input is read in every state.</summary>

@@ -1,3 +1,4 @@
+using Pelmora.Editor;
 using Pelmora.Game.Sandboxes;
 using Pelmora.Game.Scenes;
 using Pelmora.Menu;
@@ -18,10 +19,13 @@ public static class GameScenes
         scenes.Register(SplashScene.SceneName, _ => SplashScene.Build());
         scenes.Register(LevelSelectScene.SceneName, _ => LevelSelectScene.Build(enableCheats));
         scenes.Register(PhysicsGameScene.SceneName, _ => PhysicsGameScene.Build());
+        scenes.Register(LevelEditorScene.SceneName, _ => LevelEditorScene.Build());
         scenes.Register(PhysicsSandbox.SceneName, PhysicsSandbox.Build);
         scenes.Register(DrawSandbox.SceneName, _ => DrawSandbox.Build());
         scenes.Register(DrawSandbox.DemoSceneName, _ => DrawSandbox.BuildDemo());
         GameSandbox.Register(engine);
+        EditorSandbox.Register(engine);
         scenes.Register(WidgetsSandbox.SceneName, _ => WidgetsSandbox.Build(engine));
+        scenes.Register(ConsentSandbox.SceneName, _ => ConsentSandbox.Build(engine));
     }
 }

@@ -31,6 +31,16 @@ public static class LevelValidator
             .Where(n => resources.Exists($"{LevelSceneResolver.LevelFolder}/{LevelCatalogue.BuiltIn.GetLevelFile(n)}.json"))
             .ToList();
 
+    /// <summary>The solution in level <paramref name="level"/>'s scene file; null when it has no
+    /// scene or the file holds no readable solution.</summary>
+    public static List<TimedPoint>? Solution(int level, TextResources resources)
+    {
+        var text = resources.Load($"{LevelSceneResolver.LevelFolder}/{LevelCatalogue.BuiltIn.GetLevelFile(level)}.json");
+        if (text == null) return null;
+        try { return LevelSolution.Parse(text); }
+        catch (FormatException) { return null; }
+    }
+
     /// <summary>The loaded level hangs under the drawing component of this engine and waits for the first stroke.</summary>
     public static bool IsWaitingForFirstStroke(Engine engine) =>
         engine.Services.TryGet<GameStateManager>() is { State: GameState.WaitForPlayerStart }
@@ -38,14 +48,15 @@ public static class LevelValidator
         && root.Parent == engine.Services.TryGet<TouchDrawPhysics>()?.LevelParent;
 
     /// <summary>Replays <paramref name="strokes"/>, or the level's own solution, on level
-    /// <paramref name="level"/> and judges the result.</summary>
-    public static LevelCheck Check(int level, TextResources resources, IReadOnlyList<TimedPoint>? strokes = null)
+    /// <paramref name="level"/> and judges the result. Sweeps of many strokes leave out the idle
+    /// play of a start-active level (<paramref name="checkIdle"/> false): it does not depend on them.</summary>
+    public static LevelCheck Check(int level, TextResources resources, IReadOnlyList<TimedPoint>? strokes = null, bool checkIdle = true)
     {
         var info = LevelCatalogue.BuiltIn.GetLevelInfo(level);
         LevelCheck Fail(string problem, bool solved = false, int shapes = 0, float time = 0, int stars = 0) =>
             new(level, info.File, solved, shapes, time, stars, problem);
 
-        if (info.StartActive)
+        if (info.StartActive && checkIdle)
         {
             using var idle = new Play(level, resources);
             if (idle.Problem is { } p) return Fail(p);

@@ -2,6 +2,7 @@ using Pelmora.Community;
 using Pelmora.Data;
 using Pelmora.Game.Scenes;
 using Pelmora.Levels;
+using Pelmora.Media;
 using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Services;
@@ -38,6 +39,7 @@ public sealed class PelmoraGame
     public TextLibrary Text => TextLibrary.Of(Engine);
     public DialogManager Dialogs => DialogManager.Create(Engine);
     public MenuNavigation Menu => Engine.Services.Get<MenuNavigation>();
+    public ErrorLog Errors => Engine.Services.Get<ErrorLog>();
     public ParseAPI Parse => Engine.Services.Get<ParseAPI>();
     public CommunityManager Community => Engine.Services.Get<CommunityManager>();
     public StatsManager Stats => Engine.Services.Get<StatsManager>();
@@ -79,12 +81,14 @@ public sealed class PelmoraGame
         services.Add(new PlayHistory());
         services.Add(options.Channel ?? new DesktopChannel(engine));
         services.Add(new ShownHints());
+        services.Add(new ErrorLog());
 
         engine.Physics.LayerNames.SetName(GameScreen.ScreenLayer, GameScreen.ScreenLayerName);
         GameScenes.Register(engine, options.Cheats);
         LevelSceneResolver.Install(engine, content);
 
         new SceneObject("LevelManager").AddComponent<LevelLoader>();
+        new SceneObject("AudioManager").AddComponent<AudioManager>();
         services.Add(options.Community ?? new CommunityClient(Task.FromResult<Uri?>(null)));
         var stats = new StatsManager(engine);
         services.Add(stats);
@@ -100,18 +104,19 @@ public sealed class PelmoraGame
         config.GetObject();
         var text = TextLibrary.Of(engine);
         store.Text = text;
+        text.LanguageChanged += language => EventManager.Of(engine).DispatchClientEvent(ClientEventType.ChangeLanguage, language);
         // The store's dialog from here on: a message of its load shows now.
         var dialogs = DialogManager.Create(engine);
         var sdk = SDKManager.Of(engine);
         sdk.Build = ChannelBuild.Parse(options.BuildChannel);
         sdk.FirstIn();
-        dialogs.ChannelAds = () =>
-        {
-            sdk.ShowBanner("0");
-            sdk.ShowInters();
-        };
+        dialogs.ChannelAds = sdk.ShowBannerAndInters;
         AdContoller.Of(engine);
-        if (options.Language is { } language) text.LoadLanguage(language);
+        if (options.Language is { } language)
+        {
+            text.RunLanguage = language;
+            text.LoadLanguage(language);
+        }
         return game;
     }
 
@@ -119,6 +124,7 @@ public sealed class PelmoraGame
     /// starts (and so before its save is read).</summary>
     public static bool HasScene(string name, TextResources? content = null)
     {
+        if (s_menuScreens.ContainsKey(name)) return true;
         var probe = new Engine(new ManualClock());
         GameScenes.Register(probe);
         LevelSceneResolver.Install(probe, content ?? TextResources.Default());
@@ -128,10 +134,23 @@ public sealed class PelmoraGame
     /// <summary>The game running on <paramref name="engine"/>.</summary>
     public static PelmoraGame Of(Engine engine) => engine.Services.Get<PelmoraGame>();
 
-    /// <summary>Opens a scene by name; the menu asked for by name opens on its level select rather than the title.</summary>
+    // Names that open the menu scene on one of its panels.
+    private static readonly Dictionary<string, MenuScreen> s_menuScreens = new(StringComparer.Ordinal)
+    {
+        [LevelSelectScene.SceneName] = MenuScreen.LevelSelect,
+        ["Settings"] = MenuScreen.Settings,
+        ["Language"] = MenuScreen.Language,
+    };
+
+    /// <summary>Opens a scene by name; the menu asked for by name opens on its level select rather
+    /// than the title, and "Settings" and "Language" open it on those panels.</summary>
     public void OpenScene(string name)
     {
-        if (name == LevelSelectScene.SceneName) Menu.MenuScreen = MenuScreen.LevelSelect;
+        if (s_menuScreens.TryGetValue(name, out var screen))
+        {
+            Menu.MenuScreen = screen;
+            name = LevelSelectScene.SceneName;
+        }
         Engine.Scenes.LoadScene(name);
     }
 

@@ -192,7 +192,8 @@ public sealed partial class UIManager : UIBase
 
     public override void Update()
     {
-        if (Engine.Input.BackPressed && !HintBackPressed()) BackPressed();
+        // The unlock screen and a house ad answer Escape themselves.
+        if (Engine.Input.BackPressed && !ChannelOverlay.IsUp(Engine) && !HintBackPressed()) BackPressed();
         if (m_deferredActions.Count > 0 && m_deferredDelay == 0)
         {
             var action = m_deferredActions[0];
@@ -270,9 +271,10 @@ public sealed partial class UIManager : UIBase
         var remaining = Math.Max(goalTime - duration, 0);
         var timeOver = duration > goalTime;
         var shapesOver = shapes > goalShapes;
-        SetColor(SummaryTimeGoalText, SummaryTimeGoalIcon, timeOver ? GoalTextColorOver : Color.White);
+        // A time goal run out says so in the failure colour rather than fading away.
+        SetColor(SummaryTimeGoalText, SummaryTimeGoalIcon, timeOver ? FailureColor : Color.White);
         SetColor(SummaryShapeGoalText, SummaryShapeGoalIcon, shapesOver ? GoalTextColorOver : Color.White);
-        SetText(SummaryTimeGoalText, timeOver ? "0.0" : FormatTime(remaining));
+        SetText(SummaryTimeGoalText, timeOver ? Engine.Text.Get(StringId.S_TIME_UP) : FormatTime(remaining));
         SetText(SummaryShapeGoalText, string.Create(s_invariant, $"{shapes}/{goalShapes}"));
         if (TimeGoalTimer != null) TimeGoalTimer.FillAmount = goalTime > 0 ? Math.Max(remaining / goalTime, 0) : 0;
     }

@@ -44,12 +44,29 @@ public sealed partial class LevelSelectScene
         BuildMusicRow(card, row);
         RowButton(card, "LanguageButton", IconShape.Globe, StringId.S_LANGUAGE, row, ThemeColor.Primary, m_ui.LanguageClicked);
         RowButton(card, "CreditsButton", IconShape.Star, StringId.S_CREDITS, row, ThemeColor.Primary, m_ui.CreditsClicked);
-        RowButton(card, "ResetButton", IconShape.Retry, StringId.S_RESETGAME, row, ThemeColor.Danger, m_ui.ResetDataClicked);
+        LinkPair(card, "LinkRow", ("RateButton", StringId.S_RATE_GAME, m_ui.RateClicked), ("FeedbackButton", StringId.S_SEND_FEEDBACK, m_ui.FeedbackClicked));
+        LinkPair(card, "ConsentRow", ("PrivacyPolicyButton", StringId.S_PRIVACY_POLICY, m_ui.PrivacyPolicyClicked),
+            ("UserAgreementButton", StringId.S_USER_AGREEMENT, m_ui.UserAgreementClicked));
         // Cloud sign-in comes with the cloud services; its button waits hidden with its label.
         var cloud = Group(card, "CloudButton", row);
         m_ui.TextCloudLogout = Localized(cloud.SceneObject, nameof(LevelSelectUIEvents.TextCloudLogout), StringId.S_LOGIN, ThemeFont.Label, row).Fill();
         cloud.SceneObject.SetActive(false);
+        // The destructive action comes last, set apart from the others.
+        Group(card, "ResetGap", new Vector2(row.X, 18));
+        RowButton(card, "ResetButton", IconShape.Retry, StringId.S_RESETGAME, row, ThemeColor.Danger, m_ui.ResetDataClicked);
         return panel;
+    }
+
+    /// <summary>Two smaller buttons side by side, each its text alone.</summary>
+    private static void LinkPair(SceneObject card, string name, params (string Name, StringId Text, Action OnClick)[] buttons)
+    {
+        var row = Group(card, name, new Vector2(460, 50)).Row(Space(ThemeSpace.Gap), justify: UIJustify.SpaceBetween).SceneObject;
+        foreach (var (buttonName, text, onClick) in buttons)
+        {
+            var button = Button(row, buttonName, new Vector2(222, 50), ThemeColor.Quiet, onClick);
+            button.CornerRadius = 25;
+            Localized(button.SceneObject, "Label", text, ThemeFont.Small, new Vector2(222, 50)).Fill(Space(ThemeSpace.Tight));
+        }
     }
 
     /// <summary>The note with a switch; the note is crossed out while music is off.</summary>

@@ -5,6 +5,7 @@ using Pelmora.Game.Scenes;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
+using Pelmora.Services;
 using Pelmora.Text;
 using Pelmora.UI;
 using static Pelmora.UI.UIKit;
@@ -55,6 +56,8 @@ public sealed partial class LevelSelectScene
         ui.SettingsPanel = scene.BuildSettingsPanel();
         ui.LanguagePanel = scene.BuildLanguagePanel();
         ui.ScreenManager.Panels.AddRange([ui.TitlePanel, ui.LevelSelectPanel, ui.SettingsPanel, ui.LanguagePanel]);
+        ui.PrivacyPolicyPanel = ConsentPanel.Build(canvas, privacyPolicy: true);
+        ui.UserAgreementPanel = ConsentPanel.Build(canvas, privacyPolicy: false);
 
         var block = Panel(canvas, nameof(LevelSelectUIEvents.InputBlockPanel), Vector2.Zero).Fill();
         block.Color = Color.Clear;
@@ -118,6 +121,10 @@ public sealed partial class LevelSelectScene
         alert.CornerRadius = 11;
         alert.RaycastTarget = false;
         m_ui.NoticeAlert = alert.SceneObject;
+        m_ui.NoticeButton = notice.SceneObject;
+
+        var shared = new Vector2(260, 64);
+        RowButton(panel, "EditorButton", IconShape.RoundedSquare, StringId.S_LEVELEDITOR, shared, ThemeColor.Primary, m_ui.EditorClicked).At(Bottom, -(shared.X / 2 + 12), Foot + play.SizeDelta.Y + 36);
 
         RowButton(panel, "QuitButton", IconShape.Cross, StringId.S_QUIT, new Vector2(150, 56), ThemeColor.Quiet, m_ui.QuitClicked).At(TopRight, -24, -24);
         m_ui.VersionText = Label(panel, nameof(LevelSelectUIEvents.VersionText), "", ThemeFont.Caption, new Vector2(160, 30), ThemeColor.MutedText, TextAlignment.Right)

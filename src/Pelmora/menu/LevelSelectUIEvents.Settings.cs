@@ -10,8 +10,6 @@ namespace Pelmora.Menu;
 // The settings and language panels, the review prompt and the test buttons.
 public sealed partial class LevelSelectUIEvents
 {
-    private const int ReviewLevelsCompleted = 25;
-    private const int ReviewReminders = 2;
     private static readonly TimeSpan s_communityImageAge = TimeSpan.FromDays(14);
 
     /// <summary>Stores the state of the switch inside the pressed control.</summary>
@@ -25,6 +23,8 @@ public sealed partial class LevelSelectUIEvents
     /// <summary>Switches the game's language, goes back to the settings and stores the choice a frame later.</summary>
     public void LanguageSelectClicked(string language)
     {
+        // The player's choice ends the command line's.
+        Engine.Text.RunLanguage = null;
         ApplyLanguage(language);
         SettingsClicked();
         Defer(() =>
@@ -39,7 +39,9 @@ public sealed partial class LevelSelectUIEvents
             + Engine.Services.Get<InstallationSettings>().SupportEmail + ", thank you.", Engine.Text.Get(StringId.S_CLOSE), null);
 
     /// <summary>Clears all progress after the player confirms.</summary>
-    public void ResetDataClicked() =>
+    public void ResetDataClicked()
+    {
+        Sdk.ShowBannerAndInters();
         Engine.Dialogs?.ShowDialog(Engine.Text.Get(StringId.S_RESETDATA_QUESTION), Engine.Text.Get(StringId.S_RESETDATA_YES), Engine.Text.Get(StringId.S_CANCEL), index =>
         {
             if (index != 0) return;
@@ -49,6 +51,7 @@ public sealed partial class LevelSelectUIEvents
             UpdateControls();
             UpdateTileButtons(m_pageIndex);
         });
+    }
 
     public void ShowNoticeClicked()
     {
@@ -69,6 +72,23 @@ public sealed partial class LevelSelectUIEvents
         });
     }
 
+    /// <summary>The store page; a player who went there counts as having reviewed.</summary>
+    public void RateClicked()
+    {
+        Marketing.Of(Engine).ShowRateUs();
+        Store.MarketingSettings.HasReviewed = true;
+        Store.Save();
+    }
+
+    public ConsentPanel? PrivacyPolicyPanel { get; set; }
+    public ConsentPanel? UserAgreementPanel { get; set; }
+
+    public void PrivacyPolicyClicked() => EventManager.Of(Engine).DispatchClientEvent(ClientEventType.OpenPrivacyPolicyPanel);
+
+    public void UserAgreementClicked() => EventManager.Of(Engine).DispatchClientEvent(ClientEventType.OpenUserAgreementPanel);
+
+    public void FeedbackClicked() => Marketing.Of(Engine).ShowFeedback();
+
     public void CreditsClicked() =>
         Engine.Dialogs?.ShowNotice(TextLibrary.Credits, Engine.Text.Get(StringId.S_CREDITS), Engine.Text.Get(StringId.S_CLOSE), null);
 
@@ -77,17 +97,19 @@ public sealed partial class LevelSelectUIEvents
     {
         var store = Store;
         var copy = Copy(store.MarketingSettings);
-        if (copy.HasReviewed || copy.ViewedReviewReminder >= ReviewReminders || !copy.LastLevelSolved || copy.LastLevelHadAd
-            || copy.LevelsCompleted < ReviewLevelsCompleted) return;
+        if (copy.HasReviewed || copy.ViewedReviewReminder >= Marketing.TimesToRemindToReview || !copy.LastLevelSolved || copy.LastLevelHadAd
+            || copy.LevelsCompleted < Marketing.CompletedLevelsUntilReview) return;
         Engine.Dialogs?.ShowDialog(Engine.Text.Get(StringId.S_REVIEWQUESTION), Engine.Text.Get(StringId.S_REVIEW_YES),
             Engine.Text.Get(StringId.S_REVIEW_BUG), Engine.Text.Get(StringId.S_REVIEW_LATER), index =>
             {
                 switch (index)
                 {
                     case 0:
+                        Marketing.Of(Engine).ShowRateUs();
+                        copy.HasReviewed = true;
+                        break;
                     case 1:
-                        // The store page and the feedback mail have no desktop handler yet.
-                        Log.Info(index == 0 ? "Review accepted." : "Bug report chosen from the review prompt.");
+                        Marketing.Of(Engine).ShowFeedback();
                         copy.HasReviewed = true;
                         break;
                     case 2:

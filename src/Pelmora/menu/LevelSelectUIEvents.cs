@@ -49,6 +49,8 @@ public sealed partial class LevelSelectUIEvents : Component
     public UIText? TextCloudLogout { get; set; }
     public ToggleButton? ToggleMusic { get; set; }
     public SceneObject? NoticeAlert { get; set; }
+    /// <summary>Shown only while there is a notice to read.</summary>
+    public SceneObject? NoticeButton { get; set; }
     public SceneObject? NextGameButton { get; set; }
     public SceneObject? Cheats { get; set; }
     public bool EnableCheats { get; set; }
@@ -63,6 +65,7 @@ public sealed partial class LevelSelectUIEvents : Component
     public int PageIndex => m_pageIndex;
 
     private DataStore Store => Engine.Store ?? throw new InvalidOperationException("The menu needs the data store; it is made at start-up.");
+    private SDKManager Sdk => SDKManager.Of(Engine);
 
     public override void Awake()
     {
@@ -81,7 +84,7 @@ public sealed partial class LevelSelectUIEvents : Component
         Cheats?.SetActive(EnableCheats);
         if (VersionText != null) VersionText.Text = "v" + Engine.Text.AppVersion;
         Engine.Dialogs?.CloseDialog();
-        ApplyLanguage(Store.GameSettings.Language);
+        ApplyLanguage(Engine.Text.RunLanguage ?? Store.GameSettings.Language);
         Log.Info("Update controls...");
         var navigation = Engine.Services.GetOrAdd(() => new MenuNavigation());
         m_pageIndex = Math.Max(0, Engine.Catalogue.GetLevelPackIndex(navigation.Level ?? Store.LastPlayed.Level));
@@ -99,6 +102,9 @@ public sealed partial class LevelSelectUIEvents : Component
             case MenuScreen.Settings:
                 SettingsClicked();
                 break;
+            case MenuScreen.Language:
+                LanguageClicked();
+                break;
             default:
                 // The community browser is not built yet; its players come back to the home screen.
                 ShowHomeScreen();
@@ -110,11 +116,12 @@ public sealed partial class LevelSelectUIEvents : Component
     public override void Update()
     {
         m_deferredActions.Tick();
-        if (!Engine.Input.BackPressed) return;
+        if (!Engine.Input.BackPressed || ChannelOverlay.IsUp(Engine)) return;
         if (Engine.Services.TryGet<DialogManager>() is { IsShown: true } dialogs) dialogs.CloseDialog();
+        else if (new[] { PrivacyPolicyPanel, UserAgreementPanel }.FirstOrDefault(p => p is { IsShown: true }) is { } consent) consent.Hide();
         else if (ScreenManager?.CurrentPanel != TitlePanel) ButtonHomeClicked();
         // The channel's exit prompt; a computer's channel shows ours.
-        else SDKManager.Of(Engine).Exit(QuitClicked);
+        else Sdk.Exit(QuitClicked);
     }
 
     /// <summary>Asks before the game closes; the first answer quits.</summary>
@@ -140,6 +147,7 @@ public sealed partial class LevelSelectUIEvents : Component
     {
         ShowHomeScreen();
         UpdateControls();
+        Sdk.ShowBannerAndInters();
     }
 
     public void LevelSelectClicked()
@@ -149,6 +157,14 @@ public sealed partial class LevelSelectUIEvents : Component
         UpdateLevelSelect();
         UpdateTileButtons(m_pageIndex);
         UpdateControls();
+        Sdk.ShowBannerAndInters();
+    }
+
+    /// <summary>Opens the level editor on the level kept in its file.</summary>
+    public void EditorClicked()
+    {
+        Engine.Dialogs?.ShowLoadingDialog();
+        Defer(() => Engine.Scenes.LoadSceneAsync(Editor.LevelEditorScene.SceneName));
     }
 
     public void SettingsClicked()
@@ -156,12 +172,14 @@ public sealed partial class LevelSelectUIEvents : Component
         ClearHomeScreen();
         ShowPanel(SettingsPanel);
         UpdateControls();
+        Sdk.ShowBannerAndInters();
     }
 
     public void LanguageClicked()
     {
         ShowPanel(LanguagePanel);
         UpdateControls();
+        Sdk.ShowBannerAndInters();
     }
 
     /// <summary>Back goes home from the panels entered from the title, else to the level select.</summary>
@@ -207,6 +225,7 @@ public sealed partial class LevelSelectUIEvents : Component
     {
         if (TextCloudLogout != null) TextCloudLogout.Text = Engine.Text.Get(StringId.S_LOGIN);
         var config = Store.ConfigSettings;
+        NoticeButton?.SetActive(config.IsNoticeAvailable());
         NoticeAlert?.SetActive(config.IsNoticeAvailable() && config.NoticeReadID < config.GetNoticeID());
         ToggleMusic?.SetToggle(Store.GameSettings.MusicOn);
         if (PageBar != null) PageBar.SelectedMask = 1 << m_pageIndex;

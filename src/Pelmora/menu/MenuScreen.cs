@@ -10,4 +10,6 @@ public enum MenuScreen
     Multiplayer = 3,
     /// <summary>The settings, asked for from the pause menu.</summary>
     Settings = 4,
+    /// <summary>The language panel, asked for by the command line.</summary>
+    Language = 5,
 }

@@ -11,6 +11,16 @@ public sealed class InstallationSettings
 {
     /// <summary>Where players are asked to write for help.</summary>
     public string SupportEmail { get; set; } = "";
+    /// <summary>The store page where players rate the game.</summary>
+    public string ReviewLink { get; set; } = "";
+    /// <summary>The maker's page listing its other games.</summary>
+    public string MoreGamesLink { get; set; } = "";
+    public string WebsiteLink { get; set; } = "";
+    public string SocialLink1 { get; set; } = "";
+    public string SocialLink2 { get; set; } = "";
+    public string PlaytestFeedbackLink { get; set; } = "";
+    /// <summary>The feedback form for one level: "{0}" is its number.</summary>
+    public string PlaytestLevelFeedbackLink { get; set; } = "";
 
     /// <summary>The shared community service's address; empty for the one the game runs itself.</summary>
     public string CommunityServer { get; set; } = "";

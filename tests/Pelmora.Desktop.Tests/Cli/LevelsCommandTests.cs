@@ -128,6 +128,9 @@ public sealed class LevelsCommandTests : IDisposable
     [InlineData("there are 240 levels", "validate", "--level", "241")]
     [InlineData("try needs --level N and a file", "try", "--level", "1")]
     [InlineData("--level needs a level number from 1 to 240, not '0'", "try", "--level", "0", "f.json")]
+    [InlineData("unexpected '--seed'", "forgive", "--seed", "3")]
+    [InlineData("there are 240 levels, not 300", "sweep", "--level", "2", "--level", "300")]
+    [InlineData("--count needs a number from 0, not '-1'", "sweep", "--count", "-1")]
     public void Bad_usage_exits_with_code_2(string why, params string[] args)
     {
         var (exit, _, error) = Run(args);
@@ -135,5 +138,26 @@ public sealed class LevelsCommandTests : IDisposable
         Assert.True(exit == 2, why);
         Assert.Contains("usage: pelmora levels", error);
         if (args.Length > 0) Assert.Contains(why, error);
+    }
+
+    [Fact]
+    public void Forgiving_replays_level_one_shifted_and_at_both_speeds_and_calls_it_fair()
+    {
+        var (exit, output, _) = Run("forgive", "--level", "1");
+
+        Assert.Equal(0, exit);
+        Assert.Contains("level   1  ±0.5 8/8  ±1 8/8  ×1.3 ok  ×0.7 ok  fair", output);
+    }
+
+    [Fact]
+    public void A_sweep_lists_the_strokes_that_win_and_fails()
+    {
+        // Any shape solves level 1, so every stroke the drawing accepts wins it.
+        var (exit, output, _) = Run("sweep", "--level", "1", "--count", "8", "--seed", "4");
+
+        Assert.Equal(1, exit);
+        Assert.StartsWith("sweep: seed 4, 193 plain and 8 random strokes on each of 1 levels", output);
+        Assert.Contains("    r7 blob ", output);
+        Assert.Contains("won: 1.", output);
     }
 }

@@ -7,7 +7,8 @@ namespace Pelmora.Server.Tests.Support;
 public static class DatabaseSnapshot
 {
     private static readonly string[] s_tables =
-        ["accounts", "account_roles", "sessions", "levels", "likes", "level_marks", "uploads", "catalogue_stats", "remote_config", "schema_version"];
+        ["accounts", "account_roles", "sessions", "levels", "likes", "level_marks", "uploads", "catalogue_stats", "remote_config",
+         "cloud_variables", "achievement_progress", "leaderboard_scores", "schema_version"];
 
     public static async Task<string> TakeAsync(Database database)
     {

@@ -49,6 +49,18 @@ public sealed class AuthorizationMatrixTests
         new Refusal("publishing twice within 12 hours", Caller.Alice, HttpMethod.Post, "/v1/levels", _ => new { title = "Second", data = TestLevels.Code(2) }, HttpStatusCode.TooManyRequests),
         new Refusal("publishing an undecodable code", Caller.Bob, HttpMethod.Post, "/v1/levels", _ => new { title = "Broken", data = "bm90IGEgbGV2ZWwgY29kZQ==" }, HttpStatusCode.BadRequest),
         new Refusal("publishing a 1 MB body", Caller.Bob, HttpMethod.Post, "/v1/levels", _ => new { title = "Huge", data = new string('A', 1024 * 1024) }, HttpStatusCode.RequestEntityTooLarge),
+        new Refusal("writing the cloud save without a token", Caller.Nobody, HttpMethod.Put, "/v1/cloud/variables", _ => new { variables = new Dictionary<string, object> { ["ShapeCount"] = 5 } }, HttpStatusCode.Unauthorized),
+        new Refusal("reading the cloud save without a token", Caller.Nobody, HttpMethod.Get, "/v1/cloud/variables", _ => null, HttpStatusCode.Unauthorized),
+        new Refusal("writing the cloud save with a revoked token", Caller.Revoked, HttpMethod.Put, "/v1/cloud/variables", _ => new { variables = new Dictionary<string, object> { ["CoinCount"] = 5 } }, HttpStatusCode.Unauthorized),
+        new Refusal("a cloud variable nobody declared", Caller.Bob, HttpMethod.Put, "/v1/cloud/variables", _ => new { variables = new Dictionary<string, object> { ["ShapeCount"] = 5, ["Hints"] = 3 } }, HttpStatusCode.BadRequest),
+        new Refusal("a negative total", Caller.Bob, HttpMethod.Put, "/v1/cloud/variables", _ => new { variables = new Dictionary<string, object> { ["CoinCount"] = 9, ["GemCount"] = -1 } }, HttpStatusCode.BadRequest),
+        new Refusal("a dictionary that is not Base64", Caller.Bob, HttpMethod.Put, "/v1/cloud/variables", _ => new { variables = new Dictionary<string, object> { ["LevelsSolved"] = "not base64!" } }, HttpStatusCode.BadRequest),
+        new Refusal("unlocking without a token", Caller.Nobody, HttpMethod.Post, "/v1/achievements/Draw5000shapes/unlock", _ => null, HttpStatusCode.Unauthorized),
+        new Refusal("unlocking an unknown achievement", Caller.Bob, HttpMethod.Post, "/v1/achievements/WinEverything/unlock", _ => null, HttpStatusCode.NotFound),
+        new Refusal("progress over 100 %", Caller.Bob, HttpMethod.Post, "/v1/achievements/Draw5000shapes/progress", _ => new { percent = 101 }, HttpStatusCode.BadRequest),
+        new Refusal("a score with an expired token", Caller.Expired, HttpMethod.Post, "/v1/leaderboards/FastestTime/scores", _ => new { score = 1000 }, HttpStatusCode.Unauthorized),
+        new Refusal("a negative score", Caller.Bob, HttpMethod.Post, "/v1/leaderboards/FastestTime/scores", _ => new { score = -1 }, HttpStatusCode.BadRequest),
+        new Refusal("a score on an unknown board", Caller.Bob, HttpMethod.Post, "/v1/leaderboards/Richest/scores", _ => new { score = 1 }, HttpStatusCode.NotFound),
         new Refusal("registering a taken name", Caller.Nobody, HttpMethod.Post, "/v1/accounts", _ => new { name = "bob", password = "correct horse" }, HttpStatusCode.Conflict),
     };
 

@@ -87,7 +87,10 @@ public class StrokeInputTests
     {
         var h = new DrawingHost();
         Block(h, new(0, 0), new(4, 10));
-        h.Press(new(0, 0)).DragTo(new(0, 3));
+        var mark = h.Area.Root.GetComponentInChildren<RefusedMark>()!;
+        h.Press(new(0, 0));
+        Assert.True(mark.Showing, "a refused press shows nothing");
+        h.DragTo(new(0, 3));
         Assert.Empty(h.Recorded);
         Assert.Equal(0, h.Drawing.ShapeCount);
 
@@ -148,10 +151,18 @@ public class StrokeInputTests
         collider.IsTrigger = true;
         zone.AddComponent<NoDrawTrigger>();
 
+        var mark = h.Area.Root.GetComponentInChildren<RefusedMark>()!;
         h.Press(new(10, 0)).Release(new(10, 0));
         Assert.Empty(h.Drawing.Shapes);
+        Assert.True(mark.Showing, "a press in the zone vanished without a sign");
+        h.Host.Frames((int)(RefusedMark.Duration * 60) + 2);
+        Assert.False(mark.Showing);
 
-        h.Stroke(new(-5, 0), new(0, 0), new(4, 0), new(8, 0), new(11, 0));
+        h.Stroke(new(-5, 0), new(0, 0), new(4, 0));
+        Assert.False(mark.Showing, "a stroke clear of the zone was marked refused");
+        h.Press(new(-5, 0)).DragTo(new(0, 0)).DragTo(new(4, 0)).DragTo(new(8, 0)).DragTo(new(11, 0));
+        Assert.True(mark.Showing, "a stroke held at the zone gave no sign");
+        h.Release(new(11, 0));
         Assert.All(h.RecordedPoints, p => Assert.True(p.X < 7 - Radius, $"point {p} is in the zone"));
     }
 

@@ -144,6 +144,44 @@ public sealed class HintTests : IDisposable
         Assert.Equal(GameState.WaitForPlayerStart, engine.Services.Get<GameStateManager>().State);
     }
 
+    [Fact]
+    public void A_hint_during_play_stops_the_clock_and_closing_it_leaves_the_goal_hidden()
+    {
+        using var game = new GameScreenHost();
+        game.Stroke(new Vector2(-30, 25), new Vector2(-27, 25));
+        Assert.Equal(GameState.Playing, game.State);
+        var machine = game.Host.Engine.Services.Get<GameStateManager>();
+        game.Click(game.Screen.ButtonHint);
+        game.Dialogs.Answer(0);
+        game.Host.Frames(2);
+        Assert.True(game.Screen.HintOpen);
+
+        var before = machine.StopwatchTime;
+        game.Host.RunFor(3);
+        Assert.Equal(before, machine.StopwatchTime);
+
+        game.Click(game.Screen.ButtonCloseHint);
+        Assert.False(game.Screen.GoalText!.IsActiveAndEnabled);
+        game.Host.RunFor(1);
+        Assert.InRange(machine.StopwatchTime - before, 0.9f, 1.1f);
+    }
+
+    [Fact]
+    public void Escape_on_the_unlock_screen_of_a_retry_cancels_it_and_opens_no_pause_menu()
+    {
+        using var game = new GameScreenHost();
+        game.Host.Engine.Services.Add<IChannelSdk>(new DesktopChannel(game.Host.Engine));
+        game.Click(game.Screen.ButtonRetry);
+        Assert.NotNull(RewardUnlockScreen.Of(game.Host.Engine));
+
+        game.Host.Tap(Key.Escape);
+        game.Host.Frames(3);
+
+        Assert.Null(RewardUnlockScreen.Of(game.Host.Engine));
+        Assert.False(game.Screen.IsPaused);
+        Assert.DoesNotContain("game scene built", game.Calls.Skip(1));
+    }
+
     [Theory]
     [InlineData(RewardCode.Failed, true)]
     [InlineData(RewardCode.Skipped, false)]

@@ -11,7 +11,7 @@ public sealed class UIManagerCounterTests
 
     [Theory]
     [InlineData(10.0f, 1, "0.0", false, "1/1", false)]
-    [InlineData(10.1f, 1, "0.0", true, "1/1", false)]
+    [InlineData(10.1f, 1, "Time's up", true, "1/1", false)]
     [InlineData(2.5f, 2, "7.5", false, "2/1", true)]
     [InlineData(0f, 0, "10.0", false, "0/1", false)]
     public void SummaryShowsWhatIsLeftOfTheGoalsAndGreysWhatIsMissed(float duration, int shapes, string time, bool timeMissed, string shapeText, bool shapesMissed)
@@ -22,8 +22,9 @@ public sealed class UIManagerCounterTests
         screen.UpdateUI(duration, shapes);
 
         Assert.Equal(time, screen.SummaryTimeGoalText!.Text);
-        Assert.Equal(timeMissed ? s_missed : Color.White, screen.SummaryTimeGoalText.Color);
-        Assert.Equal(timeMissed ? s_missed : Color.White, screen.SummaryTimeGoalIcon!.Color);
+        // A time goal run out says so in the failure colour; a shape goal missed greys.
+        Assert.Equal(timeMissed ? screen.FailureColor : Color.White, screen.SummaryTimeGoalText.Color);
+        Assert.Equal(timeMissed ? screen.FailureColor : Color.White, screen.SummaryTimeGoalIcon!.Color);
         Assert.Equal(shapeText, screen.SummaryShapeGoalText!.Text);
         Assert.Equal(shapesMissed ? s_missed : Color.White, screen.SummaryShapeGoalText.Color);
         Assert.Equal(Math.Max(10 - duration, 0) / 10, screen.TimeGoalTimer!.FillAmount, 4);

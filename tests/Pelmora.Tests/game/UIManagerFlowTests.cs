@@ -73,6 +73,7 @@ public sealed class UIManagerFlowTests
     [Theory]
     [InlineData("1", true)]
     [InlineData("0", false)]
+    [InlineData(RewardCode.Skipped, false)]
     public void RetryDuringPlayNeedsAWatchedVideo(string answer, bool retried)
     {
         using var game = new GameScreenHost();

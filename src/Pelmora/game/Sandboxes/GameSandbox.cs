@@ -16,18 +16,23 @@ public static class GameSandbox
 {
     public const string SceneName = "game-sandbox";
     public const string SolveSceneName = "game-sandbox-solve";
+    /// <summary>The solving variant, paused a second after its stroke: the pause menu over a level in play.</summary>
+    public const string PauseSceneName = "game-sandbox-pause";
     private const int Level = 2;
 
     public static void Register(Engine engine)
     {
         var scenes = engine.Scenes;
         scenes.Register(SceneName, _ => Build(engine, SceneName));
-        scenes.Register(SolveSceneName, _ =>
-        {
-            var screen = Build(engine, SolveSceneName);
-            var autoPlay = screen.SceneObject.AddComponent<SandboxAutoPlay>();
-            autoPlay.Stroke = [new(-30, 14), new(-26, 15), new(-22, 16), new(-18, 16.5f)];
-        });
+        scenes.Register(SolveSceneName, _ => AutoPlay(engine, SolveSceneName, null));
+        scenes.Register(PauseSceneName, _ => AutoPlay(engine, PauseSceneName, 1));
+    }
+
+    private static void AutoPlay(Engine engine, string name, float? pauseAfter)
+    {
+        var autoPlay = Build(engine, name).SceneObject.AddComponent<SandboxAutoPlay>();
+        autoPlay.Stroke = [new(-30, 14), new(-26, 15), new(-22, 16), new(-18, 16.5f)];
+        autoPlay.PauseAfter = pauseAfter;
     }
 
     private static UIManager Build(Engine engine, string name)

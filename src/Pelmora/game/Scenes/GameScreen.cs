@@ -144,17 +144,20 @@ public static class GameScreen
 
         var summary = InfoCard(top, "GoalSummaryPanel", StringId.S_GOAL, "GoalCaption");
         var timeRow = InfoRow(summary, "TimeRow", 58);
-        var ring = Icon(timeRow, "TimeRing", IconShape.Ring, 58, ThemeColor.Ghost);
-        screen.SummaryTimeGoalIcon = Icon(ring.SceneObject, "SummaryTimeGoalIcon", IconShape.Play, 22).At(Centre);
+        // Words, not a play sign, say what the figures are.
+        screen.SummaryTimeGoalIcon = Icon(timeRow, "SummaryTimeGoalIcon", IconShape.Ring, 58, ThemeColor.Ghost);
         var time = Group(timeRow, "TimeGoal").Column(0, UIAlign.Start, autoSize: UIAutoSize.Both).SceneObject;
-        screen.SummaryTimeGoalText = Label(time, "SummaryTimeGoalText", "", ThemeFont.Heading, new Vector2(90, 46), alignment: TextAlignment.Left);
+        Localized(time, "TimeCaption", StringId.S_TIME, ThemeFont.Caption, new Vector2(90, 20), ThemeColor.MutedText, TextAlignment.Left);
+        screen.SummaryTimeGoalText = Label(time, "SummaryTimeGoalText", "", ThemeFont.Heading, new Vector2(90, 40), alignment: TextAlignment.Left);
         var track = Panel(time, "TimeGoalTrack", new Vector2(80, 8), ThemeColor.Faint);
         track.CornerRadius = 4;
         track.RaycastTarget = false;
         screen.TimeGoalTimer = Picture(track.SceneObject, "TimeGoalTimer", Vector2.Zero, ThemeColor.Highlight).Fill();
         var shapeRow = InfoRow(summary, "ShapeRow", 58);
         screen.SummaryShapeGoalIcon = Icon(IconSlot(shapeRow, 58), "SummaryShapeGoalIcon", IconShape.RoundedSquare, 42).At(Centre);
-        screen.SummaryShapeGoalText = Label(shapeRow, "SummaryShapeGoalText", "", ThemeFont.Heading, new Vector2(90, 46), alignment: TextAlignment.Left);
+        var shapes = Group(shapeRow, "ShapeGoal").Column(0, UIAlign.Start, autoSize: UIAutoSize.Both).SceneObject;
+        Localized(shapes, "ShapeCaption", StringId.S_SHAPES, ThemeFont.Caption, new Vector2(90, 20), ThemeColor.MutedText, TextAlignment.Left);
+        screen.SummaryShapeGoalText = Label(shapes, "SummaryShapeGoalText", "", ThemeFont.Heading, new Vector2(90, 40), alignment: TextAlignment.Left);
         var penRow = InfoRow(summary, "PenRow", 58);
         var penRing = Icon(IconSlot(penRow, 58), "PenRing", IconShape.Ring, 40, ThemeColor.Ghost).At(Centre);
         screen.ImagePenType = Icon(penRing.SceneObject, "ImagePenType", IconShape.Circle, 26).At(Centre);
@@ -230,8 +233,8 @@ public static class GameScreen
 
         screen.SolvedText = Localized(column, "SolvedText", StringId.S_SOLVED, ThemeFont.Body, new Vector2(360, 36)).GetComponent<LocalizedText>();
 
-        (screen.SolvedTimeText, screen.TimeGoalIcon, screen.TimeGoalText) = ResultRow(column, "TimeRow", "Time", IconShape.Play);
-        (screen.SolvedShapeText, screen.ShapeGoalIcon, screen.ShapeGoalText) = ResultRow(column, "ShapeRow", "Shape", IconShape.RoundedSquare);
+        (screen.SolvedTimeText, screen.TimeGoalIcon, screen.TimeGoalText) = ResultRow(column, "TimeRow", "Time", StringId.S_TIME);
+        (screen.SolvedShapeText, screen.ShapeGoalIcon, screen.ShapeGoalText) = ResultRow(column, "ShapeRow", "Shape", StringId.S_SHAPES);
 
         var buttons = Group(c, "CompleteButtonPanel", new Vector2(0, 70)).Row(0, justify: UIJustify.SpaceBetween).SceneObject;
         var actions = Group(buttons, "Actions").Row(Space(ThemeSpace.Gap), autoSize: UIAutoSize.Both).SceneObject;
@@ -260,14 +263,14 @@ public static class GameScreen
         shade.SceneObject.SetActive(false);
     }
 
-    /// <summary>One result against its goal: an icon and the figure reached at the left, a star and the goal at the right.</summary>
-    private static (UIText Solved, UIImage GoalIcon, UIText Goal) ResultRow(SceneObject parent, string name, string part, IconId icon)
+    /// <summary>One result against its goal: its name and the figure reached at the left, a star and the goal at the right.</summary>
+    private static (UIText Solved, UIImage GoalIcon, UIText Goal) ResultRow(SceneObject parent, string name, string part, StringId caption)
     {
         var row = Panel(parent, name, new Vector2(360, 82), ThemeColor.SurfaceDim, ThemeSpace.Radius)
             .Row(0, justify: UIJustify.SpaceBetween, padding: new UIPadding(22, 0, 20, 0)).SceneObject;
         var reached = Group(row, "Reached").Row(Space(ThemeSpace.Gap), autoSize: UIAutoSize.Both).SceneObject;
-        Icon(reached, part + "Icon", icon, 34);
-        var solved = Label(reached, $"Solved{part}Text", "", ThemeFont.Headline, new Vector2(130, 60), alignment: TextAlignment.Left);
+        Localized(reached, part + "Caption", caption, ThemeFont.Small, new Vector2(80, 40), ThemeColor.MutedText, TextAlignment.Left);
+        var solved = Label(reached, $"Solved{part}Text", "", ThemeFont.Headline, new Vector2(100, 60), alignment: TextAlignment.Left);
         var goal = Group(row, "Goal").Row(Space(ThemeSpace.Tight), autoSize: UIAutoSize.Both).SceneObject;
         var goalIcon = Icon(goal, part + "GoalIcon", IconShape.Star, 30);
         var goalText = Label(goal, part + "GoalText", "", ThemeFont.Body, new Vector2(84, 44), alignment: TextAlignment.Right);

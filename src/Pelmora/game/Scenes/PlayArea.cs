@@ -8,7 +8,8 @@ namespace Pelmora.Game.Scenes;
 
 /// <summary>
 /// The walled play area every drawing scene stands on: camera, ground, ceiling, two walls, the
-/// containers for the level, its objects and the drawn shapes, and the drawing component.
+/// containers for the level, its objects and the drawn shapes, the drawing component and the
+/// mark of a refused stroke.
 /// The boundaries sit just outside the drawing rectangle plus a stroke's radius, so a stroke can
 /// touch them but never overlap them.
 /// </summary>
@@ -67,6 +68,10 @@ public sealed class PlayArea
         drawing.WallRight = wallRight;
         PenMaterials.AssignTo(drawing);
         drawingObject.SetActive(true);
+        var refused = new SceneObject("RefusedMark", root);
+        refused.SetActive(false);
+        refused.AddComponent<RefusedMark>().Drawing = drawing;
+        refused.SetActive(true);
         return new PlayArea(root, camera, drawing);
     }
 }
