@@ -266,4 +266,6 @@ public enum StringId
     S_MP4_NEEDS_FFMPEG = 283,
     S_COPY_SOLUTION_CODE = 284,
     S_COPIED = 285,
+    S_USAGE_DATA_ON = 286,
+    S_USAGE_DATA_OFF = 287,
 }
