@@ -151,6 +151,7 @@ public sealed class DesktopHost
             using var errors = Log.ListenOnThisThread(m_game.Errors.Record);
             if (m_options.Fps) m_engine.Services.Get<Media.HUDFPS>().Show(true);
             if (m_options.Level is { } level) m_game.OpenLevel(level);
+            else if (m_options.Browse) m_game.OpenCommunityBrowser(m_options.Card - 1);
             else m_game.OpenScene(scene);
             if (m_options.Community) CommunityStart.OpenFeatured(m_game);
             else if (m_options.CommunityLevelId is { } id) CommunityStart.OpenLevel(m_game, id);
