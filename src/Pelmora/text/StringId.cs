@@ -268,4 +268,6 @@ public enum StringId
     S_COPIED = 285,
     S_USAGE_DATA_ON = 286,
     S_USAGE_DATA_OFF = 287,
+    S_PASTE_SOLUTION_CODE = 288,
+    S_SOLUTION_CODE_REFUSED = 289,
 }
