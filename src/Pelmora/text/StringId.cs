@@ -242,4 +242,6 @@ public enum StringId
     S_COMMUNITY_REMIX = 259,
     S_COMMUNITY_PLAY = 260,
     S_COMMUNITY_EMPTY = 261,
+    S_LEVEL = 262,
+    S_PEN = 263,
 }
