@@ -67,10 +67,10 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
         var pad = 10 * field.Scale;
         var inner = new Rect(rect.X + pad, rect.Y, Math.Max(0, rect.Width - 2 * pad), rect.Height);
         var empty = field.Text.Length == 0;
-        DrawText(empty ? field.Placeholder : field.Text, size, empty ? field.PlaceholderColor : field.TextColor, TextAlignment.Left, false, inner, null);
+        DrawText(empty ? field.Placeholder : field.DisplayText, size, empty ? field.PlaceholderColor : field.TextColor, TextAlignment.Left, false, inner, null);
         // The caret blinks twice a second of real time.
         if (!field.IsFocused || engine.Time.RealtimeSinceStartup % 1.0 > 0.5) return;
-        var x = inner.X + (empty ? 0 : fonts.Measure(field.Text, size).X) + 1;
+        var x = inner.X + (empty ? 0 : fonts.Measure(field.DisplayText, size).X) + 1;
         Raylib.DrawLineEx(new Vector2(x, rect.Center.Y - size * 0.5f), new Vector2(x, rect.Center.Y + size * 0.5f), Math.Max(1, 2 * field.Scale), RaylibColors.From(field.TextColor));
     }
 

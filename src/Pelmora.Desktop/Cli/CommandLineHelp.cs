@@ -5,8 +5,9 @@ public static class CommandLineHelp
 {
     public const string Window = """
         pelmora [OPTIONS]                  open the game window
-          --scene NAME                     open a scene by name (Splash, LevelSelect, draw-sandbox, draw-demo,
-                                           physics-sandbox, game-sandbox, game-sandbox-solve, widgets-sandbox)
+          --scene NAME                     open a scene by name (Splash, LevelSelect, achievements, leaderboards,
+                                           sign-in, draw-sandbox, draw-demo, physics-sandbox, game-sandbox,
+                                           game-sandbox-solve, widgets-sandbox)
           --level N                        open built-in level N
           --community                      open the first level of the community's Featured list
           --language NAME                  play in this language instead of the system's
@@ -15,10 +16,14 @@ public static class CommandLineHelp
           --user NAME --password PASSWORD  sign in to the community service (also PELMORA_USER, PELMORA_PASSWORD)
           --size WxH                       open the window at this size (at least 800x600)
           --screenshot FILE --frames N     render N frames, save the window as a PNG and quit
+          --frames N --frame-stats         time N frames (after 60 to warm up) drawn as fast as they can be,
+                                           print the mean, the 99th percentile and their parts, and quit
           --cheats                         show the cheats panel
           --play-solution                  with --level N: the level's own solution draws itself
                                            (in a throwaway data folder unless --data-dir is given)
-          --hint                           with --level N: asks for the hint at once and answers yes to its prompt
+          --hint                           with --level N or --community: asks for the hint at once and answers yes
+                                           to its prompt
+          --fps                            show the frame rate from the start (F3 shows and hides it)
           --house-ads                      the game's own card wherever a store channel would show an interstitial,
                                            paced as the channel's ads are (to watch the pacing)
         """;
@@ -31,7 +36,10 @@ public static class CommandLineHelp
 
     public const string Levels = """
         pelmora levels validate [--level N] [--jobs N]   replay the built-in levels' solutions and print the results
-        pelmora levels try --level N FILE [--json]       replay the strokes in FILE on level N
+        pelmora levels try --level N FILE|CODE [--json]  replay the strokes in FILE (or a solution code) on level N
+        pelmora levels replay --level N FILE|CODE --out OUT.gif|OUT.mp4
+                                                         render that replay as an animated GIF (or an MP4 with ffmpeg)
+        pelmora levels solution-code --level N FILE      print the solution code of the strokes in FILE
         pelmora levels sweep [--level N]... [--seed S] [--count N] [--jobs N]
                                                          drop plain and random strokes on levels, list the winners
         pelmora levels forgive [--level N]... [--jobs N] replay solutions shifted and at other speeds
@@ -58,6 +66,7 @@ public static class CommandLineHelp
         "save" => Save,
         "sounds" => Sounds,
         "account" or "community" => CommunityCommand.Usage,
-        _ => "usage:\n" + string.Join("\n\n", Window, Code, Levels, Save, Sounds, CommunityCommand.Usage),
+        "cloud" or "achievements" or "leaderboards" => CloudCommand.Usage,
+        _ => "usage:\n" + string.Join("\n\n", Window, Code, Levels, Save, Sounds, CommunityCommand.Usage, CloudCommand.Usage),
     };
 }

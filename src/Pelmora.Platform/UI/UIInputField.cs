@@ -36,6 +36,12 @@ public sealed class UIInputField : UIPanel
         }
     }
 
+    /// <summary>Shows a dot for every character, for passwords; <see cref="Text"/> stays what was typed.</summary>
+    public bool Masked { get; set; }
+
+    /// <summary>What the box shows of <see cref="Text"/>.</summary>
+    public string DisplayText => Masked ? new string('•', new StringInfo(m_text).LengthInTextElements) : m_text;
+
     public bool IsFocused => Engine.UI.FocusedField == this;
 
     internal override bool HandlesPointer => true;

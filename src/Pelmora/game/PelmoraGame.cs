@@ -39,10 +39,12 @@ public sealed class PelmoraGame
     public TextLibrary Text => TextLibrary.Of(Engine);
     public DialogManager Dialogs => DialogManager.Create(Engine);
     public MenuNavigation Menu => Engine.Services.Get<MenuNavigation>();
-    public ErrorLog Errors => Engine.Services.Get<ErrorLog>();
+    public LogManager Errors => Engine.Services.Get<LogManager>();
     public ParseAPI Parse => Engine.Services.Get<ParseAPI>();
     public CommunityManager Community => Engine.Services.Get<CommunityManager>();
     public StatsManager Stats => Engine.Services.Get<StatsManager>();
+    public AchievementManager Achievements => Engine.Services.Get<AchievementManager>();
+    public CloudServicesAPI Cloud => Engine.Services.Get<CloudServicesAPI>();
     public S3Config RemoteConfig => Engine.Services.Get<S3Config>();
     public NTPTime NetworkTime => Engine.Services.Get<NTPTime>();
 
@@ -81,7 +83,9 @@ public sealed class PelmoraGame
         services.Add(new PlayHistory());
         services.Add(options.Channel ?? new DesktopChannel(engine));
         services.Add(new ShownHints());
-        services.Add(new ErrorLog());
+        services.Add(new LogManager());
+        var analytics = new AnalyticsManager(storage.GetInternalStoragePath(), () => store.GameSettings.AnalyticsOn);
+        services.Add(analytics);
 
         engine.Physics.LayerNames.SetName(GameScreen.ScreenLayer, GameScreen.ScreenLayerName);
         GameScenes.Register(engine, options.Cheats);
@@ -89,7 +93,13 @@ public sealed class PelmoraGame
 
         new SceneObject("LevelManager").AddComponent<LevelLoader>();
         new SceneObject("AudioManager").AddComponent<AudioManager>();
-        services.Add(options.Community ?? new CommunityClient(Task.FromResult<Uri?>(null)));
+        HUDFPS.Create(engine);
+        var video = new SceneObject("VideoRecordManager");
+        var recorder = video.AddComponent<StrokeVideoRecorder>();
+        video.AddComponent<VideoRecordManager>().Recorder = recorder;
+        var client = options.Community ?? new CommunityClient(Task.FromResult<Uri?>(null));
+        services.Add(client);
+        analytics.Upload = batch => AnalyticsUpload.Send(client, batch);
         var stats = new StatsManager(engine);
         services.Add(stats);
         services.Add<IStatsManager>(stats);
@@ -98,6 +108,12 @@ public sealed class PelmoraGame
         services.Add<ICommunityPlay>(community);
         current.Community = community;
         var parse = new SceneObject("ParseAPI").AddComponent<ParseAPI>();
+        var achievements = new AchievementManager(engine);
+        services.Add(achievements);
+        services.Add<IAchievementManager>(achievements);
+        store.ClearAchievements = achievements.Clear;
+        var cloud = new SceneObject("CloudServicesAPI").AddComponent<CloudServicesAPI>();
+        services.Add<ICloudSave>(cloud);
         services.Add(new NTPTime(settings.TimeServer, parse));
         var config = new S3Config(store, engine.Services.Get<CommunityClient>(), parse);
         services.Add(config);
@@ -112,6 +128,7 @@ public sealed class PelmoraGame
         sdk.FirstIn();
         dialogs.ChannelAds = sdk.ShowBannerAndInters;
         AdContoller.Of(engine);
+        AchievementToast.Create(engine, achievements);
         if (options.Language is { } language)
         {
             text.RunLanguage = language;
@@ -152,6 +169,14 @@ public sealed class PelmoraGame
             name = LevelSelectScene.SceneName;
         }
         Engine.Scenes.LoadScene(name);
+    }
+
+    /// <summary>Opens the menu on its community browser; with <paramref name="card"/>, on the card of that entry of the list.</summary>
+    public void OpenCommunityBrowser(int? card = null)
+    {
+        Menu.MenuScreen = MenuScreen.Community;
+        Menu.CommunityCard = card;
+        Engine.Scenes.LoadScene(LevelSelectScene.SceneName);
     }
 
     /// <summary>Opens built-in level <paramref name="level"/> the way the level select opens it.</summary>

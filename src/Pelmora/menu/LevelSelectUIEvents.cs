@@ -76,7 +76,10 @@ public sealed partial class LevelSelectUIEvents : Component
         }
     }
 
-    public override void OnDestroy() => UnregisterSingle<LevelSelectUIEvents>();
+    public override void OnDestroy()
+    {
+        if (UnregisterSingle<LevelSelectUIEvents>()) DisconnectCloud();
+    }
 
     public override void Start()
     {
@@ -84,6 +87,7 @@ public sealed partial class LevelSelectUIEvents : Component
         Cheats?.SetActive(EnableCheats);
         if (VersionText != null) VersionText.Text = "v" + Engine.Text.AppVersion;
         Engine.Dialogs?.CloseDialog();
+        ConnectCloud();
         ApplyLanguage(Engine.Text.RunLanguage ?? Store.GameSettings.Language);
         Log.Info("Update controls...");
         var navigation = Engine.Services.GetOrAdd(() => new MenuNavigation());
@@ -93,7 +97,8 @@ public sealed partial class LevelSelectUIEvents : Component
         UpdateTileButtons(m_pageIndex);
         DrawPhysics?.EnablePhysics(true);
 
-        switch (Engine.Services.GetOrAdd(() => new MenuNavigation()).MenuScreen)
+        var navigationScreen = Engine.Services.GetOrAdd(() => new MenuNavigation()).MenuScreen;
+        switch (navigationScreen)
         {
             case MenuScreen.LevelSelect:
                 LevelSelectClicked();
@@ -102,11 +107,24 @@ public sealed partial class LevelSelectUIEvents : Component
             case MenuScreen.Settings:
                 SettingsClicked();
                 break;
+            case MenuScreen.Community:
+                // The home screen stands until the list is there, and stays when the service does not answer.
+                ShowHomeScreen();
+                CommunityClicked();
+                break;
             case MenuScreen.Language:
                 LanguageClicked();
                 break;
+            case MenuScreen.Achievements or MenuScreen.Leaderboards:
+                LevelSelectClicked();
+                if (navigationScreen == MenuScreen.Achievements) AchievementsClicked();
+                else LeaderboardClicked();
+                break;
+            case MenuScreen.SignIn:
+                SettingsClicked();
+                CloudLoginClicked();
+                break;
             default:
-                // The community browser is not built yet; its players come back to the home screen.
                 ShowHomeScreen();
                 break;
         }
@@ -118,6 +136,7 @@ public sealed partial class LevelSelectUIEvents : Component
         m_deferredActions.Tick();
         if (!Engine.Input.BackPressed || ChannelOverlay.IsUp(Engine)) return;
         if (Engine.Services.TryGet<DialogManager>() is { IsShown: true } dialogs) dialogs.CloseDialog();
+        else if (SignInDialog is { IsShown: true } signIn) signIn.CancelClicked();
         else if (new[] { PrivacyPolicyPanel, UserAgreementPanel }.FirstOrDefault(p => p is { IsShown: true }) is { } consent) consent.Hide();
         else if (ScreenManager?.CurrentPanel != TitlePanel) ButtonHomeClicked();
         // The channel's exit prompt; a computer's channel shows ours.
@@ -223,7 +242,7 @@ public sealed partial class LevelSelectUIEvents : Component
     /// <summary>The cloud label, the notice badge, the music switch and the page dots.</summary>
     private void UpdateControls()
     {
-        if (TextCloudLogout != null) TextCloudLogout.Text = Engine.Text.Get(StringId.S_LOGIN);
+        UpdateCloudControls();
         var config = Store.ConfigSettings;
         NoticeButton?.SetActive(config.IsNoticeAvailable());
         NoticeAlert?.SetActive(config.IsNoticeAvailable() && config.NoticeReadID < config.GetNoticeID());
@@ -234,7 +253,7 @@ public sealed partial class LevelSelectUIEvents : Component
     /// <summary>The counters above the tiles.</summary>
     private void UpdateLevelSelect()
     {
-        if (MedalsText != null) MedalsText.Text = Store.AchievementEarned.Values.Count(earned => earned).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (MedalsText != null) MedalsText.Text = (AchievementManager?.CalculateAchievements(false) ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (StarsText != null) StarsText.Text = Engine.Progress.GetTotalStarsCount().ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
