@@ -77,12 +77,15 @@ public sealed class LevelSelectTests : IDisposable
                 page = 4;
                 break;
             case "next":
-                // Level 40 is the last one built; its Next leads to level 41.
-                game.Game.OpenLevel(40);
-                game.Host.RunFor(1.5);
-                Assert.Equal("PhysicsGame", game.Engine.Scenes.ActiveScene.Name);
-                game.Engine.Services.Get<UIManager>().NextClicked();
-                page = 2;
+                {
+                    // The Next of the last level built leads to one still to come.
+                    var last = Enumerable.Range(1, 240).First(n => !game.Engine.Levels.HasScene(n)) - 1;
+                    game.Game.OpenLevel(last);
+                    game.Host.RunFor(1.5);
+                    Assert.Equal("PhysicsGame", game.Engine.Scenes.ActiveScene.Name);
+                    game.Engine.Services.Get<UIManager>().NextClicked();
+                    page = last / 20;
+                }
                 break;
             default:
                 game.Game.OpenLevel(81);
