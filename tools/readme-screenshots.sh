@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # Renders the README's pictures from the real window into docs/screenshots/: the title
 # screen with its demo drawing, a level-select page after solving levels 1 to 7 with their own
-# solutions (stars and thumbnails), level 2 during play, level 2's results, the pause menu,
-# level 2 in a tall (1080×1920) and a wide (2560×1080) window, the hint's unlock screen and
-# level 29's hint, and the privacy policy. Needs a display whose screen holds the tall and wide
+# solutions (stars and thumbnails), level 2 during play, level 2's results at rest and while
+# their stars land, the pause menu, level 2 in a tall (1080×1920) and a wide (2560×1080) window,
+# the hint's unlock screen and level 29's hint, and the privacy policy. Needs a display whose screen holds the tall and wide
 # windows (run under xvfb-run -a -s "-screen 0 2600x2000x24").
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -20,10 +20,11 @@ for n in $(seq 1 7); do shot progress "$work/solved-$n.png" --level "$n" --play-
 shot progress "$out/level-select.png" --scene LevelSelect --frames 120
 shot play "$out/level-play.png" --level 2 --frames 120
 shot results "$out/results.png" --level 2 --play-solution --frames 900
+shot reveal "$out/results-reveal.png" --level 2 --play-solution --frames 390
 shot pause "$out/pause.png" --scene game-sandbox-pause --frames 200
 shot tall "$out/tall-window.png" --level 2 --size 1080x1920 --frames 120
 shot wide "$out/wide-window.png" --level 2 --size 2560x1080 --frames 120
 shot unlock "$out/hint-unlock.png" --level 29 --hint --frames 150
 shot hint "$out/hint.png" --level 29 --hint --frames 500
 shot consent "$out/privacy-policy.png" --scene consent-sandbox --frames 30
-echo "wrote $out/title.png, level-select.png, level-play.png, results.png, pause.png, tall-window.png, wide-window.png, hint-unlock.png, hint.png, privacy-policy.png"
+echo "wrote $out/title.png, level-select.png, level-play.png, results.png, results-reveal.png, pause.png, tall-window.png, wide-window.png, hint-unlock.png, hint.png, privacy-policy.png"

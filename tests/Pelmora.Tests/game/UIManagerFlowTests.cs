@@ -20,6 +20,7 @@ public sealed class UIManagerFlowTests
         Assert.True(game.Screen.GoalText!.IsActiveAndEnabled);
 
         game.SolveByPlay();
+        game.Host.RunFor(2);
 
         var screen = game.Screen;
         Assert.True(screen.GameCompletePanel!.IsActiveAndEnabled);
