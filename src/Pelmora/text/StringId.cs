@@ -185,4 +185,5 @@ public enum StringId
     S_RATE_GAME = 202,
     S_SEND_FEEDBACK = 203,
     S_HINT_TEXT = 204,
+    S_SHARE_NO_PICTURE = 205,
 }
