@@ -3,7 +3,10 @@
 # screen with its demo drawing, a level-select page after solving levels 1 to 7 with their own
 # solutions (stars and thumbnails), level 2 during play, level 2's results at rest and while
 # their stars land, the pause menu, level 2 in a tall (1080×1920) and a wide (2560×1080) window,
-# the hint's unlock screen and level 29's hint, and the privacy policy. Needs a display whose screen holds the tall and wide
+# the hint's unlock screen and level 29's hint, the privacy policy, the house ad of --house-ads,
+# the level editor (a level being built, its goal list, test play solved), and the sign-in dialog
+# (the achievements and leaderboards pictures need progress and other players: see the README).
+# Needs a display whose screen holds the tall and wide
 # windows (run under xvfb-run -a -s "-screen 0 2600x2000x24").
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -27,4 +30,9 @@ shot wide "$out/wide-window.png" --level 2 --size 2560x1080 --frames 120
 shot unlock "$out/hint-unlock.png" --level 29 --hint --frames 150
 shot hint "$out/hint.png" --level 29 --hint --frames 500
 shot consent "$out/privacy-policy.png" --scene consent-sandbox --frames 30
-echo "wrote $out/title.png, level-select.png, level-play.png, results.png, results-reveal.png, pause.png, tall-window.png, wide-window.png, hint-unlock.png, hint.png, privacy-policy.png"
+shot house "$out/house-ad.png" --scene LevelSelect --house-ads --frames 120
+shot editor "$out/editor.png" --scene editor-sandbox --frames 60
+shot editor "$out/editor-goals.png" --scene editor-sandbox-goals --frames 60
+shot editor "$out/editor-solved.png" --scene editor-sandbox-solve --frames 300
+shot signin "$out/sign-in.png" --scene sign-in --frames 60
+echo "wrote $out/title.png, level-select.png, level-play.png, results.png, results-reveal.png, pause.png, tall-window.png, wide-window.png, hint-unlock.png, hint.png, privacy-policy.png, house-ad.png, editor.png, editor-goals.png, editor-solved.png, sign-in.png"

@@ -7,6 +7,7 @@ using Pelmora.Levels;
 using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
+using Pelmora.Services;
 using Pelmora.Text;
 using Raylib_cs;
 using Camera = Pelmora.Platform.Rendering.Camera;
@@ -135,8 +136,11 @@ public sealed class DesktopHost : IGraphics
     // Everything that holds GPU resources lives and dies in here, before the window closes.
     private int RunInWindow(string scene, ManualClock? manual)
     {
-        using var fonts = new FontSet(() => m_game.Text.CurrentFont.File);
+        using var fonts = new FontSet(() => m_game.Text.CurrentFontChain);
         using var textures = new TextureCache();
+        // A screenshot run races through its frames; it stays silent.
+        using var audio = m_options.Screenshot == null ? RaylibAudio.Open() : null;
+        m_engine.Audio = audio;
         m_world = new WorldPainter(fonts);
         m_ui = new UIPainter(fonts, textures);
         m_engine.InputSource = new RaylibInput();
@@ -150,13 +154,17 @@ public sealed class DesktopHost : IGraphics
         try
         {
             connection.EnsureLocalPlayer();
-            m_game = PelmoraGame.Start(m_engine, new PelmoraOptions { DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language, Community = connection.Client });
+            m_game = PelmoraGame.Start(m_engine, new PelmoraOptions
+            {
+                DataFolders = Storage, Cheats = m_options.Cheats, Language = m_options.Language, Community = connection.Client,
+                Channel = new DesktopChannel(m_engine) { HouseAds = m_options.HouseAds },
+            });
             using var errors = Log.ListenOnThisThread(m_game.Errors.Record);
             if (m_options.Level is { } level) m_game.OpenLevel(level);
             else m_game.OpenScene(scene);
             if (m_options.Community) CommunityStart.OpenFeatured(m_game);
             else if (m_options.CommunityLevelId is { } id) CommunityStart.OpenLevel(m_game, id);
-            var status = Loop(manual, textures);
+            var status = Loop(manual, textures, fonts);
             // Whatever the player did since the last upload reaches the service now.
             m_game.Parse.UploadNow(s_exitUploadWait);
             return status;
@@ -167,7 +175,7 @@ public sealed class DesktopHost : IGraphics
         }
     }
 
-    private int Loop(ManualClock? manual, TextureCache textures)
+    private int Loop(ManualClock? manual, TextureCache textures, FontSet fonts)
     {
         var frames = 0;
         var wanted = m_options.Frames ?? DesktopOptions.DefaultScreenshotFrames;
@@ -180,7 +188,7 @@ public sealed class DesktopHost : IGraphics
                 solutionPending = false;
                 PlaySolution();
             }
-            if (hintPending && LevelValidator.IsWaitingForFirstStroke(m_engine))
+            if (hintPending && WaitingForFirstStroke())
             {
                 hintPending = false;
                 AskForHint();
@@ -195,6 +203,7 @@ public sealed class DesktopHost : IGraphics
             // A screenshot run draws as fast as it can and has no one to lose focus.
             if (manual == null) FollowWindowState();
             m_engine.Tick();
+            m_engine.Audio?.Update();
             ShowLogFailureOnce();
             if (screen.FullScreen != fullScreen) Raylib.ToggleBorderlessWindowed();
             frames++;
@@ -206,6 +215,7 @@ public sealed class DesktopHost : IGraphics
             DrawFrame(screen.Width, screen.Height);
             Raylib.EndDrawing();
             textures.EndFrame();
+            fonts.EndFrame();
             if (manual == null) WaitForFrameCap();
         }
         return 0;
@@ -260,6 +270,10 @@ public sealed class DesktopHost : IGraphics
         }
         m_engine.InputSource = new SolutionPointer(points, m_engine, m_engine.InputSource);
     }
+
+    /// <summary>A built-in or community level is built and waits for the player.</summary>
+    private bool WaitingForFirstStroke() => LevelValidator.IsWaitingForFirstStroke(m_engine)
+        || (m_engine.Services.TryGet<GameStateManager>() is { State: GameState.WaitForPlayerStart } && m_game.Current.CurrentCommunity() != null);
 
     /// <summary>The hint button pressed and its prompt answered yes, as a player would.</summary>
     private void AskForHint()

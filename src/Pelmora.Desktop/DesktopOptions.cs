@@ -3,12 +3,12 @@ using System.Globalization;
 namespace Pelmora.Desktop;
 
 /// <summary>The options of the game window:
-/// <c>[--scene NAME] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD]
-/// [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint]</c>.</summary>
+/// <c>[--scene NAME | --editor] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD]
+/// [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint] [--house-ads]</c>.</summary>
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: pelmora [--scene NAME] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint]";
+        "usage: pelmora [--scene NAME | --editor] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint] [--house-ads]";
 
     /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -24,8 +24,10 @@ public sealed class DesktopOptions
     public bool Cheats { get; private set; }
     /// <summary>The level's own solution draws itself, for authors to watch (needs --level).</summary>
     public bool PlaySolution { get; private set; }
-    /// <summary>Asks for the level's hint at once and says yes to the prompt (needs --level).</summary>
+    /// <summary>Asks for the level's hint at once and says yes to the prompt (needs --level or --community).</summary>
     public bool Hint { get; private set; }
+    /// <summary>The channel shows the game's own card for its interstitials, to watch their pacing.</summary>
+    public bool HouseAds { get; private set; }
     /// <summary>Opens the first level of the community's Featured list.</summary>
     public bool Community { get; private set; }
     /// <summary>Opens this community level (the "community play" verb).</summary>
@@ -67,6 +69,16 @@ public sealed class DesktopOptions
             if (name == "--hint")
             {
                 o.Hint = true;
+                continue;
+            }
+            if (name == "--editor")
+            {
+                o.Scene = Pelmora.Editor.LevelEditorScene.SceneName;
+                continue;
+            }
+            if (name == "--house-ads")
+            {
+                o.HouseAds = true;
                 continue;
             }
             if (name == "--community")
@@ -129,9 +141,9 @@ public sealed class DesktopOptions
             error = "--play-solution needs --level";
             return null;
         }
-        if (o.Hint && o.Level == null)
+        if (o.Hint && o.Level == null && !o.Community)
         {
-            error = "--hint needs --level";
+            error = "--hint needs --level or --community";
             return null;
         }
         if (o.Scene != null && o.Level != null)

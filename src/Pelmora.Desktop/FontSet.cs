@@ -1,141 +1,130 @@
 using System.Numerics;
-using System.Text;
-using Pelmora.Platform;
 using Pelmora.Text;
 using Raylib_cs;
 
 namespace Pelmora.Desktop;
 
 /// <summary>
-/// The window's fonts, one per TrueType file: a text's own file, else the file of the language in
-/// force (<see cref="TextLibrary.CurrentFont"/>), else Raylib's built-in font (logged). Raylib
-/// draws only letters baked into a font's atlas, so a font is baked again, between draw batches,
-/// whenever a text brings letters it has not seen. Text up to <see cref="SmallAtlasSize"/> pixels
-/// shares one atlas, scaled down; larger text (the logo, big numbers) gets an atlas of its own
-/// size, rounded up to a step, since an atlas drawn larger than it was baked looks blurred.
+/// The window's text: each line is shaped (<see cref="TextShaper"/>) with a text's own font file
+/// first, then the fonts of the language in force, drawn once by Skia into a texture and shown by
+/// Raylib, tinted. Shapes and textures are kept while they are used; a texture not drawn for a
+/// few seconds is let go, so a ticking clock does not pile them up.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
-    public const int SmallAtlasSize = 64;
-    private const int AtlasStep = 16, LargestAtlasSize = 320;
-    private readonly Func<string?> m_defaultFile;
-    private readonly Dictionary<(string Path, int Size), Baked> m_fonts = new();
+    private const int FramesKept = 180;
+    private const int ShapesKept = 4000;
+    // Room around the line box for marks stacked above and below it.
+    private const float MarginAbove = 0.35f, MarginSide = 0.15f;
+    private readonly Func<IReadOnlyList<string>> m_chain;
+    private readonly TextShaper m_shaper = new();
+    private readonly Dictionary<(string Text, string Chain), ShapedLine> m_shapes = new();
+    private readonly Dictionary<(string Text, string Chain, int Size), Rendered> m_textures = new();
+    private long m_frame;
 
-    public FontSet(Func<string?>? defaultFile = null) => m_defaultFile = defaultFile ?? (() => TextLibrary.FontWestern.File);
+    public FontSet(Func<IReadOnlyList<string>>? chain = null) => m_chain = chain ?? (() => TextLibrary.FontChain("English"));
 
-    /// <summary>Pixels between letters at a size.</summary>
-    public static float Spacing(float size) => size * 0.02f;
-
-    /// <summary>The pixel size of the atlas that text of <paramref name="size"/> pixels is drawn from.</summary>
-    public static int AtlasSize(float size) =>
-        size <= SmallAtlasSize ? SmallAtlasSize : Math.Min(LargestAtlasSize, (int)MathF.Ceiling(size / AtlasStep) * AtlasStep);
-
-    public unsafe Vector2 Measure(string text, float size, string? file = null)
+    /// <summary>Width and height of a text (lines at line feeds) at a line height in pixels.</summary>
+    public Vector2 Measure(string text, float size, string? file = null)
     {
-        var font = For(text, file, size);
-        fixed (byte* utf8 = Utf8(text)) return Raylib.MeasureTextEx(font, (sbyte*)utf8, size, Spacing(size));
+        var lines = text.Split('\n');
+        var width = lines.Max(l => Shape(l, file).Width) * size;
+        return new Vector2(width, lines.Length * size);
     }
 
-    /// <summary>Draws a line with its top-left corner at <paramref name="position"/>, turned about
+    /// <summary>Draws a text with its top-left corner at <paramref name="position"/>, turned about
     /// <paramref name="origin"/> (relative to the corner) by degrees clockwise on screen.</summary>
-    public unsafe void Draw(string text, Vector2 position, Vector2 origin, float rotation, float size, Color color, string? file = null)
+    public void Draw(string text, Vector2 position, Vector2 origin, float rotation, float size, Color color, string? file = null)
     {
-        var font = For(text, file, size);
-        fixed (byte* utf8 = Utf8(text)) Raylib.DrawTextPro(font, (sbyte*)utf8, position, origin, rotation, size, Spacing(size), color);
-    }
-
-    /// <summary>The font of <paramref name="file"/> (or the default file) for text of
-    /// <paramref name="size"/> pixels, with every letter of <paramref name="text"/> baked in.</summary>
-    private Font For(string text, string? file, float size)
-    {
-        var path = file ?? m_defaultFile();
-        if (path == null) return Raylib.GetFontDefault();
-        var key = (path, AtlasSize(size));
-        if (!m_fonts.TryGetValue(key, out var baked))
+        if (size < 1) return;
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
         {
-            baked = new Baked(path, key.Item2, text);
-            m_fonts[key] = baked;
+            if (lines[i].Length == 0) continue;
+            var rendered = Render(lines[i], size, file);
+            if (rendered.Texture.Id == 0) continue;
+            var source = new Rectangle(0, 0, rendered.Texture.Width, rendered.Texture.Height);
+            var dest = new Rectangle(position.X, position.Y, rendered.Texture.Width, rendered.Texture.Height);
+            var lineOrigin = origin + new Vector2(rendered.Margin.X, rendered.Margin.Y - i * size);
+            Raylib.DrawTexturePro(rendered.Texture, source, dest, lineOrigin, rotation, color);
         }
-        baked.Cover(text);
-        return baked.Font;
     }
 
-    // Raylib reads texts as null-terminated UTF-8.
-    private static byte[] Utf8(string text)
+    /// <summary>Lets go of the textures no longer drawn; called once a frame after drawing.</summary>
+    public void EndFrame()
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        return bytes;
+        m_frame++;
+        if (m_frame % 60 != 0) return;
+        foreach (var (key, rendered) in m_textures.Where(e => m_frame - e.Value.LastUsed > FramesKept).ToList())
+        {
+            Raylib.UnloadTexture(rendered.Texture);
+            m_textures.Remove(key);
+        }
+    }
+
+    private ShapedLine Shape(string line, string? file)
+    {
+        var chain = Chain(file);
+        var key = (line, string.Join('|', chain));
+        if (m_shapes.TryGetValue(key, out var shaped)) return shaped;
+        if (m_shapes.Count > ShapesKept) m_shapes.Clear();
+        shaped = m_shaper.Shape(line, chain);
+        m_shapes[key] = shaped;
+        return shaped;
+    }
+
+    private IReadOnlyList<string> Chain(string? file)
+    {
+        var chain = m_chain();
+        return file == null || (chain.Count > 0 && chain[0] == file) ? chain : [file, .. chain.Where(f => f != file)];
+    }
+
+    private unsafe Rendered Render(string line, float size, string? file)
+    {
+        // Sizes are drawn to the quarter pixel.
+        var quarters = (int)MathF.Round(size * 4);
+        var key = (line, string.Join('|', Chain(file)), quarters);
+        if (m_textures.TryGetValue(key, out var rendered))
+        {
+            rendered.LastUsed = m_frame;
+            return rendered;
+        }
+        size = quarters / 4f;
+        var shaped = Shape(line, file);
+        var margin = new Vector2(MathF.Ceiling(size * MarginSide), MathF.Ceiling(size * MarginAbove));
+        var width = (int)MathF.Ceiling(shaped.Width * size + 2 * margin.X);
+        var height = (int)MathF.Ceiling(size + 2 * margin.Y);
+        var coverage = TextShaper.Rasterize(shaped, size, width, height, margin.X, margin.Y);
+        // White letters whose alpha is the coverage, so the draw colour tints them.
+        var pixels = new byte[width * height * 2];
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            pixels[2 * i] = 255;
+            pixels[2 * i + 1] = coverage[i];
+        }
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        rendered = new Rendered(texture, margin) { LastUsed = m_frame };
+        m_textures[key] = rendered;
+        return rendered;
     }
 
     public void Dispose()
     {
-        foreach (var baked in m_fonts.Values) baked.Dispose();
-        m_fonts.Clear();
+        foreach (var rendered in m_textures.Values) Raylib.UnloadTexture(rendered.Texture);
+        m_textures.Clear();
+        m_shaper.Dispose();
     }
 
-    private sealed class Baked : IDisposable
+    private sealed class Rendered(Texture2D texture, Vector2 margin)
     {
-        // Latin with its extensions, Greek and Cyrillic, and common punctuation, baked from the start
-        // into the shared small atlas; a large one starts with ASCII, its few texts bring the rest.
-        private static readonly (int First, int Last)[] s_common = [(0x20, 0x7E), (0xA0, 0x24F), (0x370, 0x3FF), (0x400, 0x482), (0x48A, 0x4FF), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2190, 0x2193), (0x2605, 0x2606), (0x2713, 0x2717)];
-        private readonly string m_path;
-        private readonly int m_size;
-        private readonly HashSet<int> m_codepoints;
-        private bool m_owned;
-
-        public Baked(string path, int size, string text)
-        {
-            m_path = path;
-            m_size = size;
-            var ranges = size == SmallAtlasSize ? s_common : s_common[..1];
-            m_codepoints = ranges.SelectMany(r => Enumerable.Range(r.First, r.Last - r.First + 1)).ToHashSet();
-            foreach (var rune in text.EnumerateRunes())
-                if (rune.Value >= 0x20) m_codepoints.Add(rune.Value);
-            Bake();
-        }
-
-        public Font Font { get; private set; }
-
-        public void Cover(string text)
-        {
-            if (!m_owned) return;
-            var added = false;
-            foreach (var rune in text.EnumerateRunes())
-                if (rune.Value >= 0x20 && m_codepoints.Add(rune.Value)) added = true;
-            if (!added) return;
-            // Draws already batched still use the old atlas.
-            Rlgl.DrawRenderBatchActive();
-            Raylib.UnloadFont(Font);
-            Bake();
-        }
-
-        private void Bake()
-        {
-            var codepoints = m_codepoints.Order().ToArray();
-            var font = File.Exists(m_path) ? Raylib.LoadFontEx(m_path, m_size, codepoints, codepoints.Length) : default;
-            m_owned = File.Exists(m_path) && Raylib.IsFontValid(font);
-            if (!m_owned)
-            {
-                Log.Warning($"The font {m_path} could not be loaded; its texts use Raylib's built-in font.");
-                Font = Raylib.GetFontDefault();
-                return;
-            }
-            // The shared atlas is drawn at many smaller sizes; a large one only a step below its
-            // own, where mipmaps would only blur it.
-            if (m_size == SmallAtlasSize)
-            {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            }
-            else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            Font = font;
-        }
-
-        public void Dispose()
-        {
-            if (m_owned) Raylib.UnloadFont(Font);
-            m_owned = false;
-        }
+        public Texture2D Texture { get; } = texture;
+        public Vector2 Margin { get; } = margin;
+        public long LastUsed { get; set; }
     }
 }

@@ -20,6 +20,10 @@ public static class Program
                 return SaveCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
             case "levels":
                 return LevelsCommand.Run(args[1..], Console.Out, Console.Error);
+            case "cloud" or "achievements" or "leaderboards":
+                return CloudCommand.Run(args, Console.Out, Console.Error);
+            case "sounds":
+                return SoundsCommand.Run(args[1..], Console.Out, Console.Error);
             case "account" or "community":
                 return CommunityCommand.Run(args, Console.Out, Console.Error, (id, options) => new DesktopHost(options.WithCommunityLevel(id)).Run());
             default:

@@ -64,25 +64,28 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
         var pad = 10 * field.Scale;
         var inner = new Rect(rect.X + pad, rect.Y, Math.Max(0, rect.Width - 2 * pad), rect.Height);
         var empty = field.Text.Length == 0;
-        DrawText(empty ? field.Placeholder : field.Text, size, empty ? field.PlaceholderColor : field.TextColor, TextAlignment.Left, false, inner, null);
+        DrawText(empty ? field.Placeholder : field.DisplayText, size, empty ? field.PlaceholderColor : field.TextColor, TextAlignment.Left, false, inner, null);
         // The caret blinks twice a second of real time.
         if (!field.IsFocused || engine.Time.RealtimeSinceStartup % 1.0 > 0.5) return;
-        var x = inner.X + (empty ? 0 : fonts.Measure(field.Text, size).X) + 1;
+        var x = inner.X + (empty ? 0 : fonts.Measure(field.DisplayText, size).X) + 1;
         Raylib.DrawLineEx(new Vector2(x, rect.Center.Y - size * 0.5f), new Vector2(x, rect.Center.Y + size * 0.5f), Math.Max(1, 2 * field.Scale), RaylibColors.From(field.TextColor));
     }
 
     private void DrawText(string text, float size, Pelmora.Platform.Rendering.Color color, TextAlignment alignment, bool wrap, Rect rect, string? font)
     {
         if (text.Length == 0 || size <= 0) return;
-        var lines = wrap ? TextLayout.Wrap(text, rect.Width, s => fonts.Measure(s, size, font).X) : text.Split('\n').ToList();
-        var y = rect.Center.Y - lines.Count * size / 2;
+        // Shrunk or wrapped to fit its box, so long words (German, Finnish) stay inside their buttons.
+        var (lines, lineHeight) = TextLayout.Fit(text, rect.Width, rect.Height, size, wrap, (s, k) => fonts.Measure(s, k, font).X);
+        var y = rect.Center.Y - lines.Count * lineHeight / 2;
         var tint = RaylibColors.From(color);
         foreach (var line in lines)
         {
-            var width = fonts.Measure(line, size, font).X;
-            var x = alignment switch { TextAlignment.Left => rect.X, TextAlignment.Right => rect.Right - width, _ => rect.Center.X - width / 2 };
-            fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), Vector2.Zero, 0, size, tint, font);
-            y += size;
+            var width = fonts.Measure(line, lineHeight, font).X;
+            // A right-to-left line keeps to the right where a left-to-right one keeps to the left.
+            var align = alignment == TextAlignment.Left && TextLayout.IsRightToLeft(line) ? TextAlignment.Right : alignment;
+            var x = align switch { TextAlignment.Left => rect.X, TextAlignment.Right => rect.Right - width, _ => rect.Center.X - width / 2 };
+            fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), Vector2.Zero, 0, lineHeight, tint, font);
+            y += lineHeight;
         }
     }
 

@@ -6,10 +6,10 @@ public class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = DesktopOptions.Parse(["--scene", "physics-sandbox", "--language", "German", "--data-dir", "/tmp/p", "--screenshot", "a.png", "--frames", "12", "--cheats"], out var error);
+        var o = DesktopOptions.Parse(["--scene", "physics-sandbox", "--language", "German", "--data-dir", "/tmp/p", "--screenshot", "a.png", "--frames", "12", "--cheats", "--house-ads"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
-        Assert.Equal(("physics-sandbox", "German", "/tmp/p", "a.png", 12, true), (o.Scene, o.Language, o.DataDir, o.Screenshot, o.Frames, o.Cheats));
+        Assert.Equal(("physics-sandbox", "German", "/tmp/p", "a.png", 12, true, true), (o.Scene, o.Language, o.DataDir, o.Screenshot, o.Frames, o.Cheats, o.HouseAds));
         Assert.Equal(7, DesktopOptions.Parse(["--level", "7"], out _)!.Level);
     }
 
@@ -25,7 +25,7 @@ public class DesktopOptionsTests
     [InlineData("--frames only goes with --screenshot", "--frames", "3")]
     [InlineData("give --scene or --level, not both", "--scene", "x", "--level", "2")]
     [InlineData("--play-solution needs --level", "--play-solution")]
-    [InlineData("--hint needs --level", "--hint")]
+    [InlineData("--hint needs --level or --community", "--hint")]
     [InlineData("--community opens a community level: give it without --scene or --level", "--community", "--level", "2")]
     [InlineData("--server: 'ftp://x' is not an http:// or https:// address", "--server", "ftp://x")]
     public void Bad_options_are_refused_with_a_reason(string reason, params string[] args)

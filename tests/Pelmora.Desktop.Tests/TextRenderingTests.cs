@@ -16,7 +16,7 @@ public class TextRenderingTests
         Raylib.InitWindow(Width, Height, "text");
         try
         {
-            using var fonts = new FontSet(() => SystemFonts.Latin);
+            using var fonts = new FontSet(() => TextLibrary.FontChain("English"));
             var cases = new (string Name, string Text, string? Font)[]
             {
                 ("arabic", VisualOrder.FromLogical("اجعل الكرة تلمس الجدار الأيسر"), TextLibrary.GetFont("Arabic").File),
@@ -49,8 +49,10 @@ public class TextRenderingTests
         Raylib.InitWindow(Width, 160, "text");
         try
         {
-            using var fonts = new FontSet(() => SystemFonts.Latin);
-            var file = SystemFonts.Latin!;
+            // Raylib's own fonts as the measure: one baked at the text's size, and the 64-pixel atlas small text once shared.
+            const int SmallAtlasSize = 64;
+            using var fonts = new FontSet(() => TextLibrary.FontChain("English"));
+            var file = FontFiles.Latin!;
             double Blur(byte[] pixels) => pixels.Count(p => p is > 40 and < 215) / (double)pixels.Count(p => p < 128);
             double BlurOfFontBakedAt(int bakedSize)
             {
@@ -58,7 +60,7 @@ public class TextRenderingTests
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 try
                 {
-                    return Blur(Render(160, () => Raylib.DrawTextEx(font, "Pelmora", new Vector2(20, 10), Size, FontSet.Spacing(Size), Color.Black), null));
+                    return Blur(Render(160, () => Raylib.DrawTextEx(font, "Pelmora", new Vector2(20, 10), Size, Size * 0.02f, Color.Black), null));
                 }
                 finally
                 {
@@ -67,7 +69,7 @@ public class TextRenderingTests
             }
             var ours = Blur(Render(160, () => fonts.Draw("Pelmora", new Vector2(20, 10), Vector2.Zero, 0, Size, Color.Black), Path.Combine(AppContext.BaseDirectory, "text-logo.png")));
             var exact = BlurOfFontBakedAt((int)Size);
-            var stretched = BlurOfFontBakedAt(FontSet.SmallAtlasSize);
+            var stretched = BlurOfFontBakedAt(SmallAtlasSize);
             // Any resampling softens edges a little; an atlas stretched to nearly twice its size smears them.
             Assert.True(stretched > exact * 2, $"the measure cannot tell a stretched atlas ({stretched:F2}) from an exact one ({exact:F2})");
             Assert.True(ours < (exact + stretched) / 2, $"the logo's edges are blurred: {ours:F2} of its ink is half-tone, against {exact:F2} from a font baked at its size and {stretched:F2} from the small atlas stretched");

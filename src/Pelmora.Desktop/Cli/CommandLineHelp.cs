@@ -5,8 +5,9 @@ public static class CommandLineHelp
 {
     public const string Window = """
         pelmora [OPTIONS]                  open the game window
-          --scene NAME                     open a scene by name (Splash, LevelSelect, draw-sandbox, draw-demo,
-                                           physics-sandbox, game-sandbox, game-sandbox-solve, widgets-sandbox)
+          --scene NAME                     open a scene by name (Splash, LevelSelect, achievements, leaderboards,
+                                           sign-in, draw-sandbox, draw-demo, physics-sandbox, game-sandbox,
+                                           game-sandbox-solve, widgets-sandbox)
           --level N                        open built-in level N
           --community                      open the first level of the community's Featured list
           --language NAME                  play in this language instead of the system's
@@ -18,7 +19,10 @@ public static class CommandLineHelp
           --cheats                         show the cheats panel
           --play-solution                  with --level N: the level's own solution draws itself
                                            (in a throwaway data folder unless --data-dir is given)
-          --hint                           with --level N: asks for the hint at once and answers yes to its prompt
+          --hint                           with --level N or --community: asks for the hint at once and answers yes
+                                           to its prompt
+          --house-ads                      the game's own card wherever a store channel would show an interstitial,
+                                           paced as the channel's ads are (to watch the pacing)
         """;
 
     public const string Code = """
@@ -40,6 +44,10 @@ public static class CommandLineHelp
         pelmora save soak [--data-dir DIR] [--count N]   save again and again (the save-safety test's child)
         """;
 
+    public const string Sounds = """
+        pelmora sounds render DIR                        render every sound to a WAV file in DIR and print its levels
+        """;
+
     /// <summary>The first word asks for help, or a later one is <c>--help</c>.</summary>
     public static bool IsAsked(string[] args) =>
         args.Length > 0 && (args[0] is "--help" or "-h" or "help" || args.Skip(1).Any(a => a is "--help" or "-h"));
@@ -50,7 +58,9 @@ public static class CommandLineHelp
         "code" => Code,
         "levels" => Levels,
         "save" => Save,
+        "sounds" => Sounds,
         "account" or "community" => CommunityCommand.Usage,
-        _ => "usage:\n" + string.Join("\n\n", Window, Code, Levels, Save, CommunityCommand.Usage),
+        "cloud" or "achievements" or "leaderboards" => CloudCommand.Usage,
+        _ => "usage:\n" + string.Join("\n\n", Window, Code, Levels, Save, Sounds, CommunityCommand.Usage, CloudCommand.Usage),
     };
 }

@@ -34,7 +34,7 @@ public static class CommunityCommand
     /// <summary>Runs "account …" or "community …" (<paramref name="args"/> starts with the group).</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error, Func<string, DesktopOptions, int> openWindow)
     {
-        if (!TryParse(args, out var words, out var options, out var problem))
+        if (!TryParse(args, s_valued, s_flags, out var words, out var options, out var problem))
         {
             error.WriteLine($"pelmora: {problem}.");
             error.WriteLine(Usage);
@@ -142,12 +142,12 @@ public static class CommunityCommand
         }
     }
 
-    private static string? NonEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
+    internal static string? NonEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
 
     private static string Line(CommunityLevel level) => string.Create(CultureInfo.InvariantCulture,
         $"{level.ObjectId}\t{level.Title}\tby {level.Author}\tattempts {level.AttemptCount}\tsolves {level.SolveCount}\tlikes {level.LikeCount}{(level.Featured != 0 ? "\tfeatured" : "")}");
 
-    private static int Report<T>(ServiceAnswer<T> answer, TextWriter error, Action<T> show)
+    internal static int Report<T>(ServiceAnswer<T> answer, TextWriter error, Action<T> show)
     {
         if (!answer.Success)
         {
@@ -158,7 +158,8 @@ public static class CommunityCommand
         return 0;
     }
 
-    private static bool TryParse(string[] args, out List<string> words, out Dictionary<string, string> options, out string? problem)
+    /// <summary>Words, and options: <paramref name="valued"/> ones take the next argument, <paramref name="flags"/> none.</summary>
+    internal static bool TryParse(string[] args, string[] valued, string[] flags, out List<string> words, out Dictionary<string, string> options, out string? problem)
     {
         words = [];
         options = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -166,8 +167,8 @@ public static class CommunityCommand
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
-            if (s_flags.Contains(arg)) options[arg] = "";
-            else if (s_valued.Contains(arg))
+            if (flags.Contains(arg)) options[arg] = "";
+            else if (valued.Contains(arg))
             {
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {

@@ -57,8 +57,14 @@ public sealed class CommunityConnection : IAsyncDisposable
         user ??= Environment.GetEnvironmentVariable("PELMORA_USER");
         password ??= Environment.GetEnvironmentVariable("PELMORA_PASSWORD");
         if (!string.IsNullOrEmpty(user) && !string.IsNullOrEmpty(password)) client.Credentials = (user, password);
-        else client.Token = connection.ReadToken(server);
-        client.OnSignedIn = (_, token) => connection.WriteToken(server, token);
+        else connection.ReadSession(server);
+        client.OnSignedIn = (name, token) => connection.WriteSession(new Session(Key(server), token, name, client.LocalAccount));
+        client.OnSignedOut = () =>
+        {
+            connection.ForgetSession();
+            // Plays on this machine's service are still counted, under a local account again.
+            connection.EnsureLocalPlayer();
+        };
         return connection;
     }
 
@@ -71,7 +77,7 @@ public sealed class CommunityConnection : IAsyncDisposable
         var password = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
         _ = Task.Run(async () =>
         {
-            var answer = await Client.RegisterAsync(name, password);
+            var answer = await Client.RegisterLocalAsync(name, password);
             if (!answer.Success) Log.Warning("No local community account: " + answer.Message);
         });
     }
@@ -82,27 +88,43 @@ public sealed class CommunityConnection : IAsyncDisposable
         if (Embedded != null) await Embedded.DisposeAsync();
     }
 
-    private sealed record Session(string Server, string Token);
+    /// <summary>What is kept of a sign-in: never the password. <see cref="Local"/> marks the
+    /// account the game made for this machine, which is no sign-in of the player's.</summary>
+    private sealed record Session(string Server, string Token, string? Name = null, bool Local = false);
 
     // The token is kept per service, so a token of one service is never sent to another.
     private static string Key(Uri? server) => server?.AbsoluteUri ?? "embedded";
 
-    private string? ReadToken(Uri? server)
+    private void ReadSession(Uri? server)
     {
         try
         {
-            if (!File.Exists(m_sessionPath)) return null;
+            if (!File.Exists(m_sessionPath)) return;
             var session = JsonSerializer.Deserialize<Session>(File.ReadAllText(m_sessionPath));
-            return session?.Server == Key(server) && !string.IsNullOrEmpty(session.Token) ? session.Token : null;
+            if (session?.Server != Key(server) || string.IsNullOrEmpty(session.Token)) return;
+            Client.Token = session.Token;
+            Client.AccountName = session.Name;
+            Client.LocalAccount = session.Local;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             Log.Warning($"The kept community session is unreadable ({e.Message}); signing in afresh.");
-            return null;
         }
     }
 
-    private void WriteToken(Uri? server, string token)
+    private void ForgetSession()
+    {
+        try
+        {
+            File.Delete(m_sessionPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The kept community session could not be removed: " + e.Message);
+        }
+    }
+
+    private void WriteSession(Session session)
     {
         try
         {
@@ -110,7 +132,7 @@ public sealed class CommunityConnection : IAsyncDisposable
             var temporary = m_sessionPath + ".tmp";
             File.WriteAllText(temporary, "");
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temporary, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            File.WriteAllText(temporary, JsonSerializer.Serialize(new Session(Key(server), token)));
+            File.WriteAllText(temporary, JsonSerializer.Serialize(session));
             File.Move(temporary, m_sessionPath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -55,6 +55,8 @@ public sealed class Engine
     public IShareSheet? ShareSheet { get; set; }
     /// <summary>Opens links and mails; null where the host has no handler (headless).</summary>
     public ILinkOpener? LinkOpener { get; set; }
+    /// <summary>Plays sounds; null on a host without sound (headless, or no audio device).</summary>
+    public Audio.IAudioDevice? Audio { get; set; }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Set by <see cref="Quit"/>; the host closes after the current frame.</summary>

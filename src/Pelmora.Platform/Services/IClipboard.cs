@@ -4,4 +4,7 @@ namespace Pelmora.Platform;
 public interface IClipboard
 {
     void SetText(string text);
+
+    /// <summary>The clipboard's text; null when it holds none.</summary>
+    string? GetText();
 }

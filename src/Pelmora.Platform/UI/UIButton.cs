@@ -38,7 +38,9 @@ public class UIButton : UIPanel
 
     internal override void PointerClicked()
     {
-        if (Interactable) Clicked();
+        if (!Interactable) return;
+        Engine.UI.RaiseButtonClicked(this);
+        Clicked();
     }
 
     /// <summary>What a click does; the base raises <see cref="OnClick"/>.</summary>

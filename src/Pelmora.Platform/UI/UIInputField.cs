@@ -5,7 +5,7 @@ namespace Pelmora.Platform.UI;
 
 /// <summary>
 /// A one-line text box. A click focuses it; while focused it takes the characters typed each
-/// frame, Backspace removes the last character, Enter or a press elsewhere ends the edit.
+/// frame and Ctrl+V pastes the clipboard, Backspace removes the last character, Enter or a press elsewhere ends the edit.
 /// <see cref="CharacterLimit"/> counts characters as a reader sees them (0 = no limit).
 /// </summary>
 public sealed class UIInputField : UIPanel
@@ -35,6 +35,12 @@ public sealed class UIInputField : UIPanel
             m_text = Limit(m_text);
         }
     }
+
+    /// <summary>Shows a dot for every character, for passwords; <see cref="Text"/> stays what was typed.</summary>
+    public bool Masked { get; set; }
+
+    /// <summary>What the box shows of <see cref="Text"/>.</summary>
+    public string DisplayText => Masked ? new string('•', new StringInfo(m_text).LengthInTextElements) : m_text;
 
     public bool IsFocused => Engine.UI.FocusedField == this;
 

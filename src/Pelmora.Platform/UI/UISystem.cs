@@ -31,6 +31,11 @@ public sealed class UISystem
 
     public UIInputField? FocusedField { get; private set; }
 
+    /// <summary>Every click of a pressable button, before the button's own handlers run (the click sound).</summary>
+    public event Action<UIButton>? ButtonClicked;
+
+    internal void RaiseButtonClicked(UIButton button) => ButtonClicked?.Invoke(button);
+
     /// <summary>The width in screen pixels of one line of text at a line height in screen pixels, in a
     /// font file (null: the language's font). A host that draws text sets it to its own measure; the
     /// default, for hosts without fonts, gives each letter half the line height.</summary>
@@ -128,7 +133,8 @@ public sealed class UISystem
             if (!field.IsActiveAndEnabled) Focus(null);
             else
             {
-                field.Type(input.Text, input.GetKeyDown(Key.Backspace));
+                var paste = (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)) && input.GetKeyDown(Key.V) ? m_engine.Clipboard?.GetText() ?? "" : "";
+                field.Type(input.Text + paste, input.GetKeyDown(Key.Backspace));
                 if (input.GetKeyDown(Key.Enter)) Focus(null);
             }
         }

@@ -14,7 +14,7 @@ namespace Pelmora.Community;
 /// slower than <see cref="Timeout"/> as an unreachable answer. Writes sign in first when the
 /// client knows a name and password and holds no token, and once more when the token is refused.
 /// </summary>
-public sealed class CommunityClient : IDisposable
+public sealed partial class CommunityClient : IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
@@ -37,6 +37,13 @@ public sealed class CommunityClient : IDisposable
 
     /// <summary>The bearer token of the signed-in account; null when signed out.</summary>
     public string? Token { get; set; }
+
+    /// <summary>The display name of the signed-in account, when known.</summary>
+    public string? AccountName { get; set; }
+
+    /// <summary>The token is of an account the game made on its own for this machine's service,
+    /// not one the player signed in to.</summary>
+    public bool LocalAccount { get; set; }
 
     /// <summary>A name and password to sign in with when a call needs an account.</summary>
     public (string Name, string Password)? Credentials { get; set; }
@@ -96,10 +103,14 @@ public sealed class CommunityClient : IDisposable
     }
 
     public Task<ServiceAnswer<CommunityAccount>> RegisterAsync(string name, string password, CancellationToken cancel = default) =>
-        StartSessionAsync("v1/accounts", name, password, cancel);
+        StartSessionAsync("v1/accounts", name, password, false, cancel);
+
+    /// <summary>Registers an account the game makes for this machine on its own (see <see cref="LocalAccount"/>).</summary>
+    public Task<ServiceAnswer<CommunityAccount>> RegisterLocalAsync(string name, string password, CancellationToken cancel = default) =>
+        StartSessionAsync("v1/accounts", name, password, true, cancel);
 
     public Task<ServiceAnswer<CommunityAccount>> SignInAsync(string name, string password, CancellationToken cancel = default) =>
-        StartSessionAsync("v1/sessions", name, password, cancel);
+        StartSessionAsync("v1/sessions", name, password, false, cancel);
 
     /// <summary>The signed-in account, its curator role and its publishing wait.</summary>
     public Task<ServiceAnswer<CommunityAccount>> MeAsync(CancellationToken cancel = default) =>
@@ -111,12 +122,14 @@ public sealed class CommunityClient : IDisposable
 
     public void Dispose() => m_http?.Dispose();
 
-    private async Task<ServiceAnswer<CommunityAccount>> StartSessionAsync(string path, string name, string password, CancellationToken cancel)
+    private async Task<ServiceAnswer<CommunityAccount>> StartSessionAsync(string path, string name, string password, bool local, CancellationToken cancel)
     {
         var answer = await SendAsync(() => new HttpRequestMessage(HttpMethod.Post, path) { Content = JsonContent.Create(new { name, password }, options: s_json) },
             c => ReadAsync<SessionAnswer>(c, cancel), false, cancel);
         if (!answer.Success) return Refused<CommunityAccount>(answer.Status, answer.Error, answer.Message);
         Token = answer.Value!.Token;
+        AccountName = answer.Value.Account.Name;
+        LocalAccount = local;
         OnSignedIn?.Invoke(answer.Value.Account.Name, Token);
         return Ok<CommunityAccount>(answer.Status, answer.Value.Account);
     }
@@ -161,7 +174,7 @@ public sealed class CommunityClient : IDisposable
     private Task<HttpResponseMessage> SendOnceAsync(HttpClient http, Func<HttpRequestMessage> request, CancellationToken cancel)
     {
         var message = request();
-        if (Token != null) message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", Token);
+        if (Token != null && message.Headers.Authorization == null) message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", Token);
         return http.SendAsync(message, cancel);
     }
 

@@ -9,7 +9,8 @@ namespace Pelmora.Community;
 /// Our own community levels, published by "Pelmora" into an embedded service on its first start
 /// so the lists are not empty. Content file "community/seeds.json": a list of {"title", "level"
 /// (a level document in its JSON form), "solution" (strokes, as in a level file)}; the solution
-/// must win the level with three stars, which the tests check by replaying it.
+/// must win the level with three stars, which the tests check by replaying it. A seed without
+/// hint strokes of its own gets its solution as its hint, as the editor gives an author's.
 /// </summary>
 public static class CommunitySeeds
 {
@@ -35,8 +36,10 @@ public static class CommunitySeeds
             foreach (var entry in document.RootElement.EnumerateArray())
             {
                 var level = TouchDrawLevel.LoadLevelFromJson(entry.GetProperty("level").GetRawText());
+                var solution = LevelSolution.Read(entry.GetProperty("solution"));
+                if (level.Hint.Count == 0) TouchDrawLevel.StoreHint(level, solution);
                 var code = TouchDrawLevel.EncodeLevel(level) ?? throw new FormatException($"the level \"{level.Name}\" does not fit in a level code");
-                seeds.Add(new Seed(entry.GetProperty("title").GetString() ?? level.Name, code, LevelSolution.Read(entry.GetProperty("solution"))));
+                seeds.Add(new Seed(entry.GetProperty("title").GetString() ?? level.Name, code, solution));
             }
             return seeds;
         }

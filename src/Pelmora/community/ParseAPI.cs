@@ -45,6 +45,9 @@ public sealed class ParseAPI : Component
     /// <summary>The reason the last service call failed, for a dialog; empty after a success.</summary>
     public string LastFailure { get; private set; } = "";
 
+    /// <summary>The last failure was the service not answering at all (rather than refusing).</summary>
+    public bool LastFailureUnreachable { get; private set; }
+
     public ParseCache Cache => m_cache;
     public ParseHistory History => m_history;
 
@@ -306,6 +309,7 @@ public sealed class ParseAPI : Component
         {
             var answer = t.Result;
             LastFailure = answer.Success ? "" : answer.Message;
+            LastFailureUnreachable = !answer.Success && answer.Status == 0;
             if (!answer.Success) Log.Warning("Community service: " + answer.Message);
             onAnswer(answer);
         }), TaskScheduler.Default);

@@ -72,6 +72,9 @@ public sealed class DataStore : IDataStore
     /// <summary>The texts of the store's messages; the built-in English ones without.</summary>
     [XmlIgnore, JsonIgnore] public TextLibrary? Text { get; set; }
 
+    /// <summary>Sets the achievements' progress back to 0 when the progress is reset.</summary>
+    [XmlIgnore, JsonIgnore] public Action? ClearAchievements { get; set; }
+
     /// <summary>Shows the store's messages; without one they are only logged.</summary>
     [XmlIgnore, JsonIgnore]
     public IStoreDialogs? Dialog
@@ -168,6 +171,7 @@ public sealed class DataStore : IDataStore
         GemCount = 0;
         if (Storage != null) new DataFile(Storage).ClearAllImages(null);
         MarketingSettings.LevelsCompleted = 0;
+        ClearAchievements?.Invoke();
     }
 
     /// <summary>Removes progress kept under keys the catalogue does not know.</summary>

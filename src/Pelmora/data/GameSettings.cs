@@ -9,4 +9,7 @@ public sealed class GameSettings
     public bool SoundOn = true;
     /// <summary>The language chosen in the menu, as the text library names it; empty until chosen.</summary>
     public string Language = "";
+    public const float DefaultVolume = 0.8f;
+    /// <summary>The loudness of music and effects, 0 to 1.</summary>
+    public float Volume = DefaultVolume;
 }

@@ -2,5 +2,6 @@ namespace Pelmora.Game;
 
 public interface IAchievementManager
 {
-    void CalculateAchievements(bool incremental);
+    /// <summary>Evaluates the achievements; returns how many are complete.</summary>
+    int CalculateAchievements(bool incremental);
 }

@@ -43,6 +43,8 @@ public sealed class PelmoraGame
     public ParseAPI Parse => Engine.Services.Get<ParseAPI>();
     public CommunityManager Community => Engine.Services.Get<CommunityManager>();
     public StatsManager Stats => Engine.Services.Get<StatsManager>();
+    public AchievementManager Achievements => Engine.Services.Get<AchievementManager>();
+    public CloudServicesAPI Cloud => Engine.Services.Get<CloudServicesAPI>();
     public S3Config RemoteConfig => Engine.Services.Get<S3Config>();
     public NTPTime NetworkTime => Engine.Services.Get<NTPTime>();
 
@@ -88,6 +90,7 @@ public sealed class PelmoraGame
         LevelSceneResolver.Install(engine, content);
 
         new SceneObject("LevelManager").AddComponent<LevelLoader>();
+        new SceneObject("AudioManager").AddComponent<AudioManager>();
         services.Add(options.Community ?? new CommunityClient(Task.FromResult<Uri?>(null)));
         var stats = new StatsManager(engine);
         services.Add(stats);
@@ -97,6 +100,12 @@ public sealed class PelmoraGame
         services.Add<ICommunityPlay>(community);
         current.Community = community;
         var parse = new SceneObject("ParseAPI").AddComponent<ParseAPI>();
+        var achievements = new AchievementManager(engine);
+        services.Add(achievements);
+        services.Add<IAchievementManager>(achievements);
+        store.ClearAchievements = achievements.Clear;
+        var cloud = new SceneObject("CloudServicesAPI").AddComponent<CloudServicesAPI>();
+        services.Add<ICloudSave>(cloud);
         services.Add(new NTPTime(settings.TimeServer, parse));
         var config = new S3Config(store, engine.Services.Get<CommunityClient>(), parse);
         services.Add(config);
@@ -109,13 +118,14 @@ public sealed class PelmoraGame
         var sdk = SDKManager.Of(engine);
         sdk.Build = ChannelBuild.Parse(options.BuildChannel);
         sdk.FirstIn();
-        dialogs.ChannelAds = () =>
-        {
-            sdk.ShowBanner("0");
-            sdk.ShowInters();
-        };
+        dialogs.ChannelAds = sdk.ShowBannerAndInters;
         AdContoller.Of(engine);
-        if (options.Language is { } language) text.LoadLanguage(language);
+        AchievementToast.Create(engine, achievements);
+        if (options.Language is { } language)
+        {
+            text.RunLanguage = language;
+            text.LoadLanguage(language);
+        }
         return game;
     }
 
@@ -123,6 +133,7 @@ public sealed class PelmoraGame
     /// starts (and so before its save is read).</summary>
     public static bool HasScene(string name, TextResources? content = null)
     {
+        if (s_menuScreens.ContainsKey(name)) return true;
         var probe = new Engine(new ManualClock());
         GameScenes.Register(probe);
         LevelSceneResolver.Install(probe, content ?? TextResources.Default());
@@ -132,10 +143,23 @@ public sealed class PelmoraGame
     /// <summary>The game running on <paramref name="engine"/>.</summary>
     public static PelmoraGame Of(Engine engine) => engine.Services.Get<PelmoraGame>();
 
-    /// <summary>Opens a scene by name; the menu asked for by name opens on its level select rather than the title.</summary>
+    // Names that open the menu scene on one of its panels.
+    private static readonly Dictionary<string, MenuScreen> s_menuScreens = new(StringComparer.Ordinal)
+    {
+        [LevelSelectScene.SceneName] = MenuScreen.LevelSelect,
+        ["Settings"] = MenuScreen.Settings,
+        ["Language"] = MenuScreen.Language,
+    };
+
+    /// <summary>Opens a scene by name; the menu asked for by name opens on its level select rather
+    /// than the title, and "Settings" and "Language" open it on those panels.</summary>
     public void OpenScene(string name)
     {
-        if (name == LevelSelectScene.SceneName) Menu.MenuScreen = MenuScreen.LevelSelect;
+        if (s_menuScreens.TryGetValue(name, out var screen))
+        {
+            Menu.MenuScreen = screen;
+            name = LevelSelectScene.SceneName;
+        }
         Engine.Scenes.LoadScene(name);
     }
 

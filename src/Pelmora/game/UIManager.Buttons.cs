@@ -22,15 +22,13 @@ public sealed partial class UIManager
     public void SolvedRetryClicked()
     {
         Machine?.SetState(GameState.Retry);
-        Sdk.ShowBanner("0");
-        Sdk.ShowInters();
+        Sdk.ShowBannerAndInters();
     }
 
     public void MenuClicked()
     {
         Machine?.SetState(GameState.Cleanup);
-        Sdk.ShowBanner("0");
-        Sdk.ShowInters();
+        Sdk.ShowBannerAndInters();
     }
 
     public void LevelSelectClicked() => MenuClicked();
@@ -48,8 +46,7 @@ public sealed partial class UIManager
         {
             OpenMenu(async: false);
         }
-        Sdk.ShowInters();
-        Sdk.ShowBanner("0");
+        Sdk.ShowBannerAndInters();
     }
 
     public override void LoadMenu()

@@ -13,6 +13,7 @@ public sealed partial class UIManager
     private void OnSolved(float time, int shapes) => PerformAction(() =>
     {
         CameraFlash?.SetTrigger(FlashTrigger);
+        if (Media.AudioManager.Of(Engine) is { } audio) audio.PlayEffect(audio.Library.EffectScreenshot);
         EnableTouchDraw(false);
     });
 
@@ -83,6 +84,7 @@ public sealed partial class UIManager
         var shapesMet = Engine.CurrentLevel.IsShapesSolved(shapeCount);
         ShowStar(StarTime, timeMet);
         ShowStar(StarShapes, shapesMet);
+        if (Media.AudioManager.Of(Engine) is { } audio) audio.PlayEffect(audio.Library.EffectStars(1 + (timeMet ? 1 : 0) + (shapesMet ? 1 : 0)));
 
         if (SolvedText?.Text is Platform.UI.UIText solved) solved.Color = SuccessfulColor;
         SetText(SolvedTimeText, FormatTime(gameDuration));

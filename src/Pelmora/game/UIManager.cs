@@ -194,8 +194,8 @@ public sealed partial class UIManager : UIBase
 
     public override void Update()
     {
-        // The unlock screen answers Escape itself.
-        if (Engine.Input.BackPressed && RewardUnlockScreen.Of(Engine) == null && !HintBackPressed()) BackPressed();
+        // The unlock screen and a house ad answer Escape themselves.
+        if (Engine.Input.BackPressed && !ChannelOverlay.IsUp(Engine) && !HintBackPressed()) BackPressed();
         if (m_deferredActions.Count > 0 && m_deferredDelay == 0)
         {
             var action = m_deferredActions[0];

@@ -217,11 +217,13 @@ public sealed partial class TouchDrawLevel
     }
 
     /// <summary>Makes the recorded strokes the document's hint; each stroke ends on a repeated point.</summary>
-    public static void StoreHint(TouchDrawLevel document, TouchDrawRecorder recorder)
+    public static void StoreHint(TouchDrawLevel document, TouchDrawRecorder recorder) => StoreHint(document, recorder.Points);
+
+    public static void StoreHint(TouchDrawLevel document, IReadOnlyList<TimedPoint> strokes)
     {
         document.Hint.Clear();
         var previous = s_noPreviousPoint;
-        foreach (var point in recorder.Points)
+        foreach (var point in strokes)
         {
             Vector2 p = point.Point;
             document.Hint.Add(p);

@@ -69,15 +69,22 @@ public sealed partial class TouchDrawLevel
     public static TouchDrawLevel? DecodeLevel(string? code) => DecodeLevel(code, out _);
 
     /// <summary>As <see cref="DecodeLevel(string?)"/>, with the reason for a refusal.</summary>
-    public static TouchDrawLevel? DecodeLevel(string? code, out string? reason) => DecodeLevel(code, out reason, strict: false);
+    public static TouchDrawLevel? DecodeLevel(string? code, out string? reason) => DecodeLevel(code, out reason, strict: false, out _);
+
 
     /// <summary>As <see cref="DecodeLevel(string?, out string?)"/>, but a code whose text is no
     /// level document is refused rather than read as a new, empty level.</summary>
-    public static TouchDrawLevel? DecodeLevelStrictly(string? code, out string? reason) => DecodeLevel(code, out reason, strict: true);
+    public static TouchDrawLevel? DecodeLevelStrictly(string? code, out string? reason) => DecodeLevel(code, out reason, strict: true, out _);
 
-    private static TouchDrawLevel? DecodeLevel(string? code, out string? reason, bool strict)
+    /// <summary>As <see cref="DecodeLevelStrictly(string?, out string?)"/>; <paramref name="overLimits"/>
+    /// says the code holds a level, refused for holding more than the editor can make, and the
+    /// reason is then a sentence for the player.</summary>
+    public static TouchDrawLevel? DecodeLevelStrictly(string? code, out string? reason, out bool overLimits) => DecodeLevel(code, out reason, strict: true, out overLimits);
+
+    private static TouchDrawLevel? DecodeLevel(string? code, out string? reason, bool strict, out bool overLimits)
     {
         reason = null;
+        overLimits = false;
         if (string.IsNullOrEmpty(code)) return null;
         if (code.Length > MaxCodeLength) return Refuse($"A level code is at most {MaxCodeLength} characters; this text has {code.Length}.", out reason);
         var repaired = RepairCode(code);
@@ -91,7 +98,9 @@ public sealed partial class TouchDrawLevel
         {
             return Refuse(e.Message, out reason);
         }
-        return LevelLimits.Check(level) is { } over ? Refuse(over, out reason) : level;
+        if (LevelLimits.Check(level) is not { } over) return level;
+        overLimits = true;
+        return Refuse(over, out reason);
     }
 
     private static TouchDrawLevel? Refuse(string why, out string reason)

@@ -27,9 +27,16 @@ public sealed partial class LevelSelectScene
         stars.RaycastTarget = false;
         Icon(stars.SceneObject, "Star", IconShape.Star, 34, ThemeColor.Star);
         m_ui.StarsText = Label(stars.SceneObject, nameof(LevelSelectUIEvents.StarsText), "0", ThemeFont.Body, new Vector2(100, 50));
-        // Achievements come with their own panel; until then their counter stays hidden.
-        m_ui.MedalsText = Label(panel, nameof(LevelSelectUIEvents.MedalsText), "", ThemeFont.Caption, Vector2.Zero).At(TopLeft);
-        m_ui.MedalsText.SceneObject.SetActive(false);
+        // The achievements earned, a button to their panel, and the leaderboards beside it.
+        var medals = Button(panel, "MedalsBadge", new Vector2(150, 56), ThemeColor.Surface, m_ui.AchievementsClicked)
+            .At(TopLeft, 30 + corner.X + 20, -28).Row(4, padding: new UIPadding(19, 0, 0, 0));
+        medals.CornerRadius = 28;
+        Icon(medals.SceneObject, "Trophy", IconShape.Trophy, 34, ThemeColor.Star);
+        m_ui.MedalsText = Label(medals.SceneObject, nameof(LevelSelectUIEvents.MedalsText), "0", ThemeFont.Body, new Vector2(80, 50));
+        var boards = Button(panel, "LeaderboardButton", new Vector2(210, 56), ThemeColor.Primary, m_ui.LeaderboardClicked)
+            .At(TopLeft, 30 + corner.X + 20 + 150 + 16, -28);
+        boards.CornerRadius = 28;
+        Localized(boards.SceneObject, "Label", StringId.S_LEADERBOARDS, ThemeFont.Small, boards.SizeDelta).Fill(Space(ThemeSpace.Tight)).WordWrap = false;
 
         var gridSize = new Vector2((TileCell + TileSpacing) * TileColumns, (TileCell + TileSpacing) * TileRows);
         // The grid lays cells from its left edge and keeps one spacing spare on the right: half of it shifts the tiles to the middle.

@@ -47,10 +47,12 @@ public sealed partial class LevelSelectScene
         LinkPair(card, "LinkRow", ("RateButton", StringId.S_RATE_GAME, m_ui.RateClicked), ("FeedbackButton", StringId.S_SEND_FEEDBACK, m_ui.FeedbackClicked));
         LinkPair(card, "ConsentRow", ("PrivacyPolicyButton", StringId.S_PRIVACY_POLICY, m_ui.PrivacyPolicyClicked),
             ("UserAgreementButton", StringId.S_USER_AGREEMENT, m_ui.UserAgreementClicked));
-        // Cloud sign-in comes with the cloud services; its button waits hidden with its label.
-        var cloud = Group(card, "CloudButton", row);
-        m_ui.TextCloudLogout = Localized(cloud.SceneObject, nameof(LevelSelectUIEvents.TextCloudLogout), StringId.S_LOGIN, ThemeFont.Label, row).Fill();
-        cloud.SceneObject.SetActive(false);
+        // Its label follows the sign-in state, so it is no fixed text.
+        var cloud = Button(card, "CloudButton", row, ThemeColor.Primary, m_ui.CloudConnectClicked);
+        Icon(cloud.SceneObject, "Icon", IconShape.Globe, row.Y * 0.5f).At(Left, row.Y * 0.35f);
+        m_ui.TextCloudLogout = Label(cloud.SceneObject, nameof(LevelSelectUIEvents.TextCloudLogout), "", ThemeFont.Label, new Vector2(row.X - row.Y * 1.6f, row.Y),
+            alignment: TextAlignment.Left).At(Left, row.Y * 1.1f);
+
         // The destructive action comes last, set apart from the others.
         Group(card, "ResetGap", new Vector2(row.X, 18));
         RowButton(card, "ResetButton", IconShape.Retry, StringId.S_RESETGAME, row, ThemeColor.Danger, m_ui.ResetDataClicked);

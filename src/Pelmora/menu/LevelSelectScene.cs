@@ -55,9 +55,12 @@ public sealed partial class LevelSelectScene
         ui.LevelSelectPanel = scene.BuildLevelSelectPanel();
         ui.SettingsPanel = scene.BuildSettingsPanel();
         ui.LanguagePanel = scene.BuildLanguagePanel();
-        ui.ScreenManager.Panels.AddRange([ui.TitlePanel, ui.LevelSelectPanel, ui.SettingsPanel, ui.LanguagePanel]);
+        ui.AchievementsPanel = scene.BuildAchievementsPanel();
+        ui.LeaderboardsPanel = scene.BuildLeaderboardsPanel();
+        ui.ScreenManager.Panels.AddRange([ui.TitlePanel, ui.LevelSelectPanel, ui.SettingsPanel, ui.LanguagePanel, ui.AchievementsPanel, ui.LeaderboardsPanel]);
         ui.PrivacyPolicyPanel = ConsentPanel.Build(canvas, privacyPolicy: true);
         ui.UserAgreementPanel = ConsentPanel.Build(canvas, privacyPolicy: false);
+        ui.SignInDialog = SignInDialog.Build(canvas);
 
         var block = Panel(canvas, nameof(LevelSelectUIEvents.InputBlockPanel), Vector2.Zero).Fill();
         block.Color = Color.Clear;
@@ -122,6 +125,9 @@ public sealed partial class LevelSelectScene
         alert.RaycastTarget = false;
         m_ui.NoticeAlert = alert.SceneObject;
         m_ui.NoticeButton = notice.SceneObject;
+
+        var shared = new Vector2(260, 64);
+        RowButton(panel, "EditorButton", IconShape.RoundedSquare, StringId.S_LEVELEDITOR, shared, ThemeColor.Primary, m_ui.EditorClicked).At(Bottom, -(shared.X / 2 + 12), Foot + play.SizeDelta.Y + 36);
 
         RowButton(panel, "QuitButton", IconShape.Cross, StringId.S_QUIT, new Vector2(150, 56), ThemeColor.Quiet, m_ui.QuitClicked).At(TopRight, -24, -24);
         m_ui.VersionText = Label(panel, nameof(LevelSelectUIEvents.VersionText), "", ThemeFont.Caption, new Vector2(160, 30), ThemeColor.MutedText, TextAlignment.Right)

@@ -24,6 +24,8 @@ public sealed partial class LevelSelectUIEvents
     /// <summary>Switches the game's language, goes back to the settings and stores the choice a frame later.</summary>
     public void LanguageSelectClicked(string language)
     {
+        // The player's choice ends the command line's.
+        Engine.Text.RunLanguage = null;
         ApplyLanguage(language);
         SettingsClicked();
         Defer(() =>
@@ -38,7 +40,9 @@ public sealed partial class LevelSelectUIEvents
             + Engine.Services.Get<InstallationSettings>().SupportEmail + ", thank you.", Engine.Text.Get(StringId.S_CLOSE), null);
 
     /// <summary>Clears all progress after the player confirms.</summary>
-    public void ResetDataClicked() =>
+    public void ResetDataClicked()
+    {
+        Sdk.ShowBannerAndInters();
         Engine.Dialogs?.ShowDialog(Engine.Text.Get(StringId.S_RESETDATA_QUESTION), Engine.Text.Get(StringId.S_RESETDATA_YES), Engine.Text.Get(StringId.S_CANCEL), index =>
         {
             if (index != 0) return;
@@ -49,6 +53,7 @@ public sealed partial class LevelSelectUIEvents
             UpdateTileButtons(m_pageIndex);
             Toast.Show(Engine, Engine.Text.Get(StringId.S_PROGRESS_CLEARED));
         });
+    }
 
     public void ShowNoticeClicked()
     {

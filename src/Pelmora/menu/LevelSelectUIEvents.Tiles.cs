@@ -43,6 +43,7 @@ public sealed partial class LevelSelectUIEvents
             Engine.CurrentLevel.CommunityLevel = false;
             Engine.Levels.LoadLevel(level);
             Store.LastPlayed.Level = level;
+            Sdk.ShowBannerAndInters();
         });
     }
 

@@ -65,6 +65,7 @@ public sealed partial class LevelSelectUIEvents : Component
     public int PageIndex => m_pageIndex;
 
     private DataStore Store => Engine.Store ?? throw new InvalidOperationException("The menu needs the data store; it is made at start-up.");
+    private SDKManager Sdk => SDKManager.Of(Engine);
 
     public override void Awake()
     {
@@ -75,7 +76,10 @@ public sealed partial class LevelSelectUIEvents : Component
         }
     }
 
-    public override void OnDestroy() => UnregisterSingle<LevelSelectUIEvents>();
+    public override void OnDestroy()
+    {
+        if (UnregisterSingle<LevelSelectUIEvents>()) DisconnectCloud();
+    }
 
     public override void Start()
     {
@@ -83,7 +87,8 @@ public sealed partial class LevelSelectUIEvents : Component
         Cheats?.SetActive(EnableCheats);
         if (VersionText != null) VersionText.Text = "v" + Engine.Text.AppVersion;
         Engine.Dialogs?.CloseDialog();
-        ApplyLanguage(Store.GameSettings.Language);
+        ConnectCloud();
+        ApplyLanguage(Engine.Text.RunLanguage ?? Store.GameSettings.Language);
         Log.Info("Update controls...");
         var navigation = Engine.Services.GetOrAdd(() => new MenuNavigation());
         m_pageIndex = Math.Max(0, Engine.Catalogue.GetLevelPackIndex(navigation.Level ?? Store.LastPlayed.Level));
@@ -92,7 +97,8 @@ public sealed partial class LevelSelectUIEvents : Component
         UpdateTileButtons(m_pageIndex);
         DrawPhysics?.EnablePhysics(true);
 
-        switch (Engine.Services.GetOrAdd(() => new MenuNavigation()).MenuScreen)
+        var navigationScreen = Engine.Services.GetOrAdd(() => new MenuNavigation()).MenuScreen;
+        switch (navigationScreen)
         {
             case MenuScreen.LevelSelect:
                 LevelSelectClicked();
@@ -100,6 +106,18 @@ public sealed partial class LevelSelectUIEvents : Component
                 break;
             case MenuScreen.Settings:
                 SettingsClicked();
+                break;
+            case MenuScreen.Language:
+                LanguageClicked();
+                break;
+            case MenuScreen.Achievements or MenuScreen.Leaderboards:
+                LevelSelectClicked();
+                if (navigationScreen == MenuScreen.Achievements) AchievementsClicked();
+                else LeaderboardClicked();
+                break;
+            case MenuScreen.SignIn:
+                SettingsClicked();
+                CloudLoginClicked();
                 break;
             default:
                 // The community browser is not built yet; its players come back to the home screen.
@@ -112,12 +130,13 @@ public sealed partial class LevelSelectUIEvents : Component
     public override void Update()
     {
         m_deferredActions.Tick();
-        if (!Engine.Input.BackPressed) return;
+        if (!Engine.Input.BackPressed || ChannelOverlay.IsUp(Engine)) return;
         if (Engine.Services.TryGet<DialogManager>() is { IsShown: true } dialogs) dialogs.CloseDialog();
+        else if (SignInDialog is { IsShown: true } signIn) signIn.CancelClicked();
         else if (new[] { PrivacyPolicyPanel, UserAgreementPanel }.FirstOrDefault(p => p is { IsShown: true }) is { } consent) consent.Hide();
         else if (ScreenManager?.CurrentPanel != TitlePanel) ButtonHomeClicked();
         // The channel's exit prompt; a computer's channel shows ours.
-        else SDKManager.Of(Engine).Exit(QuitClicked);
+        else Sdk.Exit(QuitClicked);
     }
 
     /// <summary>Asks before the game closes; the first answer quits.</summary>
@@ -143,6 +162,7 @@ public sealed partial class LevelSelectUIEvents : Component
     {
         ShowHomeScreen();
         UpdateControls();
+        Sdk.ShowBannerAndInters();
     }
 
     public void LevelSelectClicked()
@@ -152,6 +172,14 @@ public sealed partial class LevelSelectUIEvents : Component
         UpdateLevelSelect();
         UpdateTileButtons(m_pageIndex);
         UpdateControls();
+        Sdk.ShowBannerAndInters();
+    }
+
+    /// <summary>Opens the level editor on the level kept in its file.</summary>
+    public void EditorClicked()
+    {
+        Engine.Dialogs?.ShowLoadingDialog();
+        Defer(() => Engine.Scenes.LoadSceneAsync(Editor.LevelEditorScene.SceneName));
     }
 
     public void SettingsClicked()
@@ -159,12 +187,14 @@ public sealed partial class LevelSelectUIEvents : Component
         ClearHomeScreen();
         ShowPanel(SettingsPanel);
         UpdateControls();
+        Sdk.ShowBannerAndInters();
     }
 
     public void LanguageClicked()
     {
         ShowPanel(LanguagePanel);
         UpdateControls();
+        Sdk.ShowBannerAndInters();
     }
 
     /// <summary>Back goes home from the panels entered from the title, else to the level select.</summary>
@@ -208,7 +238,7 @@ public sealed partial class LevelSelectUIEvents : Component
     /// <summary>The cloud label, the notice badge, the music switch and the page dots.</summary>
     private void UpdateControls()
     {
-        if (TextCloudLogout != null) TextCloudLogout.Text = Engine.Text.Get(StringId.S_LOGIN);
+        UpdateCloudControls();
         var config = Store.ConfigSettings;
         NoticeButton?.SetActive(config.IsNoticeAvailable());
         NoticeAlert?.SetActive(config.IsNoticeAvailable() && config.NoticeReadID < config.GetNoticeID());
@@ -219,7 +249,7 @@ public sealed partial class LevelSelectUIEvents : Component
     /// <summary>The counters above the tiles.</summary>
     private void UpdateLevelSelect()
     {
-        if (MedalsText != null) MedalsText.Text = Store.AchievementEarned.Values.Count(earned => earned).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (MedalsText != null) MedalsText.Text = (AchievementManager?.CalculateAchievements(false) ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (StarsText != null) StarsText.Text = Engine.Progress.GetTotalStarsCount().ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -10,4 +10,12 @@ public enum MenuScreen
     Multiplayer = 3,
     /// <summary>The settings, asked for from the pause menu.</summary>
     Settings = 4,
+    /// <summary>The language panel, asked for by the command line.</summary>
+    Language = 5,
+    /// <summary>The achievements panel, over the level select (the scene "achievements").</summary>
+    Achievements = 6,
+    /// <summary>The leaderboards panel, over the level select (the scene "leaderboards").</summary>
+    Leaderboards = 7,
+    /// <summary>The settings with the sign-in dialog open (the scene "sign-in").</summary>
+    SignIn = 8,
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Platform.UI;
 using Pelmora.Text;
@@ -16,7 +17,7 @@ public sealed class RewardUnlockScreen : Component
 {
     public const string ObjectName = "RewardUnlockScreen";
     /// <summary>Above the scenes' canvases, below the dialogs.</summary>
-    public const int CanvasSortOrder = 900;
+    public const int CanvasSortOrder = DialogManager.CanvasSortOrder - 100;
     public const float Duration = 5f;
 
     private Action<string>? m_onResult;
@@ -36,10 +37,7 @@ public sealed class RewardUnlockScreen : Component
     public static RewardUnlockScreen Open(Engine engine, Action<string> onResult)
     {
         Of(engine)?.Answer(RewardCode.Skipped);
-        engine.MakeCurrent();
-        var root = new SceneObject(ObjectName);
-        root.AddComponent<UICanvas>().SortOrder = CanvasSortOrder;
-        var screen = root.AddComponent<RewardUnlockScreen>();
+        var screen = ChannelOverlay.Root(engine, ObjectName, CanvasSortOrder).AddComponent<RewardUnlockScreen>();
         screen.m_onResult = onResult;
         return screen;
     }
@@ -60,11 +58,7 @@ public sealed class RewardUnlockScreen : Component
 
     private void Build()
     {
-        var shade = Panel(SceneObject, "Shade", Vector2.Zero, ThemeColor.Shade).Fill();
-        shade.CornerRadius = 0;
-        var card = Card(shade.SceneObject, "Card", new Vector2(560, 0))
-            .Column(Space(ThemeSpace.Gap) * 2, UIAlign.Stretch, padding: new UIPadding(40, 32, 40, 32), autoSize: UIAutoSize.Height).SceneObject;
-        card.GetComponent<Widget>()!.At(Centre);
+        var card = ChannelOverlay.Card(SceneObject, 560);
         TitleText = Localized(card, "TitleText", StringId.S_HINT_UNLOCKING, ThemeFont.Heading, new Vector2(0, 60));
         var track = Panel(card, "Track", new Vector2(0, 18), ThemeColor.Faint);
         track.CornerRadius = 9;

@@ -97,6 +97,13 @@ public sealed class SDKManager : Component, IClientEventListener
 
     public void ShowBanner(string placement) => Channel.ShowBanner(placement);
 
+    /// <summary>What the game asks for on most of a player's moves between screens: the banner and an interstitial.</summary>
+    public void ShowBannerAndInters()
+    {
+        ShowBanner("0");
+        ShowInters();
+    }
+
     /// <summary>Asks for an interstitial one second from now; more requests within that second make one ad at most.</summary>
     public void ShowInters()
     {

@@ -36,7 +36,7 @@ public sealed class GetContentByLanguage : Component
 
     public override void OnDisable() => Engine.Text.LanguageChanged -= ChangeLanguage;
 
-    public override void Start() => ChangeLanguage(Engine.Store?.GameSettings.Language ?? "");
+    public override void Start() => ChangeLanguage(Engine.Text.RunLanguage ?? Engine.Store?.GameSettings.Language ?? "");
 
     /// <summary>Shows the title in <paramref name="language"/>.</summary>
     public void ChangeLanguage(string language)

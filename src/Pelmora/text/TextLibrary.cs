@@ -55,23 +55,33 @@ public sealed class TextLibrary : Component
 
     /// <summary>Who made the game and the libraries it is built on, each with its licence.</summary>
     public const string Credits =
-        "Made by the Pelmora team: design, programming and levels\n\n" +
+        "Made by the Pelmora team: design, programming and levels\n" +
+        "Music and sounds: our own, synthesised by the game from its own notes\n\n" +
         "Built with\n" +
         "Raylib and Raylib-cs (window, drawing, sound): zlib licence\n" +
         "Aether.Physics2D (physics): Microsoft Public License\n" +
         "Clipper2 (stroke outlines): Boost Software License 1.0\n" +
         "ICU and icu.net (text direction): Unicode licence, MIT\n" +
+        "HarfBuzz and HarfBuzzSharp (text shaping), Skia and SkiaSharp (drawing letters): MIT, BSD 3-clause\n" +
+        "Noto Sans, Noto Sans Arabic, Hebrew, Thai, CJK and Symbols 2 fonts (Google): SIL Open Font License 1.1\n" +
         "BigGustave (PNG images): Unlicense\n" +
         "SQLite, Microsoft.Data.Sqlite and Dapper (community levels): public domain, MIT, Apache 2.0\n" +
         ".NET and ASP.NET Core: MIT\n\n" +
         "Thanks for playing!";
 
     public static TextFont FontWestern => GetFont("English");
-    public static TextFont FontArabic => new(nameof(FontArabic), SystemFonts.FileFor("Arabic"));
-    public static TextFont FontPersian => new(nameof(FontPersian), SystemFonts.FileFor("Persian"));
+    public static TextFont FontArabic => new(nameof(FontArabic), FontFiles.FileFor("Arabic"));
+    public static TextFont FontPersian => new(nameof(FontPersian), FontFiles.FileFor("Persian"));
 
     /// <summary>The font of the language in force.</summary>
     public TextFont CurrentFont => GetFont(m_overrideLanguage);
+
+    /// <summary>The font files the language in force draws with, in the order a letter looks for its font.</summary>
+    public IReadOnlyList<string> CurrentFontChain => FontChain(m_overrideLanguage);
+
+    /// <summary>The language the command line chose for this run; it wins over the stored choice
+    /// without replacing it, until the player picks a language.</summary>
+    public string? RunLanguage { get; set; }
 
     /// <summary>The game's text library; made on an object of its own, kept across scene loads,
     /// when the game has none yet.</summary>
@@ -149,13 +159,17 @@ public sealed class TextLibrary : Component
 
     /// <summary>The font for texts in <paramref name="language"/>: <c>FontArabic</c> for Arabic,
     /// <c>FontPersian</c> for Farsi, else <c>FontWestern</c>, served by a font of the language's
-    /// script, since the renderer has no fallback fonts for letters the Latin font lacks.</summary>
+    /// script (a Chinese character looks different in Japanese).</summary>
     public static TextFont GetFont(string language) => language switch
     {
         "Arabic" => FontArabic,
         "Farsi" => FontPersian,
-        _ => new TextFont(nameof(FontWestern), SystemFonts.FileFor(WesternScript(language))),
+        _ => new TextFont(nameof(FontWestern), FontFiles.FileFor(FontFiles.ScriptOf(language))),
     };
+
+    /// <summary>The font files for texts in <paramref name="language"/>: its own font first, then
+    /// those of the other scripts, so a letter its font lacks is still drawn.</summary>
+    public static IReadOnlyList<string> FontChain(string language) => FontFiles.Chain(language);
 
     /// <summary>Gives each text (a <see cref="UIText"/> or a <see cref="TextRenderer"/>) the font of the language in force.</summary>
     public void SetFont(IEnumerable<Component?> texts)
@@ -179,13 +193,6 @@ public sealed class TextLibrary : Component
     /// <summary>One of the four <see cref="CompleteMessages"/>, each as likely.</summary>
     public static string GetCompleteMessage() => CompleteMessages[Random.Shared.Next(CompleteMessages.Count)];
 
-    private static string WesternScript(string language) => language switch
-    {
-        "Chinese" or "ChineseSimplified" => "ChineseSimplified",
-        "ChineseTraditional" or "Japanese" or "Korean" or "Thai" or "Hebrew" => language,
-        _ => "Latin",
-    };
-
     private void LoadTranslation(string name)
     {
         var resource = $"{TranslationFolder}/{name}";
@@ -198,12 +205,17 @@ public sealed class TextLibrary : Component
         var lines = content.Split('\n');
         // A file's last line feed ends its last line; it does not start an empty one.
         var count = content.EndsWith('\n') ? lines.Length - 1 : lines.Length;
-        foreach (var id in m_stringLibrary.Keys.ToList())
+        // A line the translation lacks, or leaves empty where English has a text, shows the
+        // English text: never the previous language's, never a blank button.
+        var missing = 0;
+        foreach (var (id, english) in s_english)
         {
             var k = (int)id;
-            if (k >= 1 && k <= count) m_stringLibrary[id] = lines[k - 1];
+            var line = k >= 1 && k <= count ? lines[k - 1] : "";
+            if (line.TrimEnd().Length == 0 && english.Length > 0) missing++;
+            m_stringLibrary[id] = line.TrimEnd().Length > 0 ? line : english;
         }
-        if (count < s_lineCount) Log.Warning($"The translation '{name}' has {count} of {s_lineCount} lines; the texts past line {count} stay as they were.");
+        if (missing > 0) Log.Warning($"The translation '{name}' has no text for {missing} of the English texts (it has {count} of {s_lineCount} lines); they show in English.");
         Log.Info($"Loaded the translation '{name}'.");
     }
 

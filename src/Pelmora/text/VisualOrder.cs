@@ -4,9 +4,10 @@ using Pelmora.Platform;
 namespace Pelmora.Text;
 
 /// <summary>
-/// Puts right-to-left text into the order it is drawn in, left to right: Arabic letters joined
-/// (ICU shaping), then each line reordered by the Unicode bidirectional algorithm (ICU BiDi) with a
-/// right-to-left base direction, mirrored brackets included.
+/// Puts right-to-left text into the order it is drawn in, left to right: each line reordered by
+/// the Unicode bidirectional algorithm (ICU BiDi), mirrored brackets included. A line takes the
+/// direction of its first letter, right to left when it has none, so an English text left over
+/// in a right-to-left language keeps its order. Joining the letters is the renderer's shaping.
 /// </summary>
 public static class VisualOrder
 {
@@ -25,21 +26,23 @@ public static class VisualOrder
         return string.Join('\n', lines);
     }
 
+    // ICU's UBIDI_DEFAULT_RTL: the paragraph level of the first strong letter, else right to left.
+    private const byte DefaultRightToLeft = 0xFF;
+
     private static string ReorderLine(string line)
     {
         line = line.TrimEnd();
         if (line.Length == 0) return line;
-        var shaped = IcuArabicShaper.Shape(line);
         try
         {
             using var bidi = new BiDi();
-            bidi.SetPara(shaped, 1, null);
+            bidi.SetPara(line, DefaultRightToLeft, null);
             return bidi.GetReordered(BiDi.CallReorderingOptions.DO_MIRRORING);
         }
         catch (Exception e)
         {
             Log.Exception(e, "Reordering a right-to-left text failed; it is shown in logical order");
-            return shaped;
+            return line;
         }
     }
 }

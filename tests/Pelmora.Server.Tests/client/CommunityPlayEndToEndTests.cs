@@ -13,61 +13,6 @@ namespace Pelmora.Server.Tests.Client;
 /// featuring and deleting, as two players and a curator do it.</summary>
 public sealed class CommunityPlayEndToEndTests
 {
-    private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(20);
-
-    /// <summary>A whole headless game whose community client reaches <paramref name="service"/> as the given account.</summary>
-    private sealed class Game : IDisposable
-    {
-        private readonly string m_folder = Path.Combine(Path.GetTempPath(), "pelmora-e2e-" + Guid.NewGuid().ToString("N"));
-
-        public Game(ServiceHost service, string token)
-            : this(new CommunityClient(Task.FromResult<Uri?>(new Uri("http://localhost/")), service.Handler()) { Token = token })
-        {
-        }
-
-        public Game(CommunityClient client)
-        {
-            Client = client;
-            Host = new HeadlessHost();
-            Pelmora = PelmoraGame.Start(Host.Engine, new PelmoraOptions { DataFolders = PelmoraOptions.DesktopFolders(m_folder), Community = Client });
-            Host.Frames(1);
-        }
-
-        public CommunityClient Client { get; }
-        public HeadlessHost Host { get; }
-        public PelmoraGame Pelmora { get; }
-        public ParseAPI Parse => Pelmora.Parse;
-
-        /// <summary>Frames until <paramref name="done"/> holds (answers arrive on the frame loop).</summary>
-        public void FramesUntil(Func<bool> done)
-        {
-            var deadline = DateTime.UtcNow + s_wait;
-            while (!done())
-            {
-                Assert.True(DateTime.UtcNow < deadline, "the game got no answer from the service");
-                Host.Frames(1);
-                Thread.Sleep(1);
-            }
-        }
-
-        public bool Request(LevelRequestFilter filter, string? author = null)
-        {
-            bool? result = null;
-            Parse.CurrentRequestFilter = filter;
-            Parse.ClearCachedLevels(filter);
-            Parse.RequestCommunityData(author, ok => result = ok);
-            FramesUntil(() => result != null);
-            return result!.Value;
-        }
-
-        public void Dispose()
-        {
-            Client.Dispose();
-            try { Directory.Delete(m_folder, recursive: true); }
-            catch (DirectoryNotFoundException) { }
-        }
-    }
-
     [Theory, OnSqlite]
     public async Task A_level_is_published_played_liked_counted_featured_and_deleted(DatabaseBackend kind)
     {
@@ -78,12 +23,12 @@ public sealed class CommunityPlayEndToEndTests
         await ServerCommandTests.RunAsync(0, "accounts", "grant-curator", "Curator", "--db", service.Backend.Location);
         var seed = CommunitySeeds.Load(TextResources.Default())[0];
 
-        using var authorGame = new Game(service, author.Token);
+        using var authorGame = new TestGame(service, author.Token);
         var published = await authorGame.Client.PublishAsync("Drop Zone", seed.Code);
         Assert.True(published.Success, published.Message);
         var id = published.Value!.ObjectId;
 
-        using (var game = new Game(service, player.Token))
+        using (var game = new TestGame(service, player.Token))
         {
             Assert.True(game.Request(LevelRequestFilter.Newest));
             var index = game.Parse.Levels!.FindIndex(l => l.ObjectId == id);
@@ -101,10 +46,10 @@ public sealed class CommunityPlayEndToEndTests
             game.Host.Frames(1);
             game.Host.FrameSeconds = 1f / 60;
             game.FramesUntil(() => game.Parse.Cache.IsEmpty);
-            Assert.True(game.Parse.UploadNow(s_wait));
+            Assert.True(game.Parse.UploadNow(TestGame.Wait));
         }
 
-        using var anyone = new Game(service, player.Token);
+        using var anyone = new TestGame(service, player.Token);
         // The catalogue counts feed "solved N times" from the start of the next game on.
         var solves = 0;
         anyone.FramesUntil(() =>
@@ -131,7 +76,7 @@ public sealed class CommunityPlayEndToEndTests
         anyone.Parse.GetCurrentAccount(a => account = a);
         anyone.FramesUntil(() => account != null);
         Assert.False(account!.IsCurator);
-        using (var curatorGame = new Game(service, curator.Token))
+        using (var curatorGame = new TestGame(service, curator.Token))
         {
             account = null;
             curatorGame.Parse.GetCurrentAccount(a => account = a);
@@ -171,7 +116,7 @@ public sealed class CommunityPlayEndToEndTests
             File.Delete(file);
         }
         var player = await service.RegisterAsync("Player");
-        using var game = new Game(service, player.Token);
+        using var game = new TestGame(service, player.Token);
         game.FramesUntil(() => !game.Pelmora.Store.ConfigSettings.HintsEnabled);
         Assert.Equal("Welcome", game.Pelmora.Store.ConfigSettings.NoticeContents);
         Assert.Equal(3, game.Pelmora.Store.ConfigSettings.AdsInterval);
@@ -180,7 +125,7 @@ public sealed class CommunityPlayEndToEndTests
     [Fact]
     public void A_service_that_is_down_fails_the_request_without_holding_up_the_frames()
     {
-        using var game = new Game(new CommunityClient(Task.FromResult<Uri?>(new Uri($"http://127.0.0.1:{ClosedPort()}/"))));
+        using var game = new TestGame(new CommunityClient(Task.FromResult<Uri?>(new Uri($"http://127.0.0.1:{ClosedPort()}/"))));
         bool? result = null;
         var before = game.Parse.Levels;
         game.Parse.CurrentRequestFilter = LevelRequestFilter.Newest;
@@ -213,16 +158,16 @@ public sealed class CommunityPlayEndToEndTests
     {
         await using var service = await ServiceHost.StartAsync(kind);
         var player = await service.RegisterAsync("Player");
-        using var game = new Game(new CommunityClient(Task.FromResult<Uri?>(new Uri("http://localhost/")), new LosingHandler(service.Handler())) { Token = player.Token });
+        using var game = new TestGame(new CommunityClient(Task.FromResult<Uri?>(new Uri("http://localhost/")), new LosingHandler(service.Handler())) { Token = player.Token });
         game.Parse.PostLevelStats("A_01", 1, 4);
 
-        Assert.False(game.Parse.UploadNow(s_wait));
+        Assert.False(game.Parse.UploadNow(TestGame.Wait));
         Assert.Equal(4, game.Parse.Cache.LevelAttempts["A_01"]);
         // Play goes on meanwhile; the retried batch is the one that was sent, the rest waits.
         game.Parse.PostLevelStats("A_01", 0, 2);
-        Assert.False(game.Parse.UploadNow(s_wait));
+        Assert.False(game.Parse.UploadNow(TestGame.Wait));
         Assert.Equal(2, game.Parse.Cache.LevelAttempts["A_01"]);
-        Assert.True(game.Parse.UploadNow(s_wait));
+        Assert.True(game.Parse.UploadNow(TestGame.Wait));
 
         using var anyone = service.Client();
         var stats = await anyone.GetFromJsonAsync<System.Text.Json.JsonElement>("/v1/stats/levels");

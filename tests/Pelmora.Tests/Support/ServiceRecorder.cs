@@ -21,7 +21,11 @@ internal sealed class ServiceRecorder : IDataStore, IStatsManager, IAchievementM
     /// <summary>The count the statistics service answers with.</summary>
     public int SolveCount { get; set; }
     public void GetLevelSolveCount(string levelKey, Action<int> onCount) => onCount(SolveCount);
-    public void CalculateAchievements(bool incremental) => Calls.Add($"CalculateAchievements {incremental}");
+    public int CalculateAchievements(bool incremental)
+    {
+        Calls.Add($"CalculateAchievements {incremental}");
+        return 0;
+    }
     public void CloudSave(bool force) => Calls.Add($"CloudSave {force}");
 
     public bool IsRecording { get; set; }

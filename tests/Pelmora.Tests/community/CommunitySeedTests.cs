@@ -1,4 +1,8 @@
+using System.Numerics;
 using Pelmora.Community;
+using Pelmora.Drawing;
+using Pelmora.Game;
+using Pelmora.Levels;
 using Pelmora.Platform;
 
 namespace Pelmora.Tests.Community;
@@ -14,6 +18,12 @@ public class CommunitySeedTests
         var seed = CommunitySeeds.Load(TextResources.Default()).Single(s => s.Title == title);
         var check = CommunityReplay.Check(seed.Code, seed.Solution);
         Assert.True(check.Passed, $"{title} {check.Problem} (solved {check.Solved}, {check.Shapes} shapes, {check.Time} s)");
+
+        // Its hint is that solution: each stroke's points, the last one given twice to end it.
+        var hint = TouchDrawLevel.DecodeLevel(seed.Code)!.Hint;
+        var strokes = seed.Solution.Where(p => p.PointType == PointType.End).Select(p => (Vector2)p.Point).ToList();
+        Assert.Equal(strokes, hint.Where((p, i) => i > 0 && hint[i - 1] == p));
+        Assert.Equal(seed.Solution.Select(p => (Vector2)p.Point), hint.Where((p, i) => i == 0 || hint[i - 1] != p));
     }
 
     [Fact]

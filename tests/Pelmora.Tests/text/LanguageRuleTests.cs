@@ -67,7 +67,7 @@ public class LanguageRuleTests
     [Fact]
     public void East_Asian_and_Thai_texts_get_a_font_of_their_script_and_SetFont_hands_it_to_texts()
     {
-        var latin = SystemFonts.Latin;
+        var latin = FontFiles.Latin;
         Assert.NotNull(latin);
         foreach (var language in new[] { "Japanese", "ChineseSimplified", "Korean", "Thai" })
         {

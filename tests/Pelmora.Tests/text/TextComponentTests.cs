@@ -28,13 +28,13 @@ public class TextComponentTests
 
         localized.StringId = StringId.S_SOCIAL_MESSAGE;
         folder.Library.LoadLanguage("Arabic");
-        Assert.Equal("\uFE8E\uFE92\uFEA3\uFEAE\uFEE3", text.Text);
+        Assert.Equal("ابحرم", text.Text);
         Assert.Equal(TextLibrary.FontArabic.File, text.FontFile);
 
         // A disabled text no longer follows.
         localized.Enabled = false;
         folder.Library.LoadLanguage("French");
-        Assert.Equal("\uFE8E\uFE92\uFEA3\uFEAE\uFEE3", text.Text);
+        Assert.Equal("ابحرم", text.Text);
     }
 
     [Fact]
