@@ -3,6 +3,7 @@ using Raylib_cs;
 
 namespace Pelmora.Desktop.Tests;
 
+[Collection(InProcessWindow.Name)]
 public class EdgeSmoothingTests
 {
     private const int Size = 200;
