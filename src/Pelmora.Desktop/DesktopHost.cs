@@ -20,7 +20,7 @@ namespace Pelmora.Desktop;
 /// runs a fixed number of frames of 1/60 s each (so the picture is the same on every machine),
 /// saves the window as a PNG and quits.
 /// </summary>
-public sealed class DesktopHost : IGraphics
+public sealed class DesktopHost
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public const int MinimumWidth = 800, MinimumHeight = 600;
@@ -35,8 +35,7 @@ public sealed class DesktopHost : IGraphics
 
     private readonly DesktopOptions m_options;
     private Engine m_engine = null!;
-    private WorldPainter m_world = null!;
-    private UIPainter m_ui = null!;
+    private FramePainter m_painter = null!;
     private PelmoraGame m_game = null!;
     private DesktopLog? m_log;
     private bool m_logFailureShown;
@@ -136,15 +135,15 @@ public sealed class DesktopHost : IGraphics
     // Everything that holds GPU resources lives and dies in here, before the window closes.
     private int RunInWindow(string scene, ManualClock? manual)
     {
-        using var fonts = new FontSet(() => m_game.Text.CurrentFontChain);
-        using var textures = new TextureCache();
+        using var painter = new FramePainter(() => m_engine, () => m_game.Text.CurrentFontChain);
+        m_painter = painter;
+        var fonts = painter.Fonts;
+        var textures = painter.Textures;
         // A screenshot run races through its frames; it stays silent.
         using var audio = m_options.Screenshot == null ? RaylibAudio.Open() : null;
         m_engine.Audio = audio;
-        m_world = new WorldPainter(fonts);
-        m_ui = new UIPainter(fonts, textures);
         m_engine.InputSource = new RaylibInput();
-        m_engine.Graphics = this;
+        m_engine.Graphics = painter;
         m_engine.Clipboard = new RaylibClipboard();
         m_engine.ShareSheet = new DesktopShareSheet(m_engine.Clipboard);
         m_engine.LinkOpener = new SystemOpener();
@@ -160,7 +159,9 @@ public sealed class DesktopHost : IGraphics
                 Channel = new DesktopChannel(m_engine) { HouseAds = m_options.HouseAds },
             });
             using var errors = Log.ListenOnThisThread(m_game.Errors.Record);
+            if (m_options.Fps) m_engine.Services.Get<Media.HUDFPS>().Show(true);
             if (m_options.Level is { } level) m_game.OpenLevel(level);
+            else if (m_options.Browse) m_game.OpenCommunityBrowser(m_options.Card - 1);
             else m_game.OpenScene(scene);
             if (m_options.Community) CommunityStart.OpenFeatured(m_game);
             else if (m_options.CommunityLevelId is { } id) CommunityStart.OpenLevel(m_game, id);
@@ -283,23 +284,11 @@ public sealed class DesktopHost : IGraphics
         if (dialogs.IsShown) dialogs.ButtonClicked(dialogs.YesNoButton1);
     }
 
-    private void DrawFrame(int width, int height)
-    {
-        Rlgl.DisableBackfaceCulling();
-        var cameras = m_engine.FindAll<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
-        if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
-        foreach (var camera in cameras) m_world.Draw(m_engine, camera, width, height);
-        m_ui.Draw(m_engine);
-    }
-
-    public RgbaImage Capture(Camera camera, int width, int height) =>
-        Render(width, height, () => m_world.Draw(m_engine, camera, width, height));
-
-    public RgbaImage CaptureScreen(int width, int height) => Render(width, height, () => DrawFrame(width, height));
+    private void DrawFrame(int width, int height) => m_painter.DrawFrame(m_engine, width, height);
 
     private int SaveScreenshot(string path, int width, int height)
     {
-        var image = CaptureScreen(width, height);
+        var image = m_painter.CaptureScreen(m_engine, width, height);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder != null) Directory.CreateDirectory(folder);
         if (!ExportPng(image, path))
@@ -309,32 +298,6 @@ public sealed class DesktopHost : IGraphics
         }
         Log.Info($"Screenshot of frame {m_engine.Time.FrameCount} saved to {path}.");
         return 0;
-    }
-
-    /// <summary>Draws off screen and reads the opaque pixels back, top row first.</summary>
-    private static unsafe RgbaImage Render(int width, int height, Action draw)
-    {
-        var target = Raylib.LoadRenderTexture(width, height);
-        try
-        {
-            Raylib.BeginTextureMode(target);
-            draw();
-            Raylib.EndTextureMode();
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            // GL keeps the bottom row first.
-            Raylib.ImageFlipVertical(ref image);
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var pixels = new byte[width * height * 4];
-            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
-            // Blending leaves alpha below 1 where widgets are translucent; what is seen is opaque.
-            for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
-            Raylib.UnloadImage(image);
-            return new RgbaImage(width, height, pixels);
-        }
-        finally
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
     }
 
     private static unsafe bool ExportPng(RgbaImage image, string path)

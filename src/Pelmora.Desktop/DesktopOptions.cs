@@ -3,12 +3,12 @@ using System.Globalization;
 namespace Pelmora.Desktop;
 
 /// <summary>The options of the game window:
-/// <c>[--scene NAME | --editor] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD]
+/// <c>[--scene NAME | --editor | --browse [--card N]] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD]
 /// [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint] [--house-ads]</c>.</summary>
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: pelmora [--scene NAME | --editor] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint] [--house-ads]";
+        "usage: pelmora [--scene NAME | --editor | --browse [--card N]] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint] [--house-ads] [--fps]";
 
     /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -28,6 +28,12 @@ public sealed class DesktopOptions
     public bool Hint { get; private set; }
     /// <summary>The channel shows the game's own card for its interstitials, to watch their pacing.</summary>
     public bool HouseAds { get; private set; }
+    /// <summary>Opens the menu on the community browser.</summary>
+    public bool Browse { get; private set; }
+    /// <summary>With <see cref="Browse"/>: the card of the list's level N (from 1) opens.</summary>
+    public int? Card { get; private set; }
+    /// <summary>The frame rate shows from the start, as after F3.</summary>
+    public bool Fps { get; private set; }
     /// <summary>Opens the first level of the community's Featured list.</summary>
     public bool Community { get; private set; }
     /// <summary>Opens this community level (the "community play" verb).</summary>
@@ -66,9 +72,19 @@ public sealed class DesktopOptions
                 o.PlaySolution = true;
                 continue;
             }
+            if (name == "--fps")
+            {
+                o.Fps = true;
+                continue;
+            }
             if (name == "--hint")
             {
                 o.Hint = true;
+                continue;
+            }
+            if (name == "--browse")
+            {
+                o.Browse = true;
                 continue;
             }
             if (name == "--editor")
@@ -86,7 +102,7 @@ public sealed class DesktopOptions
                 o.Community = true;
                 continue;
             }
-            if (name is not ("--scene" or "--level" or "--language" or "--data-dir" or "--screenshot" or "--frames" or "--server" or "--user" or "--password" or "--size"))
+            if (name is not ("--scene" or "--level" or "--language" or "--data-dir" or "--screenshot" or "--frames" or "--server" or "--user" or "--password" or "--size" or "--card"))
             {
                 error = $"unknown option '{name}'";
                 return null;
@@ -121,6 +137,10 @@ public sealed class DesktopOptions
                     if (!TrySize(value, out var size)) { error = $"--size needs WIDTHxHEIGHT of at least {DesktopHost.MinimumWidth}x{DesktopHost.MinimumHeight}, not '{value}'"; return null; }
                     o.Size = size;
                     break;
+                case "--card":
+                    if (!TryPositive(value, out var card)) { error = $"--card needs a position in the list from 1, not '{value}'"; return null; }
+                    o.Card = card;
+                    break;
                 case "--level":
                     if (!TryPositive(value, out var level)) { error = $"--level needs a level number from 1, not '{value}'"; return null; }
                     o.Level = level;
@@ -144,6 +164,16 @@ public sealed class DesktopOptions
         if (o.Hint && o.Level == null && !o.Community)
         {
             error = "--hint needs --level or --community";
+            return null;
+        }
+        if (o.Card != null && !o.Browse)
+        {
+            error = "--card goes with --browse";
+            return null;
+        }
+        if (o.Browse && (o.Scene != null || o.Level != null || o.Community))
+        {
+            error = "--browse opens the community browser: give it without --scene, --editor, --level or --community";
             return null;
         }
         if (o.Scene != null && o.Level != null)

@@ -21,6 +21,7 @@ public static class CommandLineHelp
                                            (in a throwaway data folder unless --data-dir is given)
           --hint                           with --level N or --community: asks for the hint at once and answers yes
                                            to its prompt
+          --fps                            show the frame rate from the start (F3 shows and hides it)
           --house-ads                      the game's own card wherever a store channel would show an interstitial,
                                            paced as the channel's ads are (to watch the pacing)
         """;
@@ -33,7 +34,10 @@ public static class CommandLineHelp
 
     public const string Levels = """
         pelmora levels validate [--level N] [--jobs N]   replay the built-in levels' solutions and print the results
-        pelmora levels try --level N FILE [--json]       replay the strokes in FILE on level N
+        pelmora levels try --level N FILE|CODE [--json]  replay the strokes in FILE (or a solution code) on level N
+        pelmora levels replay --level N FILE|CODE --out OUT.gif|OUT.mp4
+                                                         render that replay as an animated GIF (or an MP4 with ffmpeg)
+        pelmora levels solution-code --level N FILE      print the solution code of the strokes in FILE
         pelmora levels sweep [--level N]... [--seed S] [--count N] [--jobs N]
                                                          drop plain and random strokes on levels, list the winners
         pelmora levels forgive [--level N]... [--jobs N] replay solutions shifted and at other speeds

@@ -23,7 +23,8 @@ namespace Pelmora.Desktop.Cli;
 /// </summary>
 public static class LevelsCommand
 {
-    private const string Usage = "usage: pelmora levels validate [--level N] [--jobs N] | pelmora levels try --level N FILE [--json]"
+    private const string Usage = "usage: pelmora levels validate [--level N] [--jobs N] | pelmora levels try --level N FILE|CODE [--json]"
+        + " | pelmora levels replay --level N FILE|CODE --out FILE.gif|FILE.mp4 | pelmora levels solution-code --level N FILE"
         + " | pelmora levels sweep [--level N]... [--seed S] [--count N] [--jobs N] | pelmora levels forgive [--level N]... [--jobs N]";
 
     public static int Run(string[] args, TextWriter output, TextWriter error, TextResources? resources = null)
@@ -38,6 +39,8 @@ public static class LevelsCommand
         {
             "validate" => Validate(args[1..], output, error, resources),
             "try" => Try(args[1..], output, error, resources),
+            "replay" => ReplayCommand.Run(args[1..], output, error, resources),
+            "solution-code" => SolutionCodeOf(args[1..], output, error),
             "sweep" => SweepCommand.Run(args[1..], output, error, resources),
             "forgive" => ForgiveCommand.Run(args[1..], output, error, resources),
             "help" or "--help" or "-h" => Help(output),
@@ -96,23 +99,66 @@ public static class LevelsCommand
     {
         var json = args.Contains("--json");
         if (json) args = args.Where(a => a != "--json").ToArray();
-        if (args.Length != 3 || args[0] != "--level") return Bad(error, "try needs --level N and a file");
-        if (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1 || level > LevelCatalogue.BuiltIn.GetLevelCount())
-            return Bad(error, $"--level needs a level number from 1 to {LevelCatalogue.BuiltIn.GetLevelCount()}, not '{args[1]}'");
-        List<TimedPoint> points;
-        try
-        {
-            var text = CappedInput.ReadFile(args[2], CappedInput.MaxFileChars) ?? throw new InvalidDataException(CappedInput.TooLong("the file", CappedInput.MaxFileChars));
-            points = text.TrimStart().StartsWith('<') ? TouchDrawRecorder.FromXml(text) ?? [] : LevelSolution.Parse(text);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or InvalidDataException)
-        {
-            error.WriteLine($"pelmora levels: {args[2]} holds no strokes: {(e.InnerException ?? e).Message}");
-            return 1;
-        }
+        if (ParseLevel(args, "try", error) is not { } level) return 2;
+        if (ReadStrokes(level, args[2], error) is not { } points) return 1;
         var check = CheckOne(level, resources, error, points);
         output.WriteLine(json ? Json(check) : Line(check).Text);
         return check.Passed ? 0 : 1;
+    }
+
+    /// <summary>The strokes of a solution code, or of FILE (a drawing recording in XML, a solution
+    /// in JSON, or a file holding a solution code); null, with the reason written, when there are none.</summary>
+    internal static List<TimedPoint>? ReadStrokes(int level, string codeOrFile, TextWriter error)
+    {
+        try
+        {
+            var text = codeOrFile.StartsWith(Media.SolutionCode.Prefix, StringComparison.Ordinal)
+                ? codeOrFile
+                : CappedInput.ReadFile(codeOrFile, CappedInput.MaxFileChars) ?? throw new InvalidDataException(CappedInput.TooLong("the file", CappedInput.MaxFileChars));
+            if (text.TrimStart().StartsWith(Media.SolutionCode.Prefix, StringComparison.Ordinal))
+            {
+                if (Media.SolutionCode.Decode(text, level, LevelCatalogue.BuiltIn, out var problem) is { } replay) return replay.Points.ToList();
+                error.WriteLine($"pelmora levels: the solution code was refused: {problem}.");
+                return null;
+            }
+            return text.TrimStart().StartsWith('<') ? TouchDrawRecorder.FromXml(text) ?? [] : LevelSolution.Parse(text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or InvalidDataException)
+        {
+            error.WriteLine($"pelmora levels: {codeOrFile} holds no strokes: {(e.InnerException ?? e).Message}");
+            return null;
+        }
+    }
+
+    /// <summary><c>solution-code --level N FILE</c>: prints the solution code of the strokes in FILE.</summary>
+    private static int SolutionCodeOf(string[] args, TextWriter output, TextWriter error)
+    {
+        if (ParseLevel(args, "solution-code", error) is not { } level) return 2;
+        if (ReadStrokes(level, args[2], error) is not { } points) return 1;
+        if (points.Count == 0)
+        {
+            error.WriteLine($"pelmora levels: {args[2]} holds no strokes.");
+            return 1;
+        }
+        var catalogue = LevelCatalogue.BuiltIn;
+        output.WriteLine(Media.SolutionCode.Encode(new Media.GameplayReplay(level, catalogue.GetLevelKey(level), catalogue.GetLevelInfo(level).Version, points)));
+        return 0;
+    }
+
+    /// <summary>The level of <c>--level N FILE</c>; null, with the usage written, when the arguments are not that.</summary>
+    internal static int? ParseLevel(string[] args, string verb, TextWriter error)
+    {
+        if (args.Length != 3 || args[0] != "--level")
+        {
+            Bad(error, $"{verb} needs --level N and a file");
+            return null;
+        }
+        if (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1 || level > LevelCatalogue.BuiltIn.GetLevelCount())
+        {
+            Bad(error, $"--level needs a level number from 1 to {LevelCatalogue.BuiltIn.GetLevelCount()}, not '{args[1]}'");
+            return null;
+        }
+        return level;
     }
 
     private static (bool Passed, string Text) Line(LevelCheck c)

@@ -8,4 +8,7 @@ public interface IGraphics
 
     /// <summary>Renders the whole frame as the window shows it (every camera, then the widgets).</summary>
     RgbaImage CaptureScreen(int width, int height);
+
+    /// <summary>Renders the whole frame of another engine (a replay played on a game of its own).</summary>
+    RgbaImage CaptureScreen(Engine engine, int width, int height);
 }

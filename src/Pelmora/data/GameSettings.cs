@@ -12,4 +12,6 @@ public sealed class GameSettings
     public const float DefaultVolume = 0.8f;
     /// <summary>The loudness of music and effects, 0 to 1.</summary>
     public float Volume = DefaultVolume;
+    /// <summary>The player agreed to send usage events to the Pelmora service (they are kept on this machine either way).</summary>
+    public bool AnalyticsOn;
 }

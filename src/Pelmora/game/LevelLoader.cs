@@ -117,7 +117,7 @@ public sealed class LevelLoader : Component, ILevelManager
         var count = Catalogue.GetLevelCount();
         if (Current.Level == count)
         {
-            Log.Info("Analytics event: EndOfGame / NextPressed");
+            Media.AnalyticsManager.Of(Engine)?.LogGameEvent("EndOfGame", "NextPressed");
             return false;
         }
         var candidate = Current.Level + 1;

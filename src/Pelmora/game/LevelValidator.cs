@@ -69,19 +69,28 @@ public static class LevelValidator
         var points = strokes ?? play.Solution;
         if (points == null || points.Count == 0) return Fail("has no solution to replay");
         var pointer = new SolutionPointer(points, play.Host.Engine, play.Host);
-        play.RunUntilSolved(pointer, pointer.Duration / TouchDrawPhysics.TimeScale + Math.Max(info.TimeGoal, GraceSeconds));
+        play.RunUntilSolved(pointer, ReplaySeconds(info, pointer.Duration));
         if (!play.Solved) return Fail("is not solved by the strokes", shapes: play.ShapeCount) with { Drawn = play.Drawn() };
 
-        var stars = 1 + (play.ShapeCount <= info.ShapeGoal ? 1 : 0) + (play.Time <= info.TimeGoal ? 1 : 0);
+        var stars = StarsFor(info, play.ShapeCount, play.Time);
         var why = stars == 3 ? null
             : play.ShapeCount > info.ShapeGoal ? $"takes {play.ShapeCount} shapes, the goal is {info.ShapeGoal}"
             : $"takes {play.Time.ToString("0.0", CultureInfo.InvariantCulture)} s, the goal is {info.TimeGoal.ToString(CultureInfo.InvariantCulture)} s";
         return new LevelCheck(level, info.File, true, play.ShapeCount, play.Time, stars, why) { Drawn = play.Drawn() };
     }
 
+    /// <summary>Stars of a solve: one for solving, one within the shape goal, one within the time goal.</summary>
+    public static int StarsFor(LevelInfo info, int shapes, float time) =>
+        1 + (shapes <= info.ShapeGoal ? 1 : 0) + (time <= info.TimeGoal ? 1 : 0);
+
+    /// <summary>Real seconds a replay of strokes lasting <paramref name="strokeSeconds"/> game
+    /// seconds may run before it counts as unsolved.</summary>
+    public static float ReplaySeconds(LevelInfo info, float strokeSeconds) =>
+        strokeSeconds / TouchDrawPhysics.TimeScale + Math.Max(info.TimeGoal, GraceSeconds);
+
     /// <summary>One play of a level on its own headless engine, opened the way the level select
     /// opens it; progress goes to a folder of its own, so the player's save is never touched.</summary>
-    private sealed class Play : IDisposable
+    internal sealed class Play : IDisposable
     {
         /// <summary>Real seconds the loading may take before the level counts as not loadable.</summary>
         private const float LoadSeconds = 2f;

@@ -39,7 +39,7 @@ public sealed class PelmoraGame
     public TextLibrary Text => TextLibrary.Of(Engine);
     public DialogManager Dialogs => DialogManager.Create(Engine);
     public MenuNavigation Menu => Engine.Services.Get<MenuNavigation>();
-    public ErrorLog Errors => Engine.Services.Get<ErrorLog>();
+    public LogManager Errors => Engine.Services.Get<LogManager>();
     public ParseAPI Parse => Engine.Services.Get<ParseAPI>();
     public CommunityManager Community => Engine.Services.Get<CommunityManager>();
     public StatsManager Stats => Engine.Services.Get<StatsManager>();
@@ -83,7 +83,8 @@ public sealed class PelmoraGame
         services.Add(new PlayHistory());
         services.Add(options.Channel ?? new DesktopChannel(engine));
         services.Add(new ShownHints());
-        services.Add(new ErrorLog());
+        services.Add(new LogManager());
+        services.Add(new AnalyticsManager(storage.GetInternalStoragePath(), () => store.GameSettings.AnalyticsOn));
 
         engine.Physics.LayerNames.SetName(GameScreen.ScreenLayer, GameScreen.ScreenLayerName);
         GameScenes.Register(engine, options.Cheats);
@@ -91,6 +92,10 @@ public sealed class PelmoraGame
 
         new SceneObject("LevelManager").AddComponent<LevelLoader>();
         new SceneObject("AudioManager").AddComponent<AudioManager>();
+        HUDFPS.Create(engine);
+        var video = new SceneObject("VideoRecordManager");
+        var recorder = video.AddComponent<StrokeVideoRecorder>();
+        video.AddComponent<VideoRecordManager>().Recorder = recorder;
         services.Add(options.Community ?? new CommunityClient(Task.FromResult<Uri?>(null)));
         var stats = new StatsManager(engine);
         services.Add(stats);
@@ -161,6 +166,14 @@ public sealed class PelmoraGame
             name = LevelSelectScene.SceneName;
         }
         Engine.Scenes.LoadScene(name);
+    }
+
+    /// <summary>Opens the menu on its community browser; with <paramref name="card"/>, on the card of that entry of the list.</summary>
+    public void OpenCommunityBrowser(int? card = null)
+    {
+        Menu.MenuScreen = MenuScreen.Community;
+        Menu.CommunityCard = card;
+        Engine.Scenes.LoadScene(LevelSelectScene.SceneName);
     }
 
     /// <summary>Opens built-in level <paramref name="level"/> the way the level select opens it.</summary>

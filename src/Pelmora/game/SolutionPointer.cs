@@ -31,6 +31,9 @@ public sealed class SolutionPointer : IInputSource
 
     public bool Finished => m_index >= m_points.Count;
 
+    /// <summary>The host's own input under the replay.</summary>
+    public IInputSource? Inner => m_inner;
+
     /// <summary>Game seconds of the last point.</summary>
     public float Duration => m_points.Count == 0 ? 0 : m_points[^1].PointTime;
 

@@ -124,6 +124,7 @@ public sealed partial class UIManager : UIBase
         machine.OnPlaying = OnPlaying;
         machine.OnSolved = OnSolved;
         machine.OnShowResults = OnShowResults;
+        machine.OnReplayAvailable = OnReplayAvailable;
 
         Engine.Text.SetFont(AllTexts());
         Localise();
@@ -146,6 +147,7 @@ public sealed partial class UIManager : UIBase
         SetText(SummaryTimeGoalText, FormatTime(Engine.CurrentLevel.GetTimeGoal()));
         ShowRecords();
         Show(ButtonShare, true);
+        ShowReplayControls(false);
         machine.SetState(GameState.Setup);
     }
 

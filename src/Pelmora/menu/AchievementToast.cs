@@ -30,6 +30,7 @@ public sealed class AchievementToast : Component
         ui.FitInside = true;
         ui.SortOrder = DialogManager.CanvasSortOrder - 1;
         var toast = canvas.AddComponent<AchievementToast>();
+        engine.Services.Add(toast);
         achievements.OnUnlocked += toast.Show;
         return toast;
     }

@@ -49,7 +49,7 @@ public sealed partial class LevelSelectScene
             ("UserAgreementButton", StringId.S_USER_AGREEMENT, m_ui.UserAgreementClicked));
         // Its label follows the sign-in state, so it is no fixed text.
         var cloud = Button(card, "CloudButton", row, ThemeColor.Primary, m_ui.CloudConnectClicked);
-        Icon(cloud.SceneObject, "Icon", IconShape.Globe, row.Y * 0.5f).At(Left, row.Y * 0.35f);
+        Icon(cloud.SceneObject, "Icon", IconShape.Lock, row.Y * 0.5f).At(Left, row.Y * 0.35f);
         m_ui.TextCloudLogout = Label(cloud.SceneObject, nameof(LevelSelectUIEvents.TextCloudLogout), "", ThemeFont.Label, new Vector2(row.X - row.Y * 1.6f, row.Y),
             alignment: TextAlignment.Left).At(Left, row.Y * 1.1f);
 

@@ -29,14 +29,14 @@ public sealed class Marketing(Engine engine)
 
     public void ShowRateUs()
     {
-        Log.Info("Feedback: RateUs clicked");
+        Media.AnalyticsManager.Of(engine)?.LogEvent("Feedback", "RateUs", "Clicked", 1);
         Open(Settings.ReviewLink);
     }
 
     /// <summary>A prepared mail to the support address, with the last errors of the log below the request for screenshots.</summary>
     public void ShowFeedback()
     {
-        Log.Info("Feedback: Feedback clicked");
+        Media.AnalyticsManager.Of(engine)?.LogEvent("Feedback", "Feedback", "Clicked", 1);
         Open(FeedbackLink());
     }
 
@@ -51,7 +51,7 @@ public sealed class Marketing(Engine engine)
     /// <summary>The newest error lines that fit <see cref="MaxErrorText"/>, oldest first.</summary>
     private string RecentErrors()
     {
-        var lines = engine.Services.TryGet<ErrorLog>()?.Lines ?? [];
+        var lines = engine.Services.TryGet<LogManager>()?.Lines ?? [];
         var kept = new List<string>();
         var length = 0;
         for (var i = lines.Count - 1; i >= 0; i--)

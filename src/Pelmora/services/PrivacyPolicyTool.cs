@@ -31,7 +31,9 @@ public sealed class PrivacyPolicyTool(TextResources resources)
 
     private string Read(string name, string language)
     {
-        var text = resources.Load($"{Folder}/{name}_{language}.txt") ?? resources.Load($"{Folder}/{name}_{FallbackLanguage}.txt");
+        // Most languages have no text of their own yet: English stands in without a warning.
+        var own = $"{Folder}/{name}_{language}.txt";
+        var text = resources.Load(resources.Exists(own) ? own : $"{Folder}/{name}_{FallbackLanguage}.txt");
         if (text == null) Log.Error($"The consent text {name} is missing from the content folder; its panel stays empty.");
         return text?.ReplaceLineEndings("\n").TrimEnd() ?? "";
     }

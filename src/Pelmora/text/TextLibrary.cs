@@ -65,6 +65,7 @@ public sealed class TextLibrary : Component
         "HarfBuzz and HarfBuzzSharp (text shaping), Skia and SkiaSharp (drawing letters): MIT, BSD 3-clause\n" +
         "Noto Sans, Noto Sans Arabic, Hebrew, Thai, CJK and Symbols 2 fonts (Google): SIL Open Font License 1.1\n" +
         "BigGustave (PNG images): Unlicense\n" +
+        "ImageSharp 2 (replay GIFs): Apache License 2.0\n" +
         "SQLite, Microsoft.Data.Sqlite and Dapper (community levels): public domain, MIT, Apache 2.0\n" +
         ".NET and ASP.NET Core: MIT\n\n" +
         "Thanks for playing!";

@@ -137,6 +137,8 @@ internal sealed class GameScreenHost : IDisposable
         }
 
         public RgbaImage CaptureScreen(int width, int height) => new(width, height);
+
+        public RgbaImage CaptureScreen(Engine engine, int width, int height) => new(width, height);
     }
 
     internal sealed class FakeDialogs : IGameDialogs

@@ -94,6 +94,26 @@ public sealed class AchievementTests
     }
 
     [Fact]
+    public void An_unlock_shows_its_card_for_a_few_seconds_then_the_next_one()
+    {
+        using var storage = new TempStorage();
+        var host = new HeadlessHost();
+        var game = storage.Start(host.Engine);
+        var toast = host.Engine.Services.Get<AchievementToast>();
+        game.Store.ShapeCount = 10000;
+        game.Achievements.CalculateAchievements(true);
+        game.Achievements.CalculateAchievements(true);
+        host.Frames(1);
+        Assert.True(toast.IsShown);
+        Assert.Equal("Draw 5000 shapes.", toast.DescriptionText);
+        host.FrameSeconds = AchievementToast.ShownSeconds / 2;
+        host.Frames(3);
+        Assert.Equal("Draw 10000 shapes.", toast.DescriptionText);
+        host.Frames(3);
+        Assert.False(toast.IsShown);
+    }
+
+    [Fact]
     public void The_panel_shows_half_a_bar_the_floored_percentage_and_zero_totals_until_200_levels()
     {
         using var storage = new TempStorage();

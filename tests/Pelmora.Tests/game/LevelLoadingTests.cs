@@ -90,7 +90,7 @@ public sealed class LevelLoadingTests : IDisposable
         Assert.Equal(expected, m_storage.Loader.LoadNextLevel(nextUnsolved));
 
         Assert.Equal(level, m_storage.Current.Level);
-        Assert.Equal(from == 240, m_storage.Logged("Analytics event: EndOfGame / NextPressed"));
+        Assert.Equal(from == 240, m_storage.Logged("Analytics event: GameEvent / EndOfGame / NextPressed"));
         game.Host.Frames(6);
         Assert.Equal(expected, game.Engine.Scenes.GetScene(PhysicsGameScene.SceneName) != null);
     }

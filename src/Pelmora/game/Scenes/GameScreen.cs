@@ -237,6 +237,8 @@ public static class GameScreen
         (screen.SolvedTimeText, screen.TimeGoalIcon, screen.TimeGoalText) = ResultRow(column, "TimeRow", "Time", StringId.S_TIME);
         (screen.SolvedShapeText, screen.ShapeGoalIcon, screen.ShapeGoalText) = ResultRow(column, "ShapeRow", "Shape", StringId.S_SHAPES);
 
+        BuildReplayRow(c, screen);
+
         var buttons = Group(c, "CompleteButtonPanel", new Vector2(0, 70)).Row(0, justify: UIJustify.SpaceBetween).SceneObject;
         var actions = Group(buttons, "Actions").Row(Space(ThemeSpace.Gap), autoSize: UIAutoSize.Both).SceneObject;
         var small = new Vector2(120, 70);
@@ -244,6 +246,27 @@ public static class GameScreen
         screen.ButtonCompleteRetry = IconButton(actions, "ButtonCompleteRetry", IconShape.Retry, small, ThemeColor.Raised, screen.SolvedRetryClicked);
         screen.ButtonShare = IconButton(actions, "ButtonShare", IconShape.Globe, small, ThemeColor.Raised, screen.ShareClicked);
         screen.ButtonNext = IconButton(buttons, "ButtonNext", IconShape.ArrowRight, new Vector2(380, 70), ThemeColor.Success, screen.NextClicked);
+    }
+
+    /// <summary>What can be done with the play just solved: watch it, save it as a GIF or an MP4,
+    /// copy its solution code.</summary>
+    private static void BuildReplayRow(SceneObject card, UIManager screen)
+    {
+        var row = Group(card, "ReplayPanel", new Vector2(0, 48)).Row(Space(ThemeSpace.Gap), justify: UIJustify.SpaceBetween).SceneObject;
+        var size = new Vector2(190, 48);
+        UIButton Make(string name, StringId text, Action onClick, out LocalizedText label)
+        {
+            var button = Button(row, name, size, ThemeColor.Raised, onClick);
+            button.CornerRadius = size.Y / 2;
+            label = Localized(button.SceneObject, "Text", text, ThemeFont.Small, size).Fill(Space(ThemeSpace.Tight)).SceneObject.GetComponent<LocalizedText>()!;
+            return button;
+        }
+        screen.ButtonReplay = Make("ButtonReplay", StringId.S_WATCH_REPLAY, screen.ShowReplayClicked, out _);
+        screen.ButtonSaveGif = Make("ButtonSaveGif", StringId.S_SAVE_GIF, screen.SaveGifClicked, out _);
+        screen.ButtonSaveMp4 = Make("ButtonSaveMp4", StringId.S_SAVE_MP4, screen.SaveMp4Clicked, out var mp4);
+        screen.SaveMp4Text = mp4;
+        screen.ButtonCopyCode = Make("ButtonCopyCode", StringId.S_COPY_SOLUTION_CODE, screen.CopySolutionCodeClicked, out var code);
+        screen.CopyCodeText = code;
     }
 
     /// <summary>The pause menu over the frozen level: resume first, leaving the level last.</summary>

@@ -1,0 +1,95 @@
+using Pelmora.Platform;
+using Pelmora.Platform.Rendering;
+using Raylib_cs;
+using Camera = Pelmora.Platform.Rendering.Camera;
+
+namespace Pelmora.Desktop;
+
+/// <summary>
+/// Draws an engine's frame (its cameras in depth order, then its widgets) on screen or off screen
+/// into a picture, for the window and for anything rendered without being shown (screenshots,
+/// thumbnails, replays). Needs an open Raylib window; owns the fonts and textures it draws with.
+/// </summary>
+internal sealed class FramePainter : IGraphics, IDisposable
+{
+    private readonly FontSet m_fonts;
+    private readonly WorldPainter m_world;
+    private readonly UIPainter m_ui;
+    private readonly Func<Engine?> m_engine;
+
+    /// <param name="engine">The engine drawn when none is named: the window's.</param>
+    public FramePainter(Func<Engine?> engine, Func<IReadOnlyList<string>>? fontChain = null)
+    {
+        m_engine = engine;
+        m_fonts = new FontSet(fontChain);
+        Textures = new TextureCache();
+        m_world = new WorldPainter(m_fonts);
+        m_ui = new UIPainter(m_fonts, Textures);
+    }
+
+    public TextureCache Textures { get; }
+    public FontSet Fonts => m_fonts;
+
+    public void DrawFrame(Engine engine, int width, int height)
+    {
+        Rlgl.DisableBackfaceCulling();
+        var cameras = engine.FindAll<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        foreach (var camera in cameras) m_world.Draw(engine, camera, width, height);
+        m_ui.Draw(engine);
+    }
+
+    public RgbaImage Capture(Camera camera, int width, int height) =>
+        Render(width, height, () => m_world.Draw(camera.Engine, camera, width, height));
+
+    public RgbaImage CaptureScreen(int width, int height) =>
+        m_engine() is { } engine ? CaptureScreen(engine, width, height) : new RgbaImage(width, height);
+
+    /// <summary>The whole frame of <paramref name="engine"/>, which is current while it is drawn;
+    /// the engine current before is current again afterwards.</summary>
+    public RgbaImage CaptureScreen(Engine engine, int width, int height)
+    {
+        var before = Engine.Current;
+        engine.MakeCurrent();
+        try
+        {
+            return Render(width, height, () => DrawFrame(engine, width, height));
+        }
+        finally
+        {
+            before?.MakeCurrent();
+        }
+    }
+
+    /// <summary>Draws off screen and reads the opaque pixels back, top row first.</summary>
+    private static unsafe RgbaImage Render(int width, int height, Action draw)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            draw();
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // GL keeps the bottom row first.
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new byte[width * height * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            // Blending leaves alpha below 1 where widgets are translucent; what is seen is opaque.
+            for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+            Raylib.UnloadImage(image);
+            return new RgbaImage(width, height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    public void Dispose()
+    {
+        Textures.Dispose();
+        m_fonts.Dispose();
+    }
+}
