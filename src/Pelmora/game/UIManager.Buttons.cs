@@ -14,7 +14,7 @@ public sealed partial class UIManager
     public const string GameName = "Pelmora";
 
     /// <summary>Retry during play costs a rewarded video.</summary>
-    public void RetryClicked() => Sdk.ShowReward(code => PerformAction(() =>
+    public void RetryClicked() => _ = Sdk.ShowReward(code => PerformAction(() =>
     {
         if (code == RewardCode.Finished) Machine?.SetState(GameState.Retry);
     }));

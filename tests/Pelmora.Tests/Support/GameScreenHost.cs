@@ -149,8 +149,9 @@ internal sealed class GameScreenHost : IDisposable
         {
             Shown.Add(body);
             IsShown = true;
+            Pending = callback;
         }
-        /// <summary>The callback of the two-button dialog up, answered by <see cref="Answer"/>.</summary>
+        /// <summary>The callback of the dialog up, answered by <see cref="Answer"/>.</summary>
         public Action<int>? Pending { get; private set; }
         public void ShowDialog(string body, string text1, string text2, Action<int>? callback)
         {
