@@ -13,6 +13,8 @@ namespace Pelmora.Desktop;
 internal sealed class WorldPainter(FontSet fonts)
 {
     private readonly ConditionalWeakTable<Mesh, int[]> m_outlines = new();
+    // Kept from frame to frame, so a frame allocates no screen points.
+    private Vector2[] m_points = new Vector2[64];
 
     public void Draw(Engine engine, Camera camera, int width, int height)
     {
@@ -52,7 +54,10 @@ internal sealed class WorldPainter(FontSet fonts)
 
     private void DrawMesh(Mesh mesh, MeshRenderer renderer, Func<Vector2, Vector2> toScreen, float unitsPerPixel)
     {
-        var points = mesh.Vertices.Select(toScreen).ToArray();
+        var vertices = mesh.Vertices;
+        if (m_points.Length < vertices.Length) m_points = new Vector2[Math.Max(vertices.Length, 2 * m_points.Length)];
+        var points = m_points;
+        for (var i = 0; i < vertices.Length; i++) points[i] = toScreen(vertices[i]);
         var fill = RaylibColors.From(renderer.FillColor);
         var t = mesh.Triangles;
         for (var i = 0; i + 2 < t.Length; i += 3)
@@ -76,7 +81,7 @@ internal sealed class WorldPainter(FontSet fonts)
                 continue;
             }
             Raylib.DrawLineEx(points[edges[i]], points[edges[i + 1]], width, color);
-            Raylib.DrawCircleV(points[edges[i]], width / 2, color);
+            IconPainter.ScreenDisc(points[edges[i]], width / 2, color);
         }
     }
 

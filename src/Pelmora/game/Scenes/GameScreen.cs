@@ -282,6 +282,7 @@ public static class GameScreen
         RowButton(card, "ResumeButton", IconShape.Play, StringId.S_RESUME, row, ThemeColor.Success, screen.ResumeClicked);
         RowButton(card, "RetryButton", IconShape.Retry, StringId.S_RETRY, row, ThemeColor.Raised, screen.PauseRetryClicked);
         RowButton(card, "LevelSelectButton", IconShape.Menu, StringId.S_LEVEL_SELECT, row, ThemeColor.Raised, screen.PauseLevelSelectClicked);
+        RowButton(card, "PasteCodeButton", IconShape.Play, StringId.S_PASTE_SOLUTION_CODE, row, ThemeColor.Raised, screen.PasteSolutionCodeClicked);
         RowButton(card, "SettingsButton", IconShape.Gear, StringId.S_SETTINGS_TITLE, row, ThemeColor.Raised, screen.PauseSettingsClicked);
         RowButton(card, "QuitButton", IconShape.ArrowLeft, StringId.S_QUIT_TO_TITLE, row, ThemeColor.Raised, screen.QuitToTitleClicked);
         shade.SceneObject.SetActive(false);
