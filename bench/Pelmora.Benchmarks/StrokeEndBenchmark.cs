@@ -11,10 +11,11 @@ using Pelmora.Platform.Hosting;
 namespace Pelmora.Benchmarks;
 
 /// <summary>
-/// Ending a stroke of 20, 100 and 500 points: the whole step (the union of its discs and
+/// Ending a stroke of 20, 100, 250 and 500 points: the whole step (the union of its discs and
 /// quadrilaterals, the polygon collider and its convex pieces, the body) against the bare
-/// Clipper union of the same building blocks. Two strokes: a scribble, whose every joint turns
-/// sharply and so gets a disc, and a smooth spiral, whose discs are only at its ends.
+/// Clipper union of the same building blocks. The budget: at most 1 ms at 20 points and 2.5 ms
+/// at 100, growing no faster than the points up to 500. Two strokes: a scribble, whose every
+/// joint turns sharply and so gets a disc, and a smooth spiral, whose discs are only at its ends.
 /// </summary>
 [MedianColumn]
 [Config(typeof(Config))]
@@ -38,7 +39,7 @@ public class StrokeEndBenchmark
     [Params(StrokeShape.Scribble, StrokeShape.Spiral)]
     public StrokeShape Stroke { get; set; }
 
-    [Params(20, 100, 500)]
+    [Params(20, 100, 250, 500)]
     public int Points { get; set; }
 
     /// <summary>Back and forth across a band 1 unit high, 0.6 units on per point: each joint

@@ -3,12 +3,12 @@ using System.Globalization;
 namespace Pelmora.Desktop;
 
 /// <summary>The options of the game window:
-/// <c>[--scene NAME | --editor] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD]
-/// [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint] [--house-ads]</c>.</summary>
+/// <c>[--scene NAME | --editor | --browse [--card N]] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD]
+/// [--size WxH] [--screenshot FILE --frames N | --frames N --frame-stats] [--cheats] [--play-solution] [--hint] [--house-ads]</c>.</summary>
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: pelmora [--scene NAME | --editor] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint] [--house-ads] [--fps]";
+        "usage: pelmora [--scene NAME | --editor | --browse [--card N]] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N | --frames N --frame-stats] [--cheats] [--play-solution] [--hint] [--house-ads] [--fps]";
 
     /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -22,12 +22,18 @@ public sealed class DesktopOptions
     /// <summary>The window's first size in pixels; the default size when null.</summary>
     public (int Width, int Height)? Size { get; private set; }
     public bool Cheats { get; private set; }
+    /// <summary>Times --frames N frames as fast as they can be drawn, prints their figures and quits.</summary>
+    public bool FrameStats { get; private set; }
     /// <summary>The level's own solution draws itself, for authors to watch (needs --level).</summary>
     public bool PlaySolution { get; private set; }
     /// <summary>Asks for the level's hint at once and says yes to the prompt (needs --level or --community).</summary>
     public bool Hint { get; private set; }
     /// <summary>The channel shows the game's own card for its interstitials, to watch their pacing.</summary>
     public bool HouseAds { get; private set; }
+    /// <summary>Opens the menu on the community browser.</summary>
+    public bool Browse { get; private set; }
+    /// <summary>With <see cref="Browse"/>: the card of the list's level N (from 1) opens.</summary>
+    public int? Card { get; private set; }
     /// <summary>The frame rate shows from the start, as after F3.</summary>
     public bool Fps { get; private set; }
     /// <summary>Opens the first level of the community's Featured list.</summary>
@@ -73,9 +79,19 @@ public sealed class DesktopOptions
                 o.Fps = true;
                 continue;
             }
+            if (name == "--frame-stats")
+            {
+                o.FrameStats = true;
+                continue;
+            }
             if (name == "--hint")
             {
                 o.Hint = true;
+                continue;
+            }
+            if (name == "--browse")
+            {
+                o.Browse = true;
                 continue;
             }
             if (name == "--editor")
@@ -93,7 +109,7 @@ public sealed class DesktopOptions
                 o.Community = true;
                 continue;
             }
-            if (name is not ("--scene" or "--level" or "--language" or "--data-dir" or "--screenshot" or "--frames" or "--server" or "--user" or "--password" or "--size"))
+            if (name is not ("--scene" or "--level" or "--language" or "--data-dir" or "--screenshot" or "--frames" or "--server" or "--user" or "--password" or "--size" or "--card"))
             {
                 error = $"unknown option '{name}'";
                 return null;
@@ -128,6 +144,10 @@ public sealed class DesktopOptions
                     if (!TrySize(value, out var size)) { error = $"--size needs WIDTHxHEIGHT of at least {DesktopHost.MinimumWidth}x{DesktopHost.MinimumHeight}, not '{value}'"; return null; }
                     o.Size = size;
                     break;
+                case "--card":
+                    if (!TryPositive(value, out var card)) { error = $"--card needs a position in the list from 1, not '{value}'"; return null; }
+                    o.Card = card;
+                    break;
                 case "--level":
                     if (!TryPositive(value, out var level)) { error = $"--level needs a level number from 1, not '{value}'"; return null; }
                     o.Level = level;
@@ -138,9 +158,14 @@ public sealed class DesktopOptions
                     break;
             }
         }
-        if (o.Frames != null && o.Screenshot == null)
+        if (o.Frames != null && o.Screenshot == null && !o.FrameStats)
         {
-            error = "--frames only goes with --screenshot";
+            error = "--frames only goes with --screenshot or --frame-stats";
+            return null;
+        }
+        if (o.FrameStats && (o.Frames == null || o.Screenshot != null))
+        {
+            error = "--frame-stats needs --frames N and no --screenshot";
             return null;
         }
         if (o.PlaySolution && o.Level == null)
@@ -151,6 +176,16 @@ public sealed class DesktopOptions
         if (o.Hint && o.Level == null && !o.Community)
         {
             error = "--hint needs --level or --community";
+            return null;
+        }
+        if (o.Card != null && !o.Browse)
+        {
+            error = "--card goes with --browse";
+            return null;
+        }
+        if (o.Browse && (o.Scene != null || o.Level != null || o.Community))
+        {
+            error = "--browse opens the community browser: give it without --scene, --editor, --level or --community";
             return null;
         }
         if (o.Scene != null && o.Level != null)

@@ -55,6 +55,11 @@ public static class LevelEndpoints
             var title = TextRules.Check(body.Title, "The title", 1, MaxTitleLength, out var problem);
             if (title is null) return ApiError.BadRequest(problem);
             if (LevelCodeCheck.Problem(body.Data) is { } bad) return ApiError.BadRequest(bad);
+            // Only a level its own author's strokes are seen to solve is listed.
+            var replay = await Task.Run(() => HintReplay.Check(body.Data!.Trim()), cancel);
+            if (!replay.Solved)
+                return ApiError.Result(StatusCodes.Status422UnprocessableEntity, "not_solved",
+                    $"This level's hint does not solve it ({replay.Problem}). Solve the level in the editor's test play, then submit it again.");
             var account = Account.From(context.User)!;
             var (level, wait) = await levels.PublishAsync(account, title, body.Data!.Trim(), cancel);
             if (level is null)

@@ -51,6 +51,7 @@ public static class PelmoraServer
         builder.Services.AddSingleton<CloudVariableStore>();
         builder.Services.AddSingleton<AchievementStore>();
         builder.Services.AddSingleton<LeaderboardStore>();
+        builder.Services.AddSingleton<Analytics.EventStore>();
         builder.Services.AddAuthentication(TokenAuthenticationHandler.SchemeName)
             .AddScheme<Microsoft.AspNetCore.Authentication.AuthenticationSchemeOptions, TokenAuthenticationHandler>(TokenAuthenticationHandler.SchemeName, null);
         builder.Services.AddAuthorization();
@@ -92,6 +93,7 @@ public static class PelmoraServer
         CloudVariableEndpoints.Map(v1);
         AchievementEndpoints.Map(v1);
         LeaderboardEndpoints.Map(v1);
+        Analytics.EventEndpoints.Map(v1);
         app.MapFallback(() => ApiError.NotFound("There is nothing at this address; the service's routes start with /v1."));
 
         var database = app.Services.GetRequiredService<Database>();

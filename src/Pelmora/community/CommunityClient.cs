@@ -102,6 +102,10 @@ public sealed partial class CommunityClient : IDisposable
         return answer is { Success: false, Error: "duplicate_upload" } ? new ServiceAnswer<bool>(true, answer.Status, "", "", true) : answer;
     }
 
+    /// <summary>Sends a batch of usage events (the player agreed to it).</summary>
+    public Task<ServiceAnswer<bool>> SendEventsAsync(IReadOnlyList<Media.AnalyticsEvent> events, CancellationToken cancel = default) =>
+        SendAsync(() => new HttpRequestMessage(HttpMethod.Post, "v1/events") { Content = JsonContent.Create(new { events }, options: s_json) }, _ => Task.FromResult(true), true, cancel);
+
     public Task<ServiceAnswer<CommunityAccount>> RegisterAsync(string name, string password, CancellationToken cancel = default) =>
         StartSessionAsync("v1/accounts", name, password, false, cancel);
 

@@ -22,7 +22,7 @@ public sealed class StrokeInput
     private const int MaxSlides = 4;
     /// <summary>Gap kept from a surface a slide stops at, so the next cast starts clear of it.</summary>
     private const float SlideSkin = 0.01f;
-    /// <summary>Spacing of the points a box's or a circle's outline is routed along, in world units.</summary>
+    /// <summary>Spacing of the points a circle's outline is routed along, in world units.</summary>
     private const float OutlineStep = 1f;
 
     private readonly TouchDrawPhysics m_drawing;
@@ -287,7 +287,7 @@ public sealed class StrokeInput
     }
 
     /// <summary>A collider's outline as points in the world, path after path: a polygon's own
-    /// points, a box's and a circle's edge in steps of <see cref="OutlineStep"/> at most.</summary>
+    /// points, a box's corners, a circle's edge in steps of <see cref="OutlineStep"/> at most.</summary>
     private static List<Vector2>? WorldOutline(Collider collider)
     {
         var target = collider.SceneObject;
@@ -303,15 +303,13 @@ public sealed class StrokeInput
                     foreach (var p in polygon.GetPath(i)) Add(p);
                 break;
             case BoxCollider box:
+                // Its corners only, as a four-cornered polygon's: points along a side would let a
+                // finger resting anywhere beside it re-route the stroke up and down that side.
                 var h = box.Size * 0.5f;
-                Vector2[] corners = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
-                for (var i = 0; i < 4; i++)
-                {
-                    var a = corners[i];
-                    var b = corners[(i + 1) % 4];
-                    var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / OutlineStep));
-                    for (var k = 0; k < steps; k++) Add(Vector2.Lerp(a, b, k / (float)steps));
-                }
+                Add(new(-h.X, -h.Y));
+                Add(new(h.X, -h.Y));
+                Add(new(h.X, h.Y));
+                Add(new(-h.X, h.Y));
                 break;
             case CircleCollider circle:
                 var count = Math.Max(8, (int)MathF.Ceiling(2 * MathF.PI * circle.Radius / OutlineStep));

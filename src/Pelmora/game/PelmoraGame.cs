@@ -84,7 +84,8 @@ public sealed class PelmoraGame
         services.Add(options.Channel ?? new DesktopChannel(engine));
         services.Add(new ShownHints());
         services.Add(new LogManager());
-        services.Add(new AnalyticsManager(storage.GetInternalStoragePath(), () => store.GameSettings.AnalyticsOn));
+        var analytics = new AnalyticsManager(storage.GetInternalStoragePath(), () => store.GameSettings.AnalyticsOn);
+        services.Add(analytics);
 
         engine.Physics.LayerNames.SetName(GameScreen.ScreenLayer, GameScreen.ScreenLayerName);
         GameScenes.Register(engine, options.Cheats);
@@ -96,7 +97,9 @@ public sealed class PelmoraGame
         var video = new SceneObject("VideoRecordManager");
         var recorder = video.AddComponent<StrokeVideoRecorder>();
         video.AddComponent<VideoRecordManager>().Recorder = recorder;
-        services.Add(options.Community ?? new CommunityClient(Task.FromResult<Uri?>(null)));
+        var client = options.Community ?? new CommunityClient(Task.FromResult<Uri?>(null));
+        services.Add(client);
+        analytics.Upload = batch => AnalyticsUpload.Send(client, batch);
         var stats = new StatsManager(engine);
         services.Add(stats);
         services.Add<IStatsManager>(stats);
@@ -166,6 +169,14 @@ public sealed class PelmoraGame
             name = LevelSelectScene.SceneName;
         }
         Engine.Scenes.LoadScene(name);
+    }
+
+    /// <summary>Opens the menu on its community browser; with <paramref name="card"/>, on the card of that entry of the list.</summary>
+    public void OpenCommunityBrowser(int? card = null)
+    {
+        Menu.MenuScreen = MenuScreen.Community;
+        Menu.CommunityCard = card;
+        Engine.Scenes.LoadScene(LevelSelectScene.SceneName);
     }
 
     /// <summary>Opens built-in level <paramref name="level"/> the way the level select opens it.</summary>

@@ -62,7 +62,8 @@ public sealed partial class UIManager
     private void RequestHintVideo()
     {
         m_hintRequest = HintRequest.Video;
-        Sdk.ShowReward(code => PerformAction(() => HintVideoAnswered(code)));
+        // No video ready means no answer ever: without this the play would stay frozen.
+        if (!Sdk.ShowReward(code => PerformAction(() => HintVideoAnswered(code)))) HintVideoAnswered(RewardCode.Failed);
     }
 
     private void HintVideoAnswered(string code)

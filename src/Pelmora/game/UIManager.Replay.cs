@@ -59,4 +59,21 @@ public sealed partial class UIManager
         Engine.Clipboard.SetText(SolutionCode.Encode(replay));
         if (CopyCodeText != null) CopyCodeText.StringId = StringId.S_COPIED;
     }
+
+    /// <summary>From the pause menu: the solution code on the clipboard plays on this level, or a
+    /// dialog says why it cannot.</summary>
+    public void PasteSolutionCodeClicked()
+    {
+        string? problem = "solution codes are for the built-in levels";
+        var replay = Engine.CurrentLevel.CommunityLevel
+            ? null
+            : SolutionCode.Decode(Engine.Clipboard?.GetText() ?? "", Engine.CurrentLevel.Level, Engine.Catalogue, out problem);
+        if (replay == null)
+        {
+            Engine.Services.TryGet<IGameDialogs>()?.ShowDialog(Engine.Text.Get(StringId.S_SOLUTION_CODE_REFUSED) + "\n" + problem, Engine.Text.Get(StringId.S_OK), null);
+            return;
+        }
+        ResumeClicked();
+        Recorder?.Watch(replay);
+    }
 }

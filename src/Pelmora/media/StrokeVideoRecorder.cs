@@ -76,8 +76,14 @@ public sealed class StrokeVideoRecorder : Component, IVideoRecorder
             Log.Warning("No replay to show.");
             return;
         }
-        m_watching = LastRecording;
-        Engine.Levels.LoadLevel(LastRecording.Level);
+        Watch(LastRecording);
+    }
+
+    /// <summary>Loads the replay's level and lets its strokes draw themselves once it waits for the first stroke.</summary>
+    public void Watch(GameplayReplay replay)
+    {
+        m_watching = replay;
+        Engine.Levels.LoadLevel(replay.Level);
     }
 
     /// <summary>Saves the last recording as a GIF and hands it to the share action.</summary>

@@ -57,7 +57,8 @@ public sealed partial class LevelSelectScene
         ui.LanguagePanel = scene.BuildLanguagePanel();
         ui.AchievementsPanel = scene.BuildAchievementsPanel();
         ui.LeaderboardsPanel = scene.BuildLeaderboardsPanel();
-        ui.ScreenManager.Panels.AddRange([ui.TitlePanel, ui.LevelSelectPanel, ui.SettingsPanel, ui.LanguagePanel, ui.AchievementsPanel, ui.LeaderboardsPanel]);
+        ui.CommunityPanel = scene.BuildCommunityPanel();
+        ui.ScreenManager.Panels.AddRange([ui.TitlePanel, ui.LevelSelectPanel, ui.SettingsPanel, ui.LanguagePanel, ui.AchievementsPanel, ui.LeaderboardsPanel, ui.CommunityPanel]);
         ui.PrivacyPolicyPanel = ConsentPanel.Build(canvas, privacyPolicy: true);
         ui.UserAgreementPanel = ConsentPanel.Build(canvas, privacyPolicy: false);
         ui.SignInDialog = SignInDialog.Build(canvas);
@@ -128,6 +129,7 @@ public sealed partial class LevelSelectScene
 
         var shared = new Vector2(260, 64);
         RowButton(panel, "EditorButton", IconShape.RoundedSquare, StringId.S_LEVELEDITOR, shared, ThemeColor.Primary, m_ui.EditorClicked).At(Bottom, -(shared.X / 2 + 12), Foot + play.SizeDelta.Y + 36);
+        RowButton(panel, "CommunityButton", IconShape.Globe, StringId.S_COMMUNITY_LEVELS, shared, ThemeColor.Primary, m_ui.CommunityClicked).At(Bottom, shared.X / 2 + 12, Foot + play.SizeDelta.Y + 36);
 
         RowButton(panel, "QuitButton", IconShape.Cross, StringId.S_QUIT, new Vector2(150, 56), ThemeColor.Quiet, m_ui.QuitClicked).At(TopRight, -24, -24);
         m_ui.VersionText = Label(panel, nameof(LevelSelectUIEvents.VersionText), "", ThemeFont.Caption, new Vector2(160, 30), ThemeColor.MutedText, TextAlignment.Right)

@@ -107,6 +107,11 @@ public sealed partial class LevelSelectUIEvents : Component
             case MenuScreen.Settings:
                 SettingsClicked();
                 break;
+            case MenuScreen.Community:
+                // The home screen stands until the list is there, and stays when the service does not answer.
+                ShowHomeScreen();
+                CommunityClicked();
+                break;
             case MenuScreen.Language:
                 LanguageClicked();
                 break;
@@ -120,7 +125,6 @@ public sealed partial class LevelSelectUIEvents : Component
                 CloudLoginClicked();
                 break;
             default:
-                // The community browser is not built yet; its players come back to the home screen.
                 ShowHomeScreen();
                 break;
         }

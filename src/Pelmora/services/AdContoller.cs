@@ -59,14 +59,32 @@ public sealed class AdContoller : Component
             Log.Info(DisabledMessage);
             return false;
         }
-        return Support.ShowStaticInterstitial(callback);
+        return Support.ShowStaticInterstitial(Counted("Interstitial", callback));
     }
+
+    /// <summary>The callback, after an analytics event of the ad's outcome.</summary>
+    private Action<AdResult> Counted(string kind, Action<AdResult> callback) => result =>
+    {
+        Media.AnalyticsManager.Of(Engine)?.LogEvent("Advertising", kind, result.ToString(), 1);
+        callback(result);
+    };
 
     /// <summary>True when a video is ready; it then plays in a later frame.</summary>
     public bool ShowRewardedVideo(Action<AdResult> callback)
     {
         if (!Support.IsRewardedVideoAvailable()) return false;
-        m_nextFrame.Add(() => Support.ShowRewardedVideo(callback));
+        // The video has the sound to itself; the music resumes when it closes or fails.
+        var audio = Media.AudioManager.Of(Engine);
+        var counted = Counted("RewardedVideo", callback);
+        m_nextFrame.Add(() =>
+        {
+            audio?.PauseMusic();
+            Support.ShowRewardedVideo(result =>
+            {
+                audio?.ResumeMusic();
+                counted(result);
+            });
+        });
         return true;
     }
 

@@ -26,6 +26,9 @@ public sealed class ConsentPanel : Component, IClientEventListener
     public UIScrollArea ScrollArea => m_scroll.ScrollArea;
     public UIScrollBar ScrollBar => m_scroll.ScrollBar;
     public UIButton CloseButton { get; private set; } = null!;
+    /// <summary>On the privacy policy only: switches the sending of usage events.</summary>
+    public UIButton? UsageDataButton { get; private set; }
+    private LocalizedText? m_usageDataText;
     public bool IsShown => Panel.SceneObject.ActiveSelf;
 
     private ClientEventType OpenEvent => IsPrivacyPolicy ? ClientEventType.OpenPrivacyPolicyPanel : ClientEventType.OpenUserAgreementPanel;
@@ -56,7 +59,15 @@ public sealed class ConsentPanel : Component, IClientEventListener
 
         m_scroll = ScrollText.Build(card, new Vector2(CardWidth - 72, ViewHeight), ("View", "ScrollArea", "UserContent_" + Suffix, "ScrollBar"));
 
-        var buttons = Group(card, "Buttons", new Vector2(0, 64)).Row(0, justify: UIJustify.Center).SceneObject;
+        var buttons = Group(card, "Buttons", new Vector2(0, 64)).Row(Space(ThemeSpace.Gap), justify: UIJustify.Center).SceneObject;
+        if (IsPrivacyPolicy)
+        {
+            // The one consent the desktop game asks for: sending usage events to our service.
+            UsageDataButton = Button(buttons, "UsageDataButton", new Vector2(360, 60), ThemeColor.Raised, UsageDataClicked);
+            UsageDataButton.CornerRadius = 30;
+            m_usageDataText = Localized(UsageDataButton.SceneObject, "Label", StringId.S_USAGE_DATA_OFF, ThemeFont.Small, new Vector2(360, 60)).Fill(Space(ThemeSpace.Tight))
+                .SceneObject.GetComponent<LocalizedText>();
+        }
         CloseButton = Button(buttons, "CloseButton_" + Suffix, new Vector2(260, 60), ThemeColor.Primary, Hide);
         CloseButton.CornerRadius = 30;
         Localized(CloseButton.SceneObject, "Label", StringId.S_CLOSE, ThemeFont.Label, new Vector2(260, 60)).Fill();
@@ -89,11 +100,26 @@ public sealed class ConsentPanel : Component, IClientEventListener
     {
         Log.Info("show");
         Panel.SceneObject.SetActive(true);
+        ShowUsageData();
         Fill();
         ScrollArea.ContentOffset = Vector2.Zero;
     }
 
     public void Hide() => Panel.SceneObject.SetActive(false);
+
+    public void UsageDataClicked()
+    {
+        if (Engine.Store is not { } store) return;
+        store.GameSettings.AnalyticsOn = !store.GameSettings.AnalyticsOn;
+        store.Save();
+        ShowUsageData();
+    }
+
+    private void ShowUsageData()
+    {
+        if (m_usageDataText != null && Engine.Store is { } store)
+            m_usageDataText.StringId = store.GameSettings.AnalyticsOn ? StringId.S_USAGE_DATA_ON : StringId.S_USAGE_DATA_OFF;
+    }
 
     private void Fill()
     {

@@ -131,16 +131,18 @@ public sealed class SDKManager : Component, IClientEventListener
         Timers.LastDateTime = now;
     }
 
-    /// <summary>A rewarded video, only when one is ready; otherwise nothing happens and no answer comes.</summary>
-    public void ShowReward(Action<string> onResult)
+    /// <summary>A rewarded video, only when one is ready; otherwise nothing happens, no answer
+    /// comes, and the answer is false, so a caller waiting for the video can give up.</summary>
+    public bool ShowReward(Action<string> onResult)
     {
         if (!Channel.GetVideoFlag())
         {
             Log.Info("ShowReward: no video is ready");
-            return;
+            return false;
         }
         EventManager.Of(Engine).DispatchClientEvent(ClientEventType.ReturnGame);
         Channel.ShowReward(onResult);
+        return true;
     }
 
     public void OnClientEventHandler(ClientEventType type, object[] parameters)

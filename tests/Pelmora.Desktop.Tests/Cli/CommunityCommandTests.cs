@@ -55,7 +55,7 @@ public sealed class CommunityCommandTests : IDisposable
         Assert.Equal(0, Run("account", "register", "--user", "Alice", "--password", "alice's secret").Exit);
         Assert.Contains("Alice (player g_", Run("account", "whoami").Output, StringComparison.Ordinal);
         var file = Path.Combine(m_data, "mine.json");
-        File.WriteAllText(file, """{"v":1,"n":"Mine","p":"Normal","g":"S_BALL_TOUCH_GROUND","s":1,"t":100,"l":[{"p":{"u":0,"v":100},"s":{"u":10,"v":10},"r":0,"n":"OrangeBall"}],"a":0,"d":1,"h":[]}""");
+        File.WriteAllText(file, """{"v":1,"n":"Mine","p":"Normal","g":"S_BALL_TOUCH_GROUND","s":1,"t":100,"l":[{"p":{"u":0,"v":100},"s":{"u":10,"v":10},"r":0,"n":"OrangeBall"}],"a":0,"d":1,"h":[250,200,300,200,300,200]}""");
         (exit, output, error) = Run("community", "publish", file, "--title", "Mine");
         Assert.True(exit == 0, error);
         var id = output.Split(' ', ':')[1];

@@ -24,7 +24,7 @@ public sealed class CommunityPlayEndToEndTests
         var seed = CommunitySeeds.Load(TextResources.Default())[0];
 
         using var authorGame = new TestGame(service, author.Token);
-        var published = await authorGame.Client.PublishAsync("Drop Zone", seed.Code);
+        var published = await authorGame.Client.PublishAsync("Drop Zone", TestLevels.WithHint(seed.Code, seed.Solution));
         Assert.True(published.Success, published.Message);
         var id = published.Value!.ObjectId;
 

@@ -182,5 +182,35 @@ public sealed class LevelTests
         await alice.Http.PublishAsync("Good");
     }
 
+    /// <summary>Levels whose hint does not solve them: no hint at all, or strokes that leave the
+    /// ball on its shelf.</summary>
+    public static TheoryData<string, string> UnsolvedLevels()
+    {
+        var unsolved = new TheoryData<string, string>();
+        var noHint = Levels.TouchDrawLevel.DecodeLevel(TestLevels.Code())!;
+        noHint.Hint.Clear();
+        unsolved.Add(Levels.TouchDrawLevel.EncodeLevel(noHint)!, "has no hint");
+        var shelf = Levels.TouchDrawLevel.DecodeLevel(TestLevels.Code())!;
+        shelf.ObjectList.Add(new Levels.TouchDrawObject { ObjectName = "Wall10", Position = new System.Numerics.Vector2(0, 0) });
+        unsolved.Add(Levels.TouchDrawLevel.EncodeLevel(shelf)!, "is not solved by the strokes");
+        var endless = Levels.TouchDrawLevel.DecodeLevel(TestLevels.Code())!;
+        endless.Hint.Clear();
+        for (var i = 0; i < 2000; i++) endless.Hint.Add(new System.Numerics.Vector2(i % 2 * 10, 20));
+        unsolved.Add(Levels.TouchDrawLevel.EncodeLevel(endless)!, "longer than 120 s");
+        return unsolved;
+    }
+
+    [Theory, MemberData(nameof(UnsolvedLevels))]
+    public async Task A_level_its_hint_does_not_solve_is_refused_with_the_reason_and_keeps_the_slot(string code, string reason)
+    {
+        await using var host = await ServiceHost.StartAsync(DatabaseBackend.Sqlite);
+        var alice = await host.RegisterAsync("Alice");
+        var error = await (await alice.Http.PostAsJsonAsync("/v1/levels", new { title = "Unsolved", data = code })).JsonAsync(HttpStatusCode.UnprocessableEntity);
+        Assert.Equal("not_solved", error.GetProperty("error").GetString());
+        Assert.Contains(reason, error.GetProperty("message").GetString(), StringComparison.Ordinal);
+        Assert.Empty((await alice.Http.ListAsync("filter=Newest")).Ids);
+        await alice.Http.PublishAsync("Good");
+    }
+
     private static readonly TimeSpan s_spacing = Server.Community.LevelStore.SubmissionSpacing;
 }

@@ -149,8 +149,9 @@ internal sealed class GameScreenHost : IDisposable
         {
             Shown.Add(body);
             IsShown = true;
+            Pending = callback;
         }
-        /// <summary>The callback of the two-button dialog up, answered by <see cref="Answer"/>.</summary>
+        /// <summary>The callback of the dialog up, answered by <see cref="Answer"/>.</summary>
         public Action<int>? Pending { get; private set; }
         public void ShowDialog(string body, string text1, string text2, Action<int>? callback)
         {
@@ -176,6 +177,13 @@ internal sealed class GameScreenHost : IDisposable
     internal sealed class FakeShareSheet : IShareSheet
     {
         public List<(string Body, string File, string Subject, string Type)> Shared { get; } = new();
-        public void Share(string body, string filePath, string subject, string mimeType) => Shared.Add((body, filePath, subject, mimeType));
+        /// <summary>What the system answers: whether the share reached it.</summary>
+        public bool Works { get; set; } = true;
+
+        public bool Share(string body, string filePath, string subject, string mimeType)
+        {
+            Shared.Add((body, filePath, subject, mimeType));
+            return Works;
+        }
     }
 }

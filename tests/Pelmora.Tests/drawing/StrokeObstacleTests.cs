@@ -18,7 +18,8 @@ public class StrokeObstacleTests
     /// <param name="Distance">a point's distance from the obstacle's surface, negative inside</param>
     /// <param name="Finger">press on the first point, a frame on each further one, release on the last</param>
     /// <param name="Reaches">where the stroke must get to (within a unit)</param>
-    private sealed record Case(Action<DrawingHost> Build, Func<Vector2, float> Distance, Vector2[] Finger, Vector2 Reaches);
+    /// <param name="Starts">where the stroke must begin (within a unit), when that matters</param>
+    private sealed record Case(Action<DrawingHost> Build, Func<Vector2, float> Distance, Vector2[] Finger, Vector2 Reaches, Vector2? Starts = null);
 
     private static float BoxDistance(Vector2 p, Vector2 centre, Vector2 size)
     {
@@ -43,19 +44,38 @@ public class StrokeObstacleTests
 
     private static readonly Dictionary<string, Case> s_cases = new()
     {
-        ["along a box's top and over its corner"] = new(
+        ["along a box's top, over its corner and down its side"] = new(
             h => Block(h, Vector2.Zero, new(10, 4)), p => BoxDistance(p, Vector2.Zero, new(10, 4)),
-            Path((new(-10, 2.6f), new(8, 2.6f)), (new(8, 2.6f), new(9, -6))), new(9, -6)),
-        ["along a circle's top and over it"] = new(
+            Path((new(-10, 2.6f), new(5.6f, 2.6f)), (new(5.6f, 2.6f), new(5.6f, -6))), new(5 + Radius + StrokeInput.SnapPadding, -6)),
+        ["along a circle's top, over it and down its side"] = new(
             h => SceneParts.Disc("Ball", h.Drawing.ObjectsParent, Vector2.Zero, 4, PlayArea.BoundaryColor),
             p => p.Length() - 4,
-            Path((new(-8, 4.5f), new(8, 4.5f)), (new(8, 4.5f), new(8, -6))), new(8, -6)),
+            Path((new(-8, 4.6f), new(4.6f, 4.6f)), (new(4.6f, 4.6f), new(4.6f, -6))), new(4.6f, -6)),
         ["started touching a wall, away from it"] = new(
             h => Block(h, Vector2.Zero, new(2, 30)), p => BoxDistance(p, Vector2.Zero, new(2, 30)),
             Path((new(2, 0), new(10, 2))), new(10, 2)),
+        ["started touching a wall, slowly away from it"] = new(
+            h => Block(h, Vector2.Zero, new(2, 30)), p => BoxDistance(p, Vector2.Zero, new(2, 30)),
+            DrawingHost.Line(new(1.5f, 0), new(5, 8), 40), new(5, 8), new(1 + Radius + StrokeInput.SnapPadding, 0)),
         ["started touching a wall, along it"] = new(
             h => Block(h, Vector2.Zero, new(2, 30)), p => BoxDistance(p, Vector2.Zero, new(2, 30)),
             Path((new(1.8f, 0), new(1.8f, 10))), new(1 + Radius + StrokeInput.SnapPadding, 10)),
+        ["across a wall standing on a floor"] = new(
+            h =>
+            {
+                Block(h, Vector2.Zero, new(1, 10.5f));
+                Block(h, new(0, -7.25f), new(20, 4));
+            },
+            p => MathF.Min(BoxDistance(p, Vector2.Zero, new(1, 10.5f)), BoxDistance(p, new(0, -7.25f), new(20, 4))),
+            DrawingHost.Line(new(-4, -3.5f), new(6, 4), 15), new(-0.5f - Radius - StrokeInput.SnapPadding, 4)),
+        ["through a ball lying on a floor"] = new(
+            h =>
+            {
+                SceneParts.Disc("Ball", h.Drawing.ObjectsParent, Vector2.Zero, 4, PlayArea.BoundaryColor);
+                Block(h, new(0, -6), new(30, 4));
+            },
+            p => MathF.Min(p.Length() - 4, BoxDistance(p, new(0, -6), new(30, 4))),
+            DrawingHost.Line(new(-8, -1.5f), new(8, 1.5f), 20), new(8, 1.5f)),
         ["into a box's interior and about in it"] = new(
             h => Block(h, Vector2.Zero, new(8, 8)), p => BoxDistance(p, Vector2.Zero, new(8, 8)),
             [new(-10, 1), new(-2, 1), new(0, 0), new(1, -1), new(2, 2), new(0, 3.5f)],
@@ -80,17 +100,29 @@ public class StrokeObstacleTests
         var points = h.RecordedPoints.ToList();
         Assert.NotEmpty(points);
         Assert.All(points, p => Assert.True(c.Distance(p) >= Radius, $"{p} is {c.Distance(p)} from the surface"));
+        if (c.Starts is { } starts) Assert.True(Vector2.Distance(points[0], starts) < 1, $"the stroke begins at {points[0]}, not near {starts}");
         Assert.True(Vector2.Distance(points[^1], c.Reaches) < 1, $"the stroke ends at {points[^1]}, not near {c.Reaches}: {string.Join(" ", points)}");
 
-        // The body is built from the outline of the points and their joins: none of it inside.
+        // Sliding never sends the stroke back the way it came unless the finger goes back.
+        static bool TurnsBack(IReadOnlyList<Vector2> path) =>
+            Enumerable.Range(1, Math.Max(0, path.Count - 2)).Any(i => Vector2.Dot(path[i] - path[i - 1], path[i + 1] - path[i]) < -1e-3f);
+        if (!TurnsBack(c.Finger)) Assert.False(TurnsBack(points), $"the stroke turns back: {string.Join(" ", points)}");
+
+        // The body is built from the outline of the points and their joins: no part of its edge
+        // inside (a vertex outside each end does not keep an edge from cutting a corner).
         var shape = Assert.Single(h.Drawing.Shapes);
         var outline = shape.GetComponent<PolygonCollider>()!;
+        Vector2 World(Vector2 v) => new Vector2(shape.Position.X, shape.Position.Y) + SceneObject.Rotate(v, shape.Rotation);
         for (var i = 0; i < outline.PathCount; i++)
-            Assert.All(outline.GetPath(i), v =>
-            {
-                var world = new Vector2(shape.Position.X, shape.Position.Y) + SceneObject.Rotate(v, shape.Rotation);
-                Assert.True(c.Distance(world) > 0, $"outline vertex {world} lies in the obstacle");
-            });
+        {
+            var path = outline.GetPath(i);
+            for (var k = 0; k < path.Length; k++)
+                for (var t = 0f; t < 1; t += 0.05f)
+                {
+                    var p = World(Vector2.Lerp(path[k], path[(k + 1) % path.Length], t));
+                    Assert.True(c.Distance(p) > 0, $"the outline's edge {k} passes through the obstacle at {p}");
+                }
+        }
         for (var i = 1; i < points.Count; i++)
             for (var t = 0f; t <= 1; t += 0.1f)
             {

@@ -183,19 +183,27 @@ public sealed class HintTests : IDisposable
     }
 
     [Theory]
-    [InlineData(RewardCode.Failed, true)]
-    [InlineData(RewardCode.Skipped, false)]
-    public void A_video_not_watched_to_the_end_shows_no_hint(string answer, bool failureMessage)
+    [InlineData(RewardCode.Failed, true, true)]
+    [InlineData(RewardCode.Skipped, true, false)]
+    // No video ready: the channel never answers, which counts as a failed video.
+    [InlineData(RewardCode.Finished, false, true)]
+    public void A_video_not_watched_to_the_end_shows_no_hint_and_play_resumes(string answer, bool videoReady, bool failureMessage)
     {
         using var game = new GameScreenHost();
         game.Channel.Answer = answer;
+        game.Channel.VideoReady = videoReady;
         game.Click(game.Screen.ButtonHint);
         game.Dialogs.Answer(0);
         game.Host.Frames(3);
 
         Assert.False(game.Screen.HintOpen);
-        Assert.Equal(failureMessage, game.Dialogs.Shown.Contains(game.Host.Engine.Text.Get(StringId.S_WATCHVIDEO_FAILED)));
+        var failed = game.Dialogs.Shown.Contains(game.Host.Engine.Text.Get(StringId.S_WATCHVIDEO_FAILED));
+        Assert.Equal(failureMessage, failed);
         Assert.False(game.Host.Engine.Services.Get<HintController>().WasShown());
+        if (failed) game.Dialogs.Answer(0);
+        game.Host.Frames(3);
+        game.Stroke(new Vector2(-30, 25), new Vector2(-27, 25));
+        Assert.Equal(GameState.Playing, game.State);
     }
 
     [Fact]

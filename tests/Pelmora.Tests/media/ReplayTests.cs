@@ -92,3 +92,88 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(2, back.Level);
     }
 }
+
+public sealed class WatchReplayTests : IDisposable
+{
+    private readonly TempStorage m_storage = new();
+
+    public void Dispose() => m_storage.Dispose();
+
+    [Fact]
+    public void WatchReplayOnTheResultsLoadsTheLevelAgainAndItsStrokesSolveItThenTheMouseIsThePlayersAgain()
+    {
+        var host = new HeadlessHost();
+        var game = m_storage.Start(host.Engine);
+        game.OpenLevel(2);
+        for (var t = 0f; t < 2 && !LevelValidator.IsWaitingForFirstStroke(host.Engine); t += host.FrameSeconds) host.Frames(1);
+        host.Engine.InputSource = new SolutionPointer(LevelValidator.Solution(2, TextResources.Default())!, host.Engine, host);
+        GameStateManager Machine() => host.Engine.Services.Get<GameStateManager>();
+        bool RunUntilResults()
+        {
+            for (var i = 0; i < 60 * 30 && Machine().State != GameState.WaitForInput; i++) host.Frames(1);
+            return Machine().State == GameState.WaitForInput;
+        }
+        Assert.True(RunUntilResults());
+        host.Frames(3);
+        var screen = host.Engine.Services.Get<UIManager>();
+        Assert.True(screen.ButtonReplay!.SceneObject.ActiveInHierarchy);
+        host.Engine.InputSource = host;
+
+        var before = game.Current.LevelParent;
+        screen.ShowReplayClicked();
+        for (var i = 0; i < 120 && (game.Current.LevelParent == before || Machine().State != GameState.Playing); i++) host.Frames(1);
+        Assert.NotEqual(before, game.Current.LevelParent);
+        Assert.IsType<SolutionPointer>(host.Engine.InputSource);
+        Assert.True(RunUntilResults());
+        Assert.Same(host, host.Engine.InputSource);
+        Assert.Contains(File.ReadAllLines(Path.Combine(m_storage.InternalPath, AnalyticsManager.FileName)), l => l.Contains("\"Show_Replay\"", StringComparison.Ordinal));
+    }
+}
+
+public sealed class PasteSolutionCodeTests : IDisposable
+{
+    private sealed class Clipboard : IClipboard
+    {
+        public string? Text { get; set; }
+        public void SetText(string text) => Text = text;
+        public string? GetText() => Text;
+    }
+
+    private readonly TempStorage m_storage = new();
+
+    public void Dispose() => m_storage.Dispose();
+
+    [Fact]
+    public void ACodePastedFromThePauseMenuSolvesTheLevelAndAForeignOneIsRefusedWithItsReason()
+    {
+        var host = new HeadlessHost();
+        var clipboard = new Clipboard();
+        host.Engine.Clipboard = clipboard;
+        var game = m_storage.Start(host.Engine);
+        var catalogue = LevelCatalogue.BuiltIn;
+        var solution = LevelValidator.Solution(2, TextResources.Default())!;
+        var code = SolutionCode.Encode(new GameplayReplay(2, catalogue.GetLevelKey(2), catalogue.GetLevelInfo(2).Version, solution));
+        GameStateManager Machine() => host.Engine.Services.Get<GameStateManager>();
+        UIManager Screen() => host.Engine.Services.Get<UIManager>();
+
+        game.OpenLevel(3);
+        for (var t = 0f; t < 2 && !LevelValidator.IsWaitingForFirstStroke(host.Engine); t += host.FrameSeconds) host.Frames(1);
+        clipboard.Text = code;
+        Screen().PauseClicked();
+        Screen().PasteSolutionCodeClicked();
+        host.Frames(2);
+        var dialogs = game.Dialogs;
+        Assert.True(dialogs.IsShown);
+        Assert.Contains($"a solve of level {catalogue.GetLevelKey(2)}, not of {catalogue.GetLevelKey(3)}", dialogs.OkBodyText.Text);
+        dialogs.CloseDialog();
+
+        game.OpenLevel(2);
+        var before = game.Current.LevelParent;
+        for (var t = 0f; t < 2 && (game.Current.LevelParent == before || !LevelValidator.IsWaitingForFirstStroke(host.Engine)); t += host.FrameSeconds) host.Frames(1);
+        Screen().PauseClicked();
+        Screen().PasteSolutionCodeClicked();
+        for (var i = 0; i < 60 * 30 && Machine().State != GameState.WaitForInput; i++) host.Frames(1);
+        Assert.Equal(GameState.WaitForInput, Machine().State);
+        Assert.Equal(LevelCompletion.Complete, game.Progress.GetLevelCompletion(2));
+    }
+}

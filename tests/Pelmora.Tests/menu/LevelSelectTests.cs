@@ -1,3 +1,4 @@
+using Pelmora.UI;
 using Pelmora.Data;
 using Pelmora.Game;
 using Pelmora.Menu;
@@ -239,12 +240,16 @@ public sealed class LevelSelectTests : IDisposable
         game.Click(game.Dialogs.YesNoButton2);
         game.Host.Frames(2);
         Assert.Equal(2, m_storage.Progress.GetTotalStarsCount());
+        Assert.Null(game.Engine.Services.TryGet<Toast>()?.Message);
 
         game.Click("SettingsPanel/Card/ResetButton");
         game.Click(game.Dialogs.YesNoButton1);
         game.Host.Frames(2);
         Assert.Equal(0, m_storage.Progress.GetTotalStarsCount());
         Assert.Empty(SaveData.Load(m_storage.Storage)!.LevelsSolved);
+        Assert.Equal("Progress cleared.", game.Engine.Services.Get<Toast>().Message);
+        game.Host.RunFor(Toast.ShowSeconds);
+        Assert.Null(game.Engine.Services.Get<Toast>().Message);
     }
 
     [Fact]
