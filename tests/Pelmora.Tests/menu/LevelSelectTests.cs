@@ -99,7 +99,9 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Null(game.Engine.Scenes.GetScene("PhysicsGame"));
         Assert.Same(game.Menu.LevelSelectPanel, game.Screens.CurrentPanel);
         Assert.Equal(page, game.Menu.PageIndex);
-        Assert.True(game.Menu.ComingSoonPanel!.ActiveSelf);
+        // Only a pack none of whose levels is built yet covers its page with the coming panel.
+        var packBuilt = Enumerable.Range(page * 20 + 1, 20).Any(game.Engine.Levels.HasScene);
+        Assert.Equal(!packBuilt, game.Menu.ComingSoonPanel!.ActiveSelf);
     }
 
     [Fact]
