@@ -68,9 +68,12 @@ public sealed class UISystem
         if (!o.ActiveInHierarchy) return;
         var own = o.GetComponent<UICanvas>();
         if (own != null && own != canvas) return;
-        foreach (var c in o.Components)
-            if (c is Widget w && w.IsActiveAndEnabled) result.Add(w);
-        foreach (var child in o.Children) Collect(child, canvas, result);
+        // Indexed: a foreach over the read-only lists would box an enumerator per object, every frame.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Widget w && w.IsActiveAndEnabled) result.Add(w);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], canvas, result);
     }
 
     /// <summary>The topmost widget at a screen position that blocks the pointer, or null.</summary>

@@ -213,6 +213,7 @@ public static class GameScreen
         var shade = Panel(canvas, "GameCompletePanel", Vector2.Zero, ThemeColor.Shade).Fill();
         shade.CornerRadius = 0;
         screen.GameCompletePanel = shade;
+        screen.ResultsReveal = shade.SceneObject.AddComponent<ResultsReveal>();
         var c = Card(shade.SceneObject, "Card", new Vector2(880, 0))
             .Column(24, UIAlign.Stretch, padding: new UIPadding(36, 26, 36, 26), autoSize: UIAutoSize.Height).SceneObject;
 
@@ -227,7 +228,7 @@ public static class GameScreen
         var stars = Group(column, "Stars").Row(26, autoSize: UIAutoSize.Both).SceneObject;
         var slots = Enumerable.Range(0, 3).Select(i => Icon(stars, "StarSlot" + i, IconShape.Star, 84, ThemeColor.Faint).SceneObject).ToArray();
         // The stars won sit over their slots; a star not won hides and leaves its slot.
-        Icon(slots[0], "StarSolved", IconShape.Star, 84, ThemeColor.Highlight).At(Centre);
+        screen.StarSolved = Icon(slots[0], "StarSolved", IconShape.Star, 84, ThemeColor.Highlight).At(Centre);
         screen.StarTime = Icon(slots[1], "StarTime", IconShape.Star, 84, ThemeColor.Highlight).At(Centre);
         screen.StarShapes = Icon(slots[2], "StarShapes", IconShape.Star, 84, ThemeColor.Highlight).At(Centre);
 
