@@ -32,6 +32,8 @@ public sealed class DesktopHost
     private static readonly TimeSpan s_exitUploadWait = TimeSpan.FromSeconds(3);
     /// <summary>Physics' share of a 60 Hz frame; drawing and the rest need the other few milliseconds.</summary>
     private static readonly TimeSpan s_physicsBudget = TimeSpan.FromMilliseconds(10);
+    /// <summary>The window's flags; the bare loop the frame figures are compared with opens its window with these too.</summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
 
     private readonly DesktopOptions m_options;
     private Engine m_engine = null!;
@@ -72,10 +74,10 @@ public sealed class DesktopHost
 
     private int RunGame()
     {
-        var manual = m_options.Screenshot != null ? new ManualClock() : null;
+        var manual = m_options.Screenshot != null || m_options.FrameStats ? new ManualClock() : null;
         m_engine = new Engine(manual ?? (IClockSource)new SystemClock());
         // A level that overruns the frame turns to slow motion rather than freezing the window;
-        // a screenshot run steps everything, so its picture is the same on every machine.
+        // a screenshot or timing run steps everything, so it shows the same on every machine.
         if (manual == null) m_engine.PhysicsBudget = s_physicsBudget;
         var scene = m_options.Scene ?? GameScenes.Default;
         var catalogue = LevelCatalogue.BuiltIn;
@@ -100,7 +102,7 @@ public sealed class DesktopHost
         m_engine.Scenes.SceneLoaded += (loaded, _) => Log.Info($"Scene '{loaded.Name}' ready {log.Uptime:F2} s after launch.");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowFlags);
         var (width, height) = m_options.Size ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
@@ -112,12 +114,24 @@ public sealed class DesktopHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+            FindEdgeSmoothing();
             return RunInWindow(scene, manual);
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The multisampling asked for is only a hint; where the driver ignored it the
+    /// painters smooth edges themselves.</summary>
+    private static void FindEdgeSmoothing()
+    {
+        Raylib.BeginDrawing();
+        EdgeSmoothing.Enabled = !EdgeSmoothing.MultisamplingWorks(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        Log.Info(EdgeSmoothing.Enabled ? "No multisampling from the driver: the game smooths edges itself." : "Edges smoothed by multisampling.");
     }
 
     // Everything that holds GPU resources lives and dies in here, before the window closes.
@@ -128,7 +142,7 @@ public sealed class DesktopHost
         var fonts = painter.Fonts;
         var textures = painter.Textures;
         // A screenshot run races through its frames; it stays silent.
-        using var audio = m_options.Screenshot == null ? RaylibAudio.Open() : null;
+        using var audio = manual == null ? RaylibAudio.Open() : null;
         m_engine.Audio = audio;
         m_engine.InputSource = new RaylibInput();
         m_engine.Graphics = painter;
@@ -170,8 +184,10 @@ public sealed class DesktopHost
         var wanted = m_options.Frames ?? DesktopOptions.DefaultScreenshotFrames;
         var solutionPending = m_options.PlaySolution;
         var hintPending = m_options.Hint;
+        var stats = m_options.FrameStats ? new FrameStats(wanted) : null;
         while (!Raylib.WindowShouldClose() && !m_engine.QuitRequested)
         {
+            stats?.BeginFrame();
             if (solutionPending && LevelValidator.IsWaitingForFirstStroke(m_engine))
             {
                 solutionPending = false;
@@ -196,15 +212,23 @@ public sealed class DesktopHost
             ShowLogFailureOnce();
             if (screen.FullScreen != fullScreen) Raylib.ToggleBorderlessWindowed();
             frames++;
+            stats?.EndTick();
 
             if (m_options.Screenshot is { } path && frames >= wanted)
                 return SaveScreenshot(path, screen.Width, screen.Height);
 
             Raylib.BeginDrawing();
             DrawFrame(screen.Width, screen.Height);
+            stats?.EndDraw();
             Raylib.EndDrawing();
+            stats?.EndPresent();
             textures.EndFrame();
             fonts.EndFrame();
+            if (stats is { Done: true })
+            {
+                Console.Out.WriteLine(stats.Summary());
+                return 0;
+            }
             if (manual == null) WaitForFrameCap();
         }
         return 0;

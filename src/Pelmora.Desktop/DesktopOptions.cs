@@ -4,11 +4,11 @@ namespace Pelmora.Desktop;
 
 /// <summary>The options of the game window:
 /// <c>[--scene NAME | --editor | --browse [--card N]] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD]
-/// [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint] [--house-ads]</c>.</summary>
+/// [--size WxH] [--screenshot FILE --frames N | --frames N --frame-stats] [--cheats] [--play-solution] [--hint] [--house-ads]</c>.</summary>
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: pelmora [--scene NAME | --editor | --browse [--card N]] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N] [--cheats] [--play-solution] [--hint] [--house-ads] [--fps]";
+        "usage: pelmora [--scene NAME | --editor | --browse [--card N]] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N | --frames N --frame-stats] [--cheats] [--play-solution] [--hint] [--house-ads] [--fps]";
 
     /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -22,6 +22,8 @@ public sealed class DesktopOptions
     /// <summary>The window's first size in pixels; the default size when null.</summary>
     public (int Width, int Height)? Size { get; private set; }
     public bool Cheats { get; private set; }
+    /// <summary>Times --frames N frames as fast as they can be drawn, prints their figures and quits.</summary>
+    public bool FrameStats { get; private set; }
     /// <summary>The level's own solution draws itself, for authors to watch (needs --level).</summary>
     public bool PlaySolution { get; private set; }
     /// <summary>Asks for the level's hint at once and says yes to the prompt (needs --level or --community).</summary>
@@ -75,6 +77,11 @@ public sealed class DesktopOptions
             if (name == "--fps")
             {
                 o.Fps = true;
+                continue;
+            }
+            if (name == "--frame-stats")
+            {
+                o.FrameStats = true;
                 continue;
             }
             if (name == "--hint")
@@ -151,9 +158,14 @@ public sealed class DesktopOptions
                     break;
             }
         }
-        if (o.Frames != null && o.Screenshot == null)
+        if (o.Frames != null && o.Screenshot == null && !o.FrameStats)
         {
-            error = "--frames only goes with --screenshot";
+            error = "--frames only goes with --screenshot or --frame-stats";
+            return null;
+        }
+        if (o.FrameStats && (o.Frames == null || o.Screenshot != null))
+        {
+            error = "--frame-stats needs --frames N and no --screenshot";
             return null;
         }
         if (o.PlaySolution && o.Level == null)

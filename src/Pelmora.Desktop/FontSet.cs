@@ -20,6 +20,7 @@ internal sealed class FontSet : IDisposable
     private readonly TextShaper m_shaper = new();
     private readonly Dictionary<(string Text, string Chain), ShapedLine> m_shapes = new();
     private readonly Dictionary<(string Text, string Chain, int Size), Rendered> m_textures = new();
+    private readonly Dictionary<string, (IReadOnlyList<string> Chain, string Key)> m_chains = new(StringComparer.Ordinal);
     private long m_frame;
 
     public FontSet(Func<IReadOnlyList<string>>? chain = null) => m_chain = chain ?? (() => TextLibrary.FontChain("English"));
@@ -53,6 +54,8 @@ internal sealed class FontSet : IDisposable
     /// <summary>Lets go of the textures no longer drawn; called once a frame after drawing.</summary>
     public void EndFrame()
     {
+        // The language, and with it the fonts, may change between frames.
+        m_chains.Clear();
         m_frame++;
         if (m_frame % 60 != 0) return;
         foreach (var (key, rendered) in m_textures.Where(e => m_frame - e.Value.LastUsed > FramesKept).ToList())
@@ -64,8 +67,8 @@ internal sealed class FontSet : IDisposable
 
     private ShapedLine Shape(string line, string? file)
     {
-        var chain = Chain(file);
-        var key = (line, string.Join('|', chain));
+        var (chain, chainKey) = Chain(file);
+        var key = (line, chainKey);
         if (m_shapes.TryGetValue(key, out var shaped)) return shaped;
         if (m_shapes.Count > ShapesKept) m_shapes.Clear();
         shaped = m_shaper.Shape(line, chain);
@@ -73,17 +76,23 @@ internal sealed class FontSet : IDisposable
         return shaped;
     }
 
-    private IReadOnlyList<string> Chain(string? file)
+    /// <summary>The fonts a text of <paramref name="file"/> is shaped with, and their names joined
+    /// as a key; worked out once a frame, since a frame asks for them at every text.</summary>
+    private (IReadOnlyList<string> Chain, string Key) Chain(string? file)
     {
+        if (m_chains.TryGetValue(file ?? "", out var known)) return known;
         var chain = m_chain();
-        return file == null || (chain.Count > 0 && chain[0] == file) ? chain : [file, .. chain.Where(f => f != file)];
+        IReadOnlyList<string> own = file == null || (chain.Count > 0 && chain[0] == file) ? chain : [file, .. chain.Where(f => f != file)];
+        known = (own, string.Join('|', own));
+        m_chains[file ?? ""] = known;
+        return known;
     }
 
     private unsafe Rendered Render(string line, float size, string? file)
     {
         // Sizes are drawn to the quarter pixel.
         var quarters = (int)MathF.Round(size * 4);
-        var key = (line, string.Join('|', Chain(file)), quarters);
+        var key = (line, Chain(file).Key, quarters);
         if (m_textures.TryGetValue(key, out var rendered))
         {
             rendered.LastUsed = m_frame;

@@ -9,11 +9,18 @@ namespace Pelmora.Desktop;
 /// <summary>
 /// Draws the vector icons with Raylib primitives. Each icon is drawn in a unit box (−0.5 to 0.5,
 /// y up), mapped to a centre, a size in pixels and a rotation (degrees counter-clockwise).
-/// Cut-outs (keyholes, a gear's hub) are a darker shade of the icon's colour.
+/// Cut-outs (keyholes, a gear's hub) are a darker shade of the icon's colour. Under a software
+/// GL every triangle costs the drawing thread its setup, so arcs are one band with caps only at
+/// their ends, and discs have as many sides as their size in pixels needs.
 /// </summary>
 internal readonly struct IconPainter
 {
     private const float Stroke = 0.13f;
+    /// <summary>How far, in pixels, a disc's sides may fall inside its circle.</summary>
+    private const float RoundError = 0.25f;
+    // Drawing happens on one thread; the points of a band or a fan are put together here.
+    private static readonly Vector2[] s_points = new Vector2[2 * (MaxArcSteps + 1)];
+    private const int MaxArcSteps = 120;
     private readonly Vector2 m_centre;
     private readonly Vector2 m_size;
     private readonly float m_cos, m_sin;
@@ -124,13 +131,24 @@ internal readonly struct IconPainter
     }
 
     private void Disc(Vector2 c, float r) => Disc(c, r, m_color);
-    private void Disc(Vector2 c, float r, Raylib_cs.Color color) => Raylib.DrawCircleV(P(c), Px(r), color);
+    private void Disc(Vector2 c, float r, Raylib_cs.Color color) => ScreenDisc(P(c), Px(r), color);
+
+    internal static void ScreenDisc(Vector2 centre, float radius, Raylib_cs.Color color) =>
+        Raylib.DrawCircleSector(centre, radius, 0, 360, Sides(radius), color);
+
+    /// <summary>Sides of a polygon that stays within <see cref="RoundError"/> pixels of a circle.</summary>
+    internal static int Sides(float radius)
+    {
+        if (radius <= RoundError * 2) return 4;
+        var sides = (int)MathF.Ceiling(MathF.PI / MathF.Acos(1 - RoundError / radius));
+        return Math.Clamp(sides, 6, 96);
+    }
 
     /// <summary>A convex polygon.</summary>
     private void Fill(params Vector2[] points)
     {
-        var screen = points.Select(P).ToArray();
-        Raylib.DrawTriangleFan(screen, screen.Length, m_color);
+        for (var i = 0; i < points.Length; i++) s_points[i] = P(points[i]);
+        Raylib.DrawTriangleFan(s_points, points.Length, m_color);
     }
 
     private void Line(Vector2 a, Vector2 b, float width, bool round = true) => Line(a, b, width, m_color, round);
@@ -139,32 +157,43 @@ internal readonly struct IconPainter
     {
         Raylib.DrawLineEx(P(a), P(b), Px(width), color);
         if (!round) return;
-        Raylib.DrawCircleV(P(a), Px(width) / 2, color);
-        Raylib.DrawCircleV(P(b), Px(width) / 2, color);
+        ScreenDisc(P(a), Px(width) / 2, color);
+        ScreenDisc(P(b), Px(width) / 2, color);
     }
 
+    /// <summary>Straight pieces, rounded at the ends and once at each joint.</summary>
     private void Polyline(float width, params Vector2[] points)
     {
-        for (var i = 1; i < points.Length; i++) Line(points[i - 1], points[i], width);
+        for (var i = 1; i < points.Length; i++) Line(points[i - 1], points[i], width, m_color, round: false);
+        foreach (var p in points) ScreenDisc(P(p), Px(width) / 2, m_color);
     }
 
-    /// <summary>A thick arc from one angle to another (degrees counter-clockwise from +x).</summary>
-    private void Arc(Vector2 c, float r, float from, float to, float width)
-    {
-        var steps = Math.Max(8, (int)(Math.Abs(to - from) / 6));
-        var points = Enumerable.Range(0, steps + 1).Select(i => c + Polar(r, from + (to - from) * i / steps)).ToArray();
-        for (var i = 1; i < points.Length; i++) Line(points[i - 1], points[i], width);
-    }
+    /// <summary>A thick arc from one angle to another (degrees counter-clockwise from +x), rounded
+    /// at its ends unless it closes.</summary>
+    private void Arc(Vector2 c, float r, float from, float to, float width) => Band(c, new Vector2(r), from, to, width);
 
-    private void Ellipse(float rx, float ry, float width)
+    private void Ellipse(float rx, float ry, float width) => Band(Vector2.Zero, new Vector2(rx, ry), 0, 360, width);
+
+    /// <summary>One triangle strip along an elliptic arc, steps a few pixels long.</summary>
+    private void Band(Vector2 c, Vector2 radii, float from, float to, float width)
     {
-        const int Steps = 48;
-        for (var i = 0; i < Steps; i++)
+        var sweep = to - from;
+        var pixels = Px(Math.Max(radii.X, radii.Y)) * MathF.Abs(sweep) * MathF.PI / 180;
+        var steps = Math.Clamp((int)MathF.Ceiling(pixels / 4), 8, MaxArcSteps);
+        var half = width / 2;
+        for (var i = 0; i <= steps; i++)
         {
-            var a = Polar(1, 360f * i / Steps);
-            var b = Polar(1, 360f * (i + 1) / Steps);
-            Line(new(a.X * rx, a.Y * ry), new(b.X * rx, b.Y * ry), width);
+            var (sin, cos) = MathF.SinCos((from + sweep * i / steps) * MathF.PI / 180);
+            var on = c + new Vector2(cos * radii.X, sin * radii.Y);
+            // Outward along the curve's normal, which for an ellipse leans by its radii.
+            var normal = Vector2.Normalize(new Vector2(cos * radii.Y, sin * radii.X));
+            s_points[2 * i] = P(on + normal * half);
+            s_points[2 * i + 1] = P(on - normal * half);
         }
+        Raylib.DrawTriangleStrip(s_points, 2 * (steps + 1), m_color);
+        if (MathF.Abs(sweep) >= 360) return;
+        ScreenDisc((s_points[0] + s_points[1]) / 2, Px(width) / 2, m_color);
+        ScreenDisc((s_points[2 * steps] + s_points[2 * steps + 1]) / 2, Px(width) / 2, m_color);
     }
 
     private void RoundedBox(Vector2 c, Vector2 size, float radius, Raylib_cs.Color color)

@@ -5,7 +5,7 @@ namespace Pelmora.Desktop.Tests;
 /// <summary>The executable as a player or an author calls it from a shell.</summary>
 public sealed class CommandLineTests : IDisposable
 {
-    private static readonly string[] s_windowOptions = ["--scene", "--level", "--language", "--data-dir", "--screenshot", "--frames", "--size", "--cheats", "--play-solution", "--community", "--server", "--user", "--password"];
+    private static readonly string[] s_windowOptions = ["--scene", "--level", "--language", "--data-dir", "--screenshot", "--frames", "--frame-stats", "--size", "--cheats", "--play-solution", "--community", "--server", "--user", "--password"];
     private readonly string m_folder = Directory.CreateTempSubdirectory("pelmora-cli-").FullName;
 
     public void Dispose() => Directory.Delete(m_folder, recursive: true);

@@ -53,6 +53,22 @@ public class WindowSmokeTests
         }
     }
 
+    [WindowFact]
+    public void Frame_stats_time_the_frames_asked_for_and_quit()
+    {
+        var folder = Directory.CreateTempSubdirectory("pelmora-window-");
+        try
+        {
+            var (code, output) = RunGame(folder.FullName, "--level", "1", "--frames", "7", "--frame-stats");
+            Assert.True(code == 0, $"pelmora exited with {code}:\n{output}");
+            Assert.Matches(@"frames 7  mean [0-9.]+ ms  p99 [0-9.]+ ms  tick [0-9.]+ ms  draw [0-9.]+ ms  present [0-9.]+ ms  allocated [0-9.]+ KB a frame \([0-9.]+ KB in the tick\)", output);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     private static (int Code, string Output) RunGame(string dataDir, params string[] args)
     {
         var (code, output, error) = PelmoraProcess.Run(dataDir, null, args);

@@ -16,6 +16,8 @@ public static class CommandLineHelp
           --user NAME --password PASSWORD  sign in to the community service (also PELMORA_USER, PELMORA_PASSWORD)
           --size WxH                       open the window at this size (at least 800x600)
           --screenshot FILE --frames N     render N frames, save the window as a PNG and quit
+          --frames N --frame-stats         time N frames (after 60 to warm up) drawn as fast as they can be,
+                                           print the mean, the 99th percentile and their parts, and quit
           --cheats                         show the cheats panel
           --play-solution                  with --level N: the level's own solution draws itself
                                            (in a throwaway data folder unless --data-dir is given)
