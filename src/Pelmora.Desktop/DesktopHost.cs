@@ -114,12 +114,24 @@ public sealed class DesktopHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+            FindEdgeSmoothing();
             return RunInWindow(scene, manual);
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The multisampling asked for is only a hint; where the driver ignored it the
+    /// painters smooth edges themselves.</summary>
+    private static void FindEdgeSmoothing()
+    {
+        Raylib.BeginDrawing();
+        EdgeSmoothing.Enabled = !EdgeSmoothing.MultisamplingWorks(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        Log.Info(EdgeSmoothing.Enabled ? "No multisampling from the driver: the game smooths edges itself." : "Edges smoothed by multisampling.");
     }
 
     // Everything that holds GPU resources lives and dies in here, before the window closes.

@@ -9,11 +9,12 @@ namespace Pelmora.Desktop;
 /// </summary>
 internal sealed class DesktopShareSheet(IClipboard clipboard) : IShareSheet
 {
-    public void Share(string body, string filePath, string subject, string mimeType)
+    public bool Share(string body, string filePath, string subject, string mimeType)
     {
         clipboard.SetText(body);
         var folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
-        if (folder == null) return;
-        if (SystemOpener.OpenFolder(folder)) Log.Info($"Share: message copied; opened {folder} for {subject} ({mimeType}).");
+        if (folder == null || !SystemOpener.OpenFolder(folder)) return false;
+        Log.Info($"Share: message copied; opened {folder} for {subject} ({mimeType}).");
+        return true;
     }
 }

@@ -63,21 +63,33 @@ internal sealed class WorldPainter(FontSet fonts)
         for (var i = 0; i + 2 < t.Length; i += 3)
             Raylib.DrawTriangle(points[t[i]], points[t[i + 1]], points[t[i + 2]], fill);
 
-        if (renderer.Material is not { OutlineColor: { } outline, OutlineWidth: > 0 } material) return;
+        var edges = m_outlines.GetValue(mesh, OuterEdges);
+        if (renderer.Material is not { OutlineColor: { } outline, OutlineWidth: > 0 } material)
+        {
+            if (EdgeSmoothing.Enabled)
+                for (var i = 0; i < edges.Length; i += 3) EdgeSmoothing.EdgeRim(points[edges[i]], points[edges[i + 1]], points[edges[i + 2]], fill);
+            return;
+        }
         var width = material.OutlineWidth / unitsPerPixel;
         var color = RaylibColors.From(outline);
-        var edges = m_outlines.GetValue(mesh, OuterEdges);
-        for (var i = 0; i < edges.Length; i += 2)
+        for (var i = 0; i < edges.Length; i += 3)
         {
+            if (EdgeSmoothing.Enabled)
+            {
+                EdgeSmoothing.Line(points[edges[i]], points[edges[i + 1]], width, color);
+                EdgeSmoothing.Disc(points[edges[i]], width / 2, color);
+                continue;
+            }
             Raylib.DrawLineEx(points[edges[i]], points[edges[i + 1]], width, color);
             IconPainter.ScreenDisc(points[edges[i]], width / 2, color);
         }
     }
 
-    /// <summary>Pairs of vertex indices of the edges that only one triangle uses: the mesh's outlines and holes.</summary>
+    /// <summary>The edges that only one triangle uses (the mesh's outlines and holes) as vertex
+    /// indices in threes: the edge's two ends and its triangle's third corner, which is inside.</summary>
     private static int[] OuterEdges(Mesh mesh)
     {
-        var uses = new Dictionary<(int, int), int>();
+        var uses = new Dictionary<(int, int), (int Count, int Opposite)>();
         var t = mesh.Triangles;
         for (var i = 0; i + 2 < t.Length; i += 3)
             for (var e = 0; e < 3; e++)
@@ -85,8 +97,8 @@ internal sealed class WorldPainter(FontSet fonts)
                 var a = t[i + e];
                 var b = t[i + (e + 1) % 3];
                 var key = a < b ? (a, b) : (b, a);
-                uses[key] = uses.GetValueOrDefault(key) + 1;
+                uses[key] = (uses.GetValueOrDefault(key).Count + 1, t[i + (e + 2) % 3]);
             }
-        return uses.Where(u => u.Value == 1).SelectMany(u => new[] { u.Key.Item1, u.Key.Item2 }).ToArray();
+        return uses.Where(u => u.Value.Count == 1).SelectMany(u => new[] { u.Key.Item1, u.Key.Item2, u.Value.Opposite }).ToArray();
     }
 }

@@ -4,6 +4,7 @@ using Raylib_cs;
 
 namespace Pelmora.Desktop.Tests;
 
+[Collection(InProcessWindow.Name)]
 public class TextRenderingTests
 {
     private const int Width = 900, Height = 120;

@@ -273,7 +273,9 @@ public sealed class SceneObject
     private void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
-        result.AddRange(GetComponents<T>());
+        // Scene queries run every frame: no iterator per object.
+        foreach (var c in m_components)
+            if (c is T t && !c.IsDestroyed) result.Add(t);
         foreach (var child in m_children) child.CollectInChildren(result, includeInactive);
     }
 

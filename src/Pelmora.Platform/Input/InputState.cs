@@ -22,6 +22,9 @@ public sealed class InputState
     /// <summary>The back key (Escape) went down this frame.</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
 
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyPressed => m_frame.KeysPressed.Count > 0;
+
     public bool GetKey(Key key) => m_frame.KeysHeld.Contains(key);
     public bool GetKeyDown(Key key) => m_frame.KeysPressed.Contains(key);
     public bool GetKeyUp(Key key) => m_frame.KeysReleased.Contains(key);

@@ -23,6 +23,10 @@ public sealed class UISystem
     /// <summary>Screen pixels the pointer must travel before a press in a scroll area becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
+    /// <summary>Lays every widget out mirrored, as a right-to-left reader expects: the strips,
+    /// rows and dialog buttons start at the right. Texts and icons are not turned over.</summary>
+    public bool RightToLeft { get; set; }
+
     /// <summary>The button, toggle or input field under the pointer this frame.</summary>
     public Widget? HoveredWidget { get; private set; }
 
@@ -64,9 +68,12 @@ public sealed class UISystem
         if (!o.ActiveInHierarchy) return;
         var own = o.GetComponent<UICanvas>();
         if (own != null && own != canvas) return;
-        foreach (var c in o.Components)
-            if (c is Widget w && w.IsActiveAndEnabled) result.Add(w);
-        foreach (var child in o.Children) Collect(child, canvas, result);
+        // Indexed: a foreach over the read-only lists would box an enumerator per object, every frame.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Widget w && w.IsActiveAndEnabled) result.Add(w);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], canvas, result);
     }
 
     /// <summary>The topmost widget at a screen position that blocks the pointer, or null.</summary>

@@ -3,6 +3,7 @@ using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Services;
 using Pelmora.Text;
+using Pelmora.UI;
 
 namespace Pelmora.Game;
 
@@ -76,7 +77,11 @@ public sealed partial class UIManager
         PerformAction(() =>
         {
             var path = SaveShareScreenshot();
-            if (path == null) return;
+            if (path == null)
+            {
+                Toast.Show(Engine, Engine.Text.Get(StringId.S_SHARE_NO_PICTURE));
+                return;
+            }
             m_deferredDelay = 5;
             PerformAction(() => Share(path));
         });
@@ -110,12 +115,9 @@ public sealed partial class UIManager
     private void Share(string path)
     {
         var sheet = Engine.ShareSheet;
-        if (sheet == null)
-        {
-            Log.Warning("Share: this host cannot share; the screenshot is at " + path);
-            return;
-        }
-        sheet.Share(ShareMessage(), path, GameName, "image/png");
+        if (sheet == null) Log.Warning("Share: this host cannot share; the screenshot is at " + path);
+        var shared = sheet?.Share(ShareMessage(), path, GameName, "image/png") == true;
+        Toast.Show(Engine, shared ? Engine.Text.Get(StringId.S_SHARED) : Engine.Text.Get(StringId.S_SHARE_FAILED).Replace("{0}", path));
     }
 
     /// <summary>The message shared with the screenshot.</summary>

@@ -99,6 +99,8 @@ public sealed partial class UIManager
 
         Show(ButtonCompleteRetry, true);
         Show(ButtonNext, true);
+        var won = new[] { (StarSolved, true), (StarTime, timeMet), (StarShapes, shapesMet) };
+        ResultsReveal?.Play(won.Where(s => s.Item1 != null && s.Item2).Select(s => s.Item1!), SolvedTimeText, gameDuration, FormatTime);
     }
 
     private static void ShowStar(Platform.UI.UIImage? star, bool show)

@@ -41,6 +41,7 @@ public sealed partial class UIManager : UIBase
 
     public Widget? GamePanel { get; set; }
     public Widget? GameCompletePanel { get; set; }
+    public ResultsReveal? ResultsReveal { get; set; }
     /// <summary>The level's visible objects.</summary>
     public SceneObject? PhysicsLevel { get; set; }
     /// <summary>Shown only inside the result screenshot.</summary>
@@ -68,6 +69,7 @@ public sealed partial class UIManager : UIBase
     public UIImage? ShapeGoalIcon { get; set; }
     public UIImage? SummaryTimeGoalIcon { get; set; }
     public UIImage? SummaryShapeGoalIcon { get; set; }
+    public UIImage? StarSolved { get; set; }
     public UIImage? StarTime { get; set; }
     public UIImage? StarShapes { get; set; }
 

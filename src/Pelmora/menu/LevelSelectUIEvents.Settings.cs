@@ -4,6 +4,7 @@ using Pelmora.Platform;
 using Pelmora.Platform.UI;
 using Pelmora.Services;
 using Pelmora.Text;
+using Pelmora.UI;
 
 namespace Pelmora.Menu;
 
@@ -50,6 +51,7 @@ public sealed partial class LevelSelectUIEvents
             Engine.Services.TryGet<ICloudSave>()?.CloudSave(true);
             UpdateControls();
             UpdateTileButtons(m_pageIndex);
+            Toast.Show(Engine, Engine.Text.Get(StringId.S_PROGRESS_CLEARED));
         });
     }
 

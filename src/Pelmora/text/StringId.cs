@@ -270,4 +270,7 @@ public enum StringId
     S_USAGE_DATA_OFF = 287,
     S_PASTE_SOLUTION_CODE = 288,
     S_SOLUTION_CODE_REFUSED = 289,
+    S_SHARE_NO_PICTURE = 290,
+    S_LEVEL = 291,
+    S_PEN = 292,
 }

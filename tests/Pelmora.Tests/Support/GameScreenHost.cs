@@ -177,6 +177,13 @@ internal sealed class GameScreenHost : IDisposable
     internal sealed class FakeShareSheet : IShareSheet
     {
         public List<(string Body, string File, string Subject, string Type)> Shared { get; } = new();
-        public void Share(string body, string filePath, string subject, string mimeType) => Shared.Add((body, filePath, subject, mimeType));
+        /// <summary>What the system answers: whether the share reached it.</summary>
+        public bool Works { get; set; } = true;
+
+        public bool Share(string body, string filePath, string subject, string mimeType)
+        {
+            Shared.Add((body, filePath, subject, mimeType));
+            return Works;
+        }
     }
 }

@@ -79,8 +79,10 @@ public class NTPTimeTests
         DateTime? answered = null;
         var started = DateTime.UtcNow;
         new NTPTime("127.0.0.1", port: responder.Port).RequestTime(t => answered = t);
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromMilliseconds(500), "the request blocked its caller");
-        SpinWait.SpinUntil(() => answered != null, TimeSpan.FromSeconds(5));
+        // A blocking request would take the whole time-out, since the responder stays silent.
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromMilliseconds(NTPTime.ReceiveTimeoutMilliseconds * 0.9), "the request blocked its caller");
+        // Generous: a loaded machine running the suite in parallel may start the wait late.
+        Assert.True(SpinWait.SpinUntil(() => answered != null, TimeSpan.FromSeconds(30)), "no answer came");
         Assert.Equal(DateTimeKind.Local, answered!.Value.Kind);
     }
 }

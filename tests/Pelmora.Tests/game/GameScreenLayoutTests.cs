@@ -32,7 +32,7 @@ public class GameScreenLayoutTests
         var screen = game.Screen;
         // Solved in 30 s with one shape: the shape star, not the time star.
         screen.ShowGameComplete(LevelCompletion.Unsolved, LevelCompletion.Solved, 30, 1, 0, 0);
-        game.Host.Frames(1);
+        game.Host.RunFor(2);
 
         var card = screen.GameCompletePanel!.SceneObject.Find("Card")!.GetComponent<Widget>()!.ScreenRect;
         AssertInside(card, new Rect(0, 0, game.Host.Engine.Screen.Width, game.Host.Engine.Screen.Height));

@@ -1,4 +1,5 @@
 using Pelmora.Game;
+using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Tests.Support;
 
@@ -40,6 +41,7 @@ public sealed class UIManagerCounterTests
         var screen = game.Screen;
 
         screen.ShowGameComplete(LevelCompletion.Unsolved, LevelCompletion.Solved, duration, shapes, 0, 0);
+        game.Host.RunFor(2);
 
         Assert.True(screen.GameCompletePanel!.IsActiveAndEnabled);
         Assert.False(screen.GamePanel!.IsActiveAndEnabled);
@@ -54,6 +56,37 @@ public sealed class UIManagerCounterTests
         Assert.Equal(timeStar ? Color.White : s_missed, screen.TimeGoalText.Color);
         Assert.Equal(shapeStar ? Color.White : s_missed, screen.ShapeGoalIcon!.Color);
         Assert.Contains(screen.CompleteText!.Text, Pelmora.Text.TextLibrary.CompleteMessages);
+    }
+
+    [Theory]
+    [InlineData("waiting", false)]
+    [InlineData("a key", true)]
+    [InlineData("a click", true)]
+    public void The_results_count_the_time_up_and_land_the_stars_one_by_one_and_a_key_or_click_shows_the_end(string how, bool skip)
+    {
+        using var game = new GameScreenHost();
+        var screen = game.Screen;
+        var stars = new[] { screen.StarSolved!, screen.StarTime!, screen.StarShapes! };
+        var size = stars[0].SizeDelta;
+        screen.ShowGameComplete(LevelCompletion.Unsolved, LevelCompletion.Complete, 8.4f, 1, 0, 0);
+        double Time() => double.Parse(screen.SolvedTimeText!.Text, System.Globalization.CultureInfo.InvariantCulture);
+
+        game.Host.RunFor(ResultsReveal.FirstStarAt + ResultsReveal.LandSeconds / 2);
+        Assert.InRange(Time(), 0.1, 8.3);
+        Assert.True(stars[0].SizeDelta.X > size.X, "the first star is not landing");
+        Assert.InRange(stars[0].Color.A, 0.05f, 0.95f);
+        Assert.All(stars.Skip(1), s => Assert.Equal(0, s.Color.A));
+
+        if (skip)
+        {
+            if (how == "a key") game.Host.Tap(Key.Space);
+            else game.Host.PointerDown(new System.Numerics.Vector2(5, 5));
+            game.Host.Frames(1);
+        }
+        else game.Host.RunFor(ResultsReveal.FirstStarAt + 2 * ResultsReveal.StarGap + ResultsReveal.LandSeconds + 0.1);
+        Assert.False(screen.ResultsReveal!.Playing);
+        Assert.Equal("8.4", screen.SolvedTimeText!.Text);
+        Assert.All(stars, s => Assert.Equal((size, 1f), (s.SizeDelta, s.Color.A)));
     }
 
     [Theory]

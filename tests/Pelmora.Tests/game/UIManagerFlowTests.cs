@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pelmora.UI;
 using Pelmora.Data;
 using Pelmora.Game;
 using Pelmora.Services;
@@ -20,6 +21,7 @@ public sealed class UIManagerFlowTests
         Assert.True(game.Screen.GoalText!.IsActiveAndEnabled);
 
         game.SolveByPlay();
+        game.Host.RunFor(2);
 
         var screen = game.Screen;
         Assert.True(screen.GameCompletePanel!.IsActiveAndEnabled);
@@ -146,10 +148,13 @@ public sealed class UIManagerFlowTests
         }
     }
 
-    [Fact]
-    public void ShareSavesTheScreenshotAndSharesTheMessageWithStars()
+    [Theory]
+    [InlineData(true, "Shared.")]
+    [InlineData(false, "Could not share. The picture is saved at {0}.")]
+    public void ShareSavesTheScreenshotSharesTheMessageWithStarsAndSaysHowItWent(bool works, string toast)
     {
         using var game = new GameScreenHost(graphics: true);
+        game.Sheet.Works = works;
         game.SolveByPlay();
 
         game.Click(game.Screen.ButtonShare).Host.Frames(10);
@@ -158,6 +163,7 @@ public sealed class UIManagerFlowTests
         Assert.True(File.Exists(path));
         var shared = Assert.Single(game.Sheet.Shared);
         Assert.Equal(("I solved level 2 in #Pelmora with ☆☆☆.", path, "Pelmora", "image/png"), shared);
+        Assert.Equal(toast.Replace("{0}", path), game.Host.Engine.Services.Get<Toast>().Message);
     }
 
     [Fact]
@@ -170,5 +176,6 @@ public sealed class UIManagerFlowTests
 
         Assert.Empty(game.Sheet.Shared);
         Assert.False(File.Exists(Path.Combine(game.PersistentPath, UIManager.ScreenshotFilename)));
+        Assert.Equal("Could not share: the picture could not be made.", game.Host.Engine.Services.Get<Toast>().Message);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pelmora.Drawing;
 using Pelmora.Levels;
+using Pelmora.Platform;
 using Pelmora.Tests.Support;
 
 namespace Pelmora.Tests.Levels;
@@ -37,6 +38,9 @@ public class LevelLimitsTests
     public void DecodingRefusesADocumentOverTheLimitsWithTheReason(string name, TouchDrawLevel level, string? reason)
     {
         using var quiet = new LogCapture();
+        // The reasons are in the current game's language; a game another test left current on
+        // this thread may speak another, so these run in a bare engine's, which is English.
+        new Engine(new ManualClock()).MakeCurrent();
         Assert.Equal(reason, LevelLimits.Check(level));
 
         var code = TouchDrawLevel.EncodeLevel(level);

@@ -61,6 +61,7 @@ public sealed class PlayerJourneyTests : IDisposable
             // "Draw a shape": a short hook in the air falls to the ground.
             Draw(game, new(-6, 10), new(-3, 12), new(0, 12), new(3, 10));
             for (var i = 0; i < 600 && !screen.GameCompletePanel!.IsActiveAndEnabled; i++) game.Host.Frames(1);
+            game.Host.RunFor(2);
 
             Assert.True(screen.GameCompletePanel!.IsActiveAndEnabled);
             Assert.Equal("1", screen.SolvedShapeText!.Text);

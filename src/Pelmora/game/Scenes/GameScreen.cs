@@ -140,7 +140,7 @@ public static class GameScreen
         layout.LeftTop = topGroup;
         layout.GoalText = screen.GoalText;
         var badge = Group(top, "Level").Column(0, autoSize: UIAutoSize.Both).SceneObject;
-        Label(badge, "LevelCaption", "LEVEL", ThemeFont.Caption, new Vector2(200, 24), ThemeColor.MutedText);
+        Localized(badge, "LevelCaption", StringId.S_LEVEL, ThemeFont.Caption, new Vector2(200, 24), ThemeColor.MutedText);
         screen.LevelNumberText = Label(badge, "LevelNumberText", "", ThemeFont.Number, new Vector2(200, 64));
 
         var summary = InfoCard(top, "GoalSummaryPanel", StringId.S_GOAL, "GoalCaption");
@@ -162,7 +162,7 @@ public static class GameScreen
         var penRow = InfoRow(summary, "PenRow", 58);
         var penRing = Icon(IconSlot(penRow, 58), "PenRing", IconShape.Ring, 40, ThemeColor.Ghost).At(Centre);
         screen.ImagePenType = Icon(penRing.SceneObject, "ImagePenType", IconShape.Circle, 26).At(Centre);
-        Label(penRow, "PenCaption", "PEN", ThemeFont.Small, new Vector2(90, 40), ThemeColor.MutedText, TextAlignment.Left);
+        Localized(penRow, "PenCaption", StringId.S_PEN, ThemeFont.Small, new Vector2(90, 40), ThemeColor.MutedText, TextAlignment.Left);
 
         var records = InfoCard(top, "RecordPanel", StringId.S_RECORDS, "RecordCaption");
         screen.RecordPanel = records.GetComponent<Widget>();
@@ -214,6 +214,7 @@ public static class GameScreen
         var shade = Panel(canvas, "GameCompletePanel", Vector2.Zero, ThemeColor.Shade).Fill();
         shade.CornerRadius = 0;
         screen.GameCompletePanel = shade;
+        screen.ResultsReveal = shade.SceneObject.AddComponent<ResultsReveal>();
         var c = Card(shade.SceneObject, "Card", new Vector2(880, 0))
             .Column(24, UIAlign.Stretch, padding: new UIPadding(36, 26, 36, 26), autoSize: UIAutoSize.Height).SceneObject;
 
@@ -228,7 +229,7 @@ public static class GameScreen
         var stars = Group(column, "Stars").Row(26, autoSize: UIAutoSize.Both).SceneObject;
         var slots = Enumerable.Range(0, 3).Select(i => Icon(stars, "StarSlot" + i, IconShape.Star, 84, ThemeColor.Faint).SceneObject).ToArray();
         // The stars won sit over their slots; a star not won hides and leaves its slot.
-        Icon(slots[0], "StarSolved", IconShape.Star, 84, ThemeColor.Highlight).At(Centre);
+        screen.StarSolved = Icon(slots[0], "StarSolved", IconShape.Star, 84, ThemeColor.Highlight).At(Centre);
         screen.StarTime = Icon(slots[1], "StarTime", IconShape.Star, 84, ThemeColor.Highlight).At(Centre);
         screen.StarShapes = Icon(slots[2], "StarShapes", IconShape.Star, 84, ThemeColor.Highlight).At(Centre);
 
