@@ -17,10 +17,10 @@ for f in NotoSans-Regular NotoSansArabic-Regular NotoSansHebrew-Regular NotoSans
   cp "$core/$f.ttf" "$out/"
 done
 
-# Every character of the translations and of the code's own texts (language names, screen titles).
+# Every character of the translations, the consent texts and of the code's own texts (language names, screen titles).
 chars=$(mktemp)
 trap 'rm -f "$chars"' EXIT
-cat src/Pelmora/content/translations/*.txt > "$chars"
+cat src/Pelmora/content/translations/*.txt src/Pelmora/content/consent/*.txt > "$chars"
 grep -rhoP '"[^"]*"' --include='*.cs' src/Pelmora >> "$chars" || true
 
 subset() { # font, output, face number, unicodes...

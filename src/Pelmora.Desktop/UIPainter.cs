@@ -2,6 +2,7 @@ using System.Numerics;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
+using Pelmora.UI;
 using Raylib_cs;
 using Rect = Pelmora.Platform.UI.Rect;
 
@@ -11,9 +12,11 @@ namespace Pelmora.Desktop;
 internal sealed class UIPainter(FontSet fonts, TextureCache textures)
 {
     private Rect? m_clip;
+    private bool m_rightToLeft;
 
     public void Draw(Engine engine)
     {
+        m_rightToLeft = engine.UI.RightToLeft;
         foreach (var canvas in engine.UI.CanvasesInDrawOrder())
             foreach (var widget in UISystem.WidgetsInDrawOrder(canvas))
             {
@@ -89,6 +92,12 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
         }
     }
 
+    // In a right-to-left layout forward and back point the other way.
+    private IconId Mirrored(IconId icon) => !m_rightToLeft ? icon
+        : icon == IconShape.ArrowLeft ? IconShape.ArrowRight
+        : icon == IconShape.ArrowRight ? IconShape.ArrowLeft
+        : icon;
+
     private void DrawImage(UIImage image, Rect rect)
     {
         var fill = image.FillAmount;
@@ -112,7 +121,7 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
             var cut = fill < 1 ? rect with { Width = rect.Width * fill } : (Rect?)null;
             var outer = m_clip;
             if (cut is { } c) SetClip(outer?.Intersect(c) ?? c);
-            IconPainter.Draw(image.Icon, rect.Center, new Vector2(side), 0, image.Color);
+            IconPainter.Draw(Mirrored(image.Icon), rect.Center, new Vector2(side), 0, image.Color);
             SetClip(outer);
         }
         else if (radial) RadialFan(rect, fill, tint, null);

@@ -82,6 +82,10 @@ public class TextShapingTests
                     missing.Add($"{id}: \"{line}\" ({string.Join(' ', line.EnumerateRunes().Where(r => chain.All(f => !Has(shaper, f, r))).Select(r => $"U+{r.Value:X4}"))})");
             }
         }
+        // The consent texts are files of their own, drawn in the same fonts.
+        foreach (var file in Directory.GetFiles(Path.Combine(TextResources.Default().Root, "consent"), $"*_{language}.txt"))
+            foreach (var line in File.ReadAllLines(file).Where(l => l.Length > 0))
+                if (shaper.Shape(line, chain).Glyphs.Any(g => g.Glyph == 0)) missing.Add($"{Path.GetFileName(file)}: \"{line}\"");
         Assert.True(missing.Count == 0, $"{language}: letters missing from the fonts of content/fonts (run tools/subset-fonts.sh):\n" + string.Join('\n', missing));
     }
 

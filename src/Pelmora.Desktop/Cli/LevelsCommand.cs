@@ -231,6 +231,12 @@ public static class LevelsCommand
         var options = new CheckOptions { Jobs = Environment.ProcessorCount };
         for (var i = 0; i < args.Length; i++)
         {
+            // A bare number is a level, for a quick "levels sweep 12 13".
+            if (allowed.Contains("--level") && int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var bare) && bare >= 1)
+            {
+                levels.Add(bare);
+                continue;
+            }
             if (!allowed.Contains(args[i]) || i + 1 >= args.Length)
             {
                 Bad(error, $"unexpected '{args[i]}'");

@@ -23,6 +23,10 @@ public sealed class UISystem
     /// <summary>Screen pixels the pointer must travel before a press in a scroll area becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
+    /// <summary>Lays every widget out mirrored, as a right-to-left reader expects: the strips,
+    /// rows and dialog buttons start at the right. Texts and icons are not turned over.</summary>
+    public bool RightToLeft { get; set; }
+
     /// <summary>The button, toggle or input field under the pointer this frame.</summary>
     public Widget? HoveredWidget { get; private set; }
 

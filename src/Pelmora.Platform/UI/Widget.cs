@@ -53,15 +53,17 @@ public class Widget : Component
         }
     }
 
-    /// <summary>This widget's rectangle in screen pixels, origin top left.</summary>
+    /// <summary>This widget's rectangle in screen pixels, origin top left; mirrored left to right
+    /// while the UI is right to left (<see cref="UISystem.RightToLeft"/>).</summary>
     public Rect ScreenRect
     {
         get
         {
             var parent = ParentWidget;
-            if (parent == null) return Layout(new Rect(0, 0, Engine.Screen.Width, Engine.Screen.Height), Scale);
-            var parentRect = parent.ScreenRect;
-            return parent.ArrangeChild(this, Layout(parentRect, Scale), parentRect);
+            var parentRect = parent?.ScreenRect ?? new Rect(0, 0, Engine.Screen.Width, Engine.Screen.Height);
+            var rect = parent == null ? Layout(parentRect, Scale) : parent.ArrangeChild(this, Layout(parentRect, Scale), parentRect);
+            // Mirrored within a mirrored parent: the whole screen reads from the right.
+            return Engine.UI.RightToLeft ? rect with { X = parentRect.Right - (rect.X - parentRect.X) - rect.Width } : rect;
         }
     }
 

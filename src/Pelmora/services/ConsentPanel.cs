@@ -124,7 +124,9 @@ public sealed class ConsentPanel : Component, IClientEventListener
     private void Fill()
     {
         Texts.LoadUserAgreement(Engine.Text.OverrideLanguage);
-        Content.Text = IsPrivacyPolicy ? Texts.PrivacyPolicyContent : Texts.UserAgreementContent;
+        var text = IsPrivacyPolicy ? Texts.PrivacyPolicyContent : Texts.UserAgreementContent;
+        // The texts are files of their own, not the library's lines: put right-to-left ones in drawing order here.
+        Content.Text = Engine.Text.IsRightToLeft ? VisualOrder.FromLogical(text) : text;
         Engine.Text.SetFont([Content]);
         FitContent();
     }

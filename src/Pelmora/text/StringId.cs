@@ -271,4 +271,6 @@ public enum StringId
     S_PASTE_SOLUTION_CODE = 288,
     S_SOLUTION_CODE_REFUSED = 289,
     S_SHARE_NO_PICTURE = 290,
+    S_LEVEL = 291,
+    S_PEN = 292,
 }

@@ -140,6 +140,7 @@ public sealed class TextLibrary : Component
             m_overrideLanguage = name;
             LoadTranslation(name);
         }
+        Engine.UI.RightToLeft = IsRightToLeft;
         LanguageChanged?.Invoke(name);
     }
 
@@ -150,6 +151,7 @@ public sealed class TextLibrary : Component
     {
         var name = language.ToString();
         m_overrideLanguage = name;
+        Engine.UI.RightToLeft = IsRightToLeft;
         LoadTranslation(s_supportedLanguages.Contains(name, StringComparer.Ordinal) ? name : language switch
         {
             SystemLanguage.SerboCroatian => "Croatian",

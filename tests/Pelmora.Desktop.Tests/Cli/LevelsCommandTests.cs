@@ -143,7 +143,7 @@ public sealed class LevelsCommandTests : IDisposable
     [Fact]
     public void Forgiving_replays_level_one_shifted_and_at_both_speeds_and_calls_it_fair()
     {
-        var (exit, output, _) = Run("forgive", "--level", "1");
+        var (exit, output, _) = Run("forgive", "1");
 
         Assert.Equal(0, exit);
         Assert.Contains("level   1  ±0.5 8/8  ±1 8/8  ×1.3 ok  ×0.7 ok  fair", output);

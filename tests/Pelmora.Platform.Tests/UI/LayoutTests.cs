@@ -86,9 +86,30 @@ public class LayoutTests
     [InlineData("first\nsecond line", 70, new[] { "first", "second", "line" })]
     [InlineData("abcdefghij xy", 40, new[] { "abcd", "efgh", "ij", "xy" })]
     [InlineData("", 40, new[] { "" })]
+    // A right-to-left paragraph, in the visual order it is drawn in, begins at its right end.
+    [InlineData("גג בב אא", 50, new[] { "בב אא", "גג" })]
     public void Text_wraps_at_spaces_and_splits_words_wider_than_a_line(string text, float width, string[] expected)
     {
         Assert.Equal(expected, TextLayout.Wrap(text, width, s => s.Length * 10f));
+    }
+
+    // Letters half as wide as the line is high; a 24-pixel line.
+    [Theory]
+    // Fits as it is.
+    [InlineData("Retry", 200, 30, true, 24, new[] { "Retry" })]
+    // A button label too wide shrinks (19 letters: 228 px at full size) rather than wrap in a one-line box.
+    [InlineData("Fortschritt löschen", 200, 30, true, 20.4f, new[] { "Fortschritt löschen" })]
+    // A sentence in a box tall enough for two lines wraps at its full size.
+    [InlineData("Place the ball in the orange box", 220, 60, true, 24, new[] { "Place the ball in", "the orange box" })]
+    // A word too long at the smallest size is cut between letters.
+    [InlineData("Tasovalikkoaukeaa", 100, 30, true, 14.4f, new[] { "Tasovalikkoau", "keaa" })]
+    // A text that may not wrap stops shrinking at the smallest size.
+    [InlineData("Tasovalikkoaukeaa", 100, 30, false, 14.4f, new[] { "Tasovalikkoaukeaa" })]
+    public void A_text_shrinks_to_fit_its_box_then_wraps(string text, float width, float height, bool wrap, float size, string[] lines)
+    {
+        var (fitted, lineHeight) = TextLayout.Fit(text, width, height, 24, wrap, (s, k) => s.Length * k * 0.5f);
+        Assert.Equal(size, lineHeight, 0.01f);
+        Assert.Equal(lines, fitted);
     }
 
     private static void AssertRect(Rect expected, Rect actual)

@@ -78,6 +78,28 @@ public class StackLayoutTests
         AssertRect(new Rect(2 * 230, 2 * 210, 240, 40), children[2].ScreenRect);
     }
 
+    [Fact]
+    public void A_right_to_left_ui_mirrors_the_whole_layout_so_a_row_starts_at_the_right()
+    {
+        var ui = new UIScene();
+        var (widget, _, children) = Build(ui, s =>
+        {
+            s.Axis = UIAxis.Horizontal;
+            s.Align = UIAlign.Start;
+        });
+        ui.UI.RightToLeft = true;
+
+        // The stack at x 100 of 1280 wide moves to 1280 - 100 - 400; inside it, its padding mirrored
+        // too, the first child is rightmost.
+        AssertRect(new Rect(780, 50, 400, 300), widget.ScreenRect);
+        AssertRect(new Rect(1180 - 10 - 100, 70, 100, 40), children[0].ScreenRect);
+        AssertRect(new Rect(1180 - 10 - 100 - 10 - 60, 70, 60, 80), children[1].ScreenRect);
+        // Hit testing follows what is drawn.
+        Assert.Same(children[0], ui.UI.HitTest(new Vector2(1100, 80)));
+        ui.UI.RightToLeft = false;
+        AssertRect(new Rect(110, 70, 100, 40), children[0].ScreenRect);
+    }
+
     private static (Widget Widget, UIStack Stack, List<UIPanel> Children) Build(UIScene ui, Action<UIStack> setup)
     {
         var widget = ui.Add<Widget>("Stack", w => UIScene.Place(w, 100, 50, 400, 300));

@@ -78,12 +78,15 @@ public sealed class LevelSelectTests : IDisposable
                 page = 4;
                 break;
             case "next":
-                // Level 40 is the last one built; its Next leads to level 41.
-                game.Game.OpenLevel(40);
-                game.Host.RunFor(1.5);
-                Assert.Equal("PhysicsGame", game.Engine.Scenes.ActiveScene.Name);
-                game.Engine.Services.Get<UIManager>().NextClicked();
-                page = 2;
+                {
+                    // The Next of the last level built leads to one still to come.
+                    var last = Enumerable.Range(1, 240).First(n => !game.Engine.Levels.HasScene(n)) - 1;
+                    game.Game.OpenLevel(last);
+                    game.Host.RunFor(1.5);
+                    Assert.Equal("PhysicsGame", game.Engine.Scenes.ActiveScene.Name);
+                    game.Engine.Services.Get<UIManager>().NextClicked();
+                    page = last / 20;
+                }
                 break;
             default:
                 game.Game.OpenLevel(81);
@@ -96,7 +99,9 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Null(game.Engine.Scenes.GetScene("PhysicsGame"));
         Assert.Same(game.Menu.LevelSelectPanel, game.Screens.CurrentPanel);
         Assert.Equal(page, game.Menu.PageIndex);
-        Assert.True(game.Menu.ComingSoonPanel!.ActiveSelf);
+        // Only a pack none of whose levels is built yet covers its page with the coming panel.
+        var packBuilt = Enumerable.Range(page * 20 + 1, 20).Any(game.Engine.Levels.HasScene);
+        Assert.Equal(!packBuilt, game.Menu.ComingSoonPanel!.ActiveSelf);
     }
 
     [Fact]

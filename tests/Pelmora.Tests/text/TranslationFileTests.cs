@@ -48,6 +48,22 @@ public partial class TranslationFileTests
 
     [Theory]
     [MemberData(nameof(Languages))]
+    public void Every_language_has_its_privacy_policy_and_user_agreement_with_the_same_sections_as_English(string language)
+    {
+        var consent = Path.Combine(Path.GetDirectoryName(s_folder)!, "consent");
+        foreach (var name in new[] { "PrivacyPolicy", "UserAgreement" })
+        {
+            var english = File.ReadAllLines(Path.Combine(consent, $"{name}_English.txt"));
+            var translated = File.ReadAllLines(Path.Combine(consent, $"{name}_{language}.txt"), new UTF8Encoding(false, throwOnInvalidBytes: true));
+            // Paragraph for paragraph, so no section is lost in translation.
+            Assert.Equal(english.Select(l => l.Length == 0), translated.Select(l => l.Length == 0));
+            Assert.Equal(english.Count(l => l.StartsWith("- ", StringComparison.Ordinal)), translated.Count(l => l.StartsWith("- ", StringComparison.Ordinal)));
+            Assert.Contains("Pelmora", translated[0], StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
     public void Every_translation_loads_and_changes_the_goal_sentences(string language)
     {
         using var folder = new TranslationFolder();

@@ -139,7 +139,7 @@ public static class GameScreen
         layout.LeftTop = topGroup;
         layout.GoalText = screen.GoalText;
         var badge = Group(top, "Level").Column(0, autoSize: UIAutoSize.Both).SceneObject;
-        Label(badge, "LevelCaption", "LEVEL", ThemeFont.Caption, new Vector2(200, 24), ThemeColor.MutedText);
+        Localized(badge, "LevelCaption", StringId.S_LEVEL, ThemeFont.Caption, new Vector2(200, 24), ThemeColor.MutedText);
         screen.LevelNumberText = Label(badge, "LevelNumberText", "", ThemeFont.Number, new Vector2(200, 64));
 
         var summary = InfoCard(top, "GoalSummaryPanel", StringId.S_GOAL, "GoalCaption");
@@ -161,7 +161,7 @@ public static class GameScreen
         var penRow = InfoRow(summary, "PenRow", 58);
         var penRing = Icon(IconSlot(penRow, 58), "PenRing", IconShape.Ring, 40, ThemeColor.Ghost).At(Centre);
         screen.ImagePenType = Icon(penRing.SceneObject, "ImagePenType", IconShape.Circle, 26).At(Centre);
-        Label(penRow, "PenCaption", "PEN", ThemeFont.Small, new Vector2(90, 40), ThemeColor.MutedText, TextAlignment.Left);
+        Localized(penRow, "PenCaption", StringId.S_PEN, ThemeFont.Small, new Vector2(90, 40), ThemeColor.MutedText, TextAlignment.Left);
 
         var records = InfoCard(top, "RecordPanel", StringId.S_RECORDS, "RecordCaption");
         screen.RecordPanel = records.GetComponent<Widget>();
