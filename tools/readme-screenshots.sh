@@ -4,7 +4,7 @@
 # solutions (stars and thumbnails), level 2 during play, level 2's results at rest and while
 # their stars land, the pause menu, level 2 in a tall (1080×1920) and a wide (2560×1080) window,
 # the hint's unlock screen and level 29's hint, the privacy policy, the house ad of --house-ads,
-# the level editor (a level being built, its goal list, test play solved), the sign-in dialog
+# the level editor (a level being built, its goal list, test play solved, its hint), the sign-in dialog
 # (the achievements and leaderboards pictures need progress and other players: see the README),
 # the frame-rate display, the community browser with a level's card, and the GIF of level 2
 # being solved (levels replay). Needs a display whose screen holds the tall and wide
@@ -35,9 +35,10 @@ shot house "$out/house-ad.png" --scene LevelSelect --house-ads --frames 120
 shot editor "$out/editor.png" --scene editor-sandbox --frames 60
 shot editor "$out/editor-goals.png" --scene editor-sandbox-goals --frames 60
 shot editor "$out/editor-solved.png" --scene editor-sandbox-solve --frames 300
+shot editor "$out/editor-hint.png" --scene editor-sandbox-hint --frames 400
 shot signin "$out/sign-in.png" --scene sign-in --frames 60
 shot fps "$out/fps.png" --level 2 --fps --frames 120
 shot community "$out/community.png" --browse --frames 300
 shot community "$out/community-card.png" --browse --card 2 --frames 300
 dotnet "$pelmora" levels replay --level 2 src/Pelmora/content/levels/L0002.json --out "$out/replay-level-2.gif" >/dev/null 2>&1
-echo "wrote $out/title.png, level-select.png, level-play.png, results.png, results-reveal.png, pause.png, tall-window.png, wide-window.png, hint-unlock.png, hint.png, privacy-policy.png, house-ad.png, editor.png, editor-goals.png, editor-solved.png, sign-in.png, fps.png, community.png, community-card.png, replay-level-2.gif"
+echo "wrote $out/title.png, level-select.png, level-play.png, results.png, results-reveal.png, pause.png, tall-window.png, wide-window.png, hint-unlock.png, hint.png, privacy-policy.png, house-ad.png, editor.png, editor-goals.png, editor-solved.png, editor-hint.png, sign-in.png, fps.png, community.png, community-card.png, replay-level-2.gif"

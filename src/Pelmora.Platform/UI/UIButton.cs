@@ -5,7 +5,9 @@ namespace Pelmora.Platform.UI;
 /// <summary>
 /// A panel that can be clicked. A click is a press and a release on the same button; a press
 /// that turns into a scroll drag is no click. <see cref="OnPointerDown"/> runs as the pointer goes
-/// down. The panel colour is multiplied by the tint of its state. Handlers are run-time wiring:
+/// down. Hovered, the panel colour is lifted towards white by <see cref="HoverLift"/>, so dark
+/// and coloured buttons alike light up; pressed or disabled, it is multiplied by that state's
+/// tint. Handlers are run-time wiring:
 /// copies made by Instantiate start without them.
 /// </summary>
 public class UIButton : UIPanel
@@ -13,7 +15,8 @@ public class UIButton : UIPanel
     public bool Interactable { get; set; } = true;
     public List<Action> OnClick { get; private set; } = new();
     public List<Action> OnPointerDown { get; private set; } = new();
-    public Color HighlightedTint { get; set; } = new(0.9f, 0.9f, 0.9f);
+    /// <summary>Share of the way to white a hovered button's colour goes.</summary>
+    public float HoverLift { get; set; } = 0.18f;
     public Color PressedTint { get; set; } = new(0.75f, 0.75f, 0.75f);
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.5f);
 
@@ -21,11 +24,11 @@ public class UIButton : UIPanel
     {
         get
         {
-            var tint = !Interactable ? DisabledTint
-                : Engine.UI.PressedWidget == this ? PressedTint
-                : Engine.UI.HoveredWidget == this ? HighlightedTint
-                : Color.White;
-            return new Color(Color.R * tint.R, Color.G * tint.G, Color.B * tint.B, Color.A * tint.A);
+            var c = Color;
+            if (Interactable && Engine.UI.PressedWidget != this && Engine.UI.HoveredWidget == this)
+                return new Color(c.R + (1 - c.R) * HoverLift, c.G + (1 - c.G) * HoverLift, c.B + (1 - c.B) * HoverLift, c.A);
+            var tint = !Interactable ? DisabledTint : Engine.UI.PressedWidget == this ? PressedTint : Color.White;
+            return new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
         }
     }
 

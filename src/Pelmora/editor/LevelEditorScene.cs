@@ -42,6 +42,8 @@ public static class LevelEditorScene
         recorder.DrawPhysics = area.Drawing;
 
         var canvas = BuildCanvas(area);
+        var hints = GameScreen.BuildHints(game, area);
+        hints.EditedHint = () => canvas.Level.Hint;
         var screenObject = new SceneObject(nameof(LevelEditorUI), game);
         screenObject.SetActive(false);
         var ui = screenObject.AddComponent<LevelEditorUI>();
@@ -123,6 +125,7 @@ public static class LevelEditorScene
         layout.RightBackground = Picture(canvasObject, "RightBackground", Vector2.Zero, ThemeColor.Background).Band(Right, StripWidth);
 
         ui.GoalText = Label(canvasObject, "GoalText", "", ThemeFont.Body, new Vector2(720, 60)).At(Top, 0, -24);
+        ui.HintText = Localized(canvasObject, "HintText", StringId.S_HINT_TEXT, ThemeFont.Body, new Vector2(720, 90), ThemeColor.Highlight).At(Top, 0, -34);
         BuildLeftStrip(canvasObject, ui);
         BuildRightStrip(canvasObject, ui);
         BuildGoalPicker(canvasObject, ui);
@@ -209,6 +212,10 @@ public static class LevelEditorScene
         Tool(sharing, "ButtonExport", StringId.S_EDITOR_EXPORT, ui.CopyCodeClicked);
         Tool(sharing, "ButtonMail", StringId.S_EDITOR_MAIL, ui.EmailLevelClicked);
         Tool(sharing, "ButtonSubmit", StringId.S_EDITOR_PUBLISH, ui.SubmitLevelClicked);
+
+        var hint = Group(strip, "HintControls").Column(0, autoSize: UIAutoSize.Both).SceneObject;
+        ui.HintControls = hint;
+        ui.ToggleHint = Switch(hint, "ToggleHint", StringId.S_HINT_TITLE, ui.ShowHintClicked);
 
         var test = Group(strip, "GameStateControls").Column(10, autoSize: UIAutoSize.Both).SceneObject;
         ui.GameStateControls = test;

@@ -118,6 +118,8 @@ public sealed partial class LevelEditorUI : UIBase
         Show(GoalPickerPanel, false);
         Show(SolvedPanel, false);
         Show(GameStateControls, false);
+        Show(HintControls, false);
+        Show(HintText, false);
         Engine.Services.TryGet<CountdownController>()?.ClearText();
 
         FillPickers();
@@ -149,6 +151,7 @@ public sealed partial class LevelEditorUI : UIBase
     private void BackPressed()
     {
         if (Dialogs is { IsShown: true } dialogs) dialogs.CloseDialog();
+        else if (m_hintShown) SetHintShown(false);
         else if (GoalPickerPanel is { ActiveSelf: true }) GoalPickerClicked();
         else if (!m_editMode) ContinueEditingClicked();
         else MenuClicked();
@@ -253,6 +256,7 @@ public sealed partial class LevelEditorUI : UIBase
         var drawing = Drawing;
         if (edit)
         {
+            SetHintShown(false);
             if (Canvas != null) Canvas.TouchEnabled = true;
             TouchDrawLevel.ResetGoal(Level);
             drawing?.ClearShapes();
@@ -297,6 +301,8 @@ public sealed partial class LevelEditorUI : UIBase
         ImportExportPanel?.SetActive(edit);
         GameStateControls?.SetActive(!edit);
         Show(GoalPickerPanel, false);
+        Show(HintControls, !edit);
+        UpdateHintToggle();
         if (!edit) Canvas?.MoveControl?.SetActive(false);
     }
 
@@ -312,6 +318,7 @@ public sealed partial class LevelEditorUI : UIBase
         {
             recorder.StopRecording(true);
             TouchDrawLevel.StoreHint(Level, recorder);
+            UpdateHintToggle();
         }
         m_levelSolved = true;
         m_levelSolveTime = time;

@@ -10,7 +10,8 @@ namespace Pelmora.Game;
 /// Shows a solution of the level in place of the level: the level's objects and the player's
 /// shapes stop being drawn and the solution's strokes are drawn, without colliding, until the hint
 /// is hidden. A built-in level's solution is its verified "solution" strokes; a community level's
-/// is its author's recorded hint. The latest controller made is the one the game's screen uses.
+/// is its author's recorded hint, and so is that of a level under test in the editor. The latest
+/// controller made is the one the scene's screen uses.
 /// </summary>
 public sealed class HintController : Component
 {
@@ -26,6 +27,9 @@ public sealed class HintController : Component
     public SceneObject? Shapes { get; set; }
     /// <summary>Fixed parts outside <see cref="Objects"/> hidden during a hint.</summary>
     public List<SceneObject> Walls { get; set; } = new();
+    /// <summary>The editor's level under test, whose recorded hint is shown; showing it there
+    /// does not count as a hint seen.</summary>
+    public Func<IReadOnlyList<Vector2>>? EditedHint { get; set; }
 
     public bool IsShowing { get; private set; }
 
@@ -52,10 +56,11 @@ public sealed class HintController : Component
         {
             drawing.ClearHint();
             drawing.StartDrawHintObject(Hints);
-            if (Engine.CurrentLevel.CurrentCommunity() is { } community) DrawPoints(drawing, community.Hint);
+            if (EditedHint != null) DrawPoints(drawing, EditedHint());
+            else if (Engine.CurrentLevel.CurrentCommunity() is { } community) DrawPoints(drawing, community.Hint);
             else DrawSolution(drawing, Engine.CurrentLevel.LevelParent?.GetComponent<LevelSolution>());
         }
-        Shown.Add(Engine.CurrentLevel.GetLevelKey());
+        if (EditedHint == null) Shown.Add(Engine.CurrentLevel.GetLevelKey());
         SetVisibleRecursively(Objects, false);
         SetVisibleRecursively(Shapes, false);
         foreach (var wall in Walls) SetVisibleRecursively(wall, false);

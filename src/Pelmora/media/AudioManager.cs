@@ -53,7 +53,12 @@ public sealed class AudioManager : Component
         Engine.UI.ButtonClicked += ButtonClicked;
     }
 
-    public override void Start() => m_current ??= () => Library.GameMusic(0);
+    public override void Start()
+    {
+        m_current ??= () => Library.GameMusic(0);
+        // Rendering the tracks takes a few tenths of a second: off the frame loop, before they are asked for.
+        if (Engine.Audio != null) Task.Run(() => Library.All().Count());
+    }
 
     public override void OnDestroy()
     {

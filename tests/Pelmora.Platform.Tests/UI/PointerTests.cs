@@ -30,6 +30,30 @@ public class PointerTests
         }
     }
 
+    [Fact]
+    public void A_button_lights_up_under_the_pointer_darkens_while_pressed_and_greys_out_when_disabled()
+    {
+        var f = new TwoButtons();
+        f.A.Color = new Pelmora.Platform.Rendering.Color(0.2f, 0.4f, 0.8f);
+        float Brightness() { var c = f.A.DrawColor; return c.R + c.G + c.B; }
+        var rest = Brightness();
+
+        f.Ui.Host.PointerMove(s_onA);
+        f.Ui.Host.Frames(1);
+        var hovered = Brightness();
+        f.Ui.Host.PointerDown(s_onA);
+        f.Ui.Host.Frames(1);
+        var pressed = Brightness();
+        f.Ui.Host.PointerUp(s_onA);
+        f.Ui.Host.Frames(1);
+        f.A.Interactable = false;
+        var disabled = f.A.DrawColor;
+
+        Assert.True(hovered > rest + 0.2f, $"hovered {hovered} against {rest} at rest");
+        Assert.True(pressed < rest - 0.2f, $"pressed {pressed} against {rest} at rest");
+        Assert.True(disabled.A < 1, "a disabled button looks clickable");
+    }
+
     public static TheoryData<string, Vector2, Vector2, string[]> PressReleaseCases => new()
     {
         { "release on the same button", s_onA, s_onA, ["A.down", "A.click"] },

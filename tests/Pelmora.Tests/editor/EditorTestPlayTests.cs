@@ -1,8 +1,11 @@
 using System.Numerics;
+using Pelmora.Drawing;
 using Pelmora.Editor;
 using Pelmora.Game;
 using Pelmora.Levels;
 using Pelmora.Platform;
+using Pelmora.Platform.Physics;
+using Pelmora.Platform.Rendering;
 using Pelmora.Tests.Data;
 
 namespace Pelmora.Tests.Editor;
@@ -56,6 +59,45 @@ public sealed class EditorTestPlayTests
         Assert.Equal(goals, (editor.Level.TimeGoal, editor.Level.ShapeGoal));
         Assert.Equal(solved, editor.Json());
     }
+
+    [Fact]
+    public void The_hint_toggle_draws_the_recorded_solve_over_the_emptied_level_and_hides_it_again_and_is_off_without_a_hint()
+    {
+        using var storage = new TempStorage();
+        using var editor = SolvedLevel(storage);
+        var drawing = editor.Engine.Services.Get<TouchDrawPhysics>();
+        var hints = editor.Engine.Services.Get<HintController>().Hints!;
+        const string Toggle = "RightPanel/HintControls/ToggleHintRow/ToggleHint";
+        var solvedPanel = editor.Engine.Scenes.Find("Canvas/SolvedPanel")!;
+
+        editor.Click(Toggle);
+        Assert.True(editor.Screen.IsHintShown);
+        Assert.True(editor.Screen.HintText!.IsActiveAndEnabled);
+        Assert.False(solvedPanel.ActiveInHierarchy);
+        Assert.All(Renderers(drawing.LevelParent), r => Assert.False(r.Enabled, $"{r.SceneObject.PathInScene} is still drawn"));
+        var strokes = Renderers(hints);
+        Assert.NotEmpty(strokes);
+        // The author's stroke, where it was drawn, and nothing to collide with.
+        Assert.All(strokes, r => Assert.InRange(r.SceneObject.Position.Y, 13f, 17f));
+        Assert.Empty(hints.GetComponentsInChildren<Collider>());
+
+        editor.Click(Toggle);
+        Assert.False(editor.Screen.IsHintShown);
+        Assert.Empty(Renderers(hints));
+        Assert.All(Renderers(drawing.LevelParent), r => Assert.True(r.Enabled));
+        Assert.True(solvedPanel.ActiveInHierarchy);
+
+        // A change voids the hint: the next test play has none to show.
+        editor.Click("SolvedPanel/ButtonContinue");
+        editor.Drag(Vector2.Zero, new Vector2(5, 0));
+        editor.Click("RightPanel/TogglePlayEdit");
+        Assert.False(editor.Screen.ToggleHint!.Interactable);
+        editor.Click(Toggle);
+        Assert.False(editor.Screen.IsHintShown);
+        Assert.Empty(Renderers(hints));
+    }
+
+    private static List<Renderer> Renderers(SceneObject? root) => root!.GetComponentsInChildren<Renderer>(includeInactive: true);
 
     [Theory]
     [InlineData("90", null, 60f)]

@@ -69,12 +69,13 @@ public static class GameScreen
 
     /// <summary>The hint: its strokes drawn in a root of their own, the level and the shapes hidden
     /// meanwhile; the play area's frame stays, so the strokes keep their place.</summary>
-    private static void BuildHints(SceneObject game, PlayArea area)
+    public static HintController BuildHints(SceneObject game, PlayArea area)
     {
         var hints = game.AddComponent<HintController>();
         hints.Hints = new SceneObject("Hints", area.Root);
         hints.Objects = area.Drawing.LevelParent;
         hints.Shapes = area.Drawing.ShapesParent;
+        return hints;
     }
 
     private static Camera BuildScreenCamera(SceneObject game, Camera level)
