@@ -30,7 +30,7 @@ public sealed class StrokeInput
     private readonly float m_edgeTolerance;
     private Vector2 m_prev2DPosition;
     private bool m_startDrawValid;
-    private bool m_badInput;
+    private readonly OneFingerPointer m_pointer = new();
     private DeviceOrientation m_deviceOrientation;
 
     /// <param name="pointRadius">Half the stroke's thickness, in world units.</param>
@@ -47,30 +47,7 @@ public sealed class StrokeInput
     /// <summary>Reads this frame's pointer and feeds the drawing component.</summary>
     public void Update()
     {
-        var input = Engine.Input;
-        var pressed = input.MousePressed;
-        var released = input.MouseReleased;
-        var held = input.MouseHeld;
-        var screen = input.MousePosition;
-        var touches = input.Touches;
-
-        if (touches.Count == 0) m_badInput = false;
-        if (touches.Count == 1 && !m_badInput)
-        {
-            var phase = touches[0].Phase;
-            pressed = phase == TouchPhase.Began;
-            released = phase == TouchPhase.Ended;
-            held = phase == TouchPhase.Moved;
-            screen = touches[0].Position;
-        }
-        else if (touches.Count > 1)
-        {
-            // A second finger ends the stroke; nothing is drawn until every finger has lifted.
-            pressed = held = false;
-            released = !m_badInput;
-            m_badInput = true;
-            screen = touches[0].Position;
-        }
+        var (pressed, released, held, screen) = m_pointer.Read(Engine.Input);
 
         var camera = Camera.Main;
         if (camera == null) return;
@@ -87,7 +64,7 @@ public sealed class StrokeInput
         if (HasDeviceOrientationChanged())
         {
             m_drawing.EndDrawObject(pos, false);
-            m_badInput = true;
+            m_pointer.Block();
             return;
         }
 

@@ -17,7 +17,7 @@ public sealed partial class TouchDrawEditor
     private Vector2 m_mouseDownObjPosition;
     private Vector2 m_multiSelectStart;
     private Vector2 m_multiSelectEnd;
-    private bool m_badInput;
+    private readonly OneFingerPointer m_pointer = new();
     private bool m_pressed;
     // The document at the press: the whole gesture is one step of the history.
     private string? m_pressSnapshot;
@@ -32,28 +32,7 @@ public sealed partial class TouchDrawEditor
             ShowHover(null);
             return;
         }
-        var input = Engine.Input;
-        var pressed = input.MousePressed;
-        var released = input.MouseReleased;
-        var held = input.MouseHeld;
-        var screen = input.MousePosition;
-        var touches = input.Touches;
-        if (touches.Count == 0) m_badInput = false;
-        if (touches.Count == 1 && !m_badInput)
-        {
-            pressed = touches[0].Phase == TouchPhase.Began;
-            released = touches[0].Phase == TouchPhase.Ended;
-            held = touches[0].Phase == TouchPhase.Moved;
-            screen = touches[0].Position;
-        }
-        else if (touches.Count > 1)
-        {
-            // A second finger ends the gesture; nothing more until every finger has lifted.
-            pressed = held = false;
-            released = !m_badInput;
-            m_badInput = true;
-            screen = touches[0].Position;
-        }
+        var (pressed, released, held, screen) = m_pointer.Read(Engine.Input);
         if (Camera.Main is not { } camera) return;
         var world = camera.ScreenToWorld(screen);
         var pos = new Vector2(world.X, world.Y);
