@@ -42,8 +42,22 @@ public sealed partial class UIManager
     public void CaptureThumbnail(string key, Action<bool> onComplete)
     {
         var size = Engine.CurrentLevel.CommunityLevel ? CommunityThumbnailSize : Engine.Progress.ThumbnailSize;
-        var image = LevelCamera?.Capture((int)size.X, (int)size.Y);
+        var image = CapturePlayArea(size);
         onComplete(image != null && Engine.Progress.SaveThumbnail(key, image));
+    }
+
+    /// <summary>The play area alone, at least <paramref name="size"/> in pixels; null on a host without graphics.</summary>
+    public RgbaImage? CapturePlayArea(Vector2 size)
+    {
+        if (LevelCamera == null) return null;
+        if (PlayAreaBounds is not { } bounds) return LevelCamera.Capture((int)size.X, (int)size.Y);
+        // Same framing as the screen, scaled so the cut-out play area covers the wanted size.
+        int w = Math.Max(1, Engine.Screen.Width), h = Math.Max(1, Engine.Screen.Height);
+        var a = LevelCamera.WorldToScreen(bounds.Min, w, h);
+        var b = LevelCamera.WorldToScreen(bounds.Max, w, h);
+        var scale = MathF.Max(size.X / MathF.Max(1, MathF.Abs(b.X - a.X)), size.Y / MathF.Max(1, MathF.Abs(b.Y - a.Y)));
+        var screen = LevelCamera.Capture(Math.Max(1, (int)MathF.Ceiling(w * scale)), Math.Max(1, (int)MathF.Ceiling(h * scale)));
+        return screen == null ? null : CropToPlayArea(screen);
     }
 
     /// <summary>Squares of a quarter of the screen height.</summary>

@@ -253,7 +253,7 @@ public sealed partial class UIManager : UIBase
         Show(GoalText, false);
         PerformAction(() =>
         {
-            var image = LevelCamera?.Capture((int)Engine.Progress.ThumbnailSize.X, (int)Engine.Progress.ThumbnailSize.Y);
+            var image = CapturePlayArea(Engine.Progress.ThumbnailSize);
             Show(GamePanel, true);
             Show(GoalText, true);
             if (image == null || !Engine.Progress.SaveThumbnail(key, image)) return;
