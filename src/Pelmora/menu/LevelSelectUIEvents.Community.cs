@@ -263,7 +263,7 @@ public sealed partial class LevelSelectUIEvents
         d.FeatureButton?.SceneObject.SetActive(m_account?.IsCurator == true);
         if (d.FeatureImage != null) d.FeatureImage.Color = record.Featured == 1 ? FeaturedColor : NotFeaturedColor;
         d.CopyCodeButton?.SceneObject.SetActive(parse.GetCommunitySolutionCode(record.ObjectId) != null);
-        if (d.CopyCodeText != null) d.CopyCodeText.StringId = StringId.S_COPY_SOLUTION_CODE;
+        if (d.CopyCodeText != null) d.CopyCodeText.StringId = StringId.S_COMMUNITY_COPY_SOLUTION_CODE;
     }
 
     /// <summary>The player's last solve of the card's level as a solution code on the clipboard.</summary>
