@@ -253,6 +253,8 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
         m_shownPanel = dialog.Panel;
         m_optionSelected = callback;
         PlacePanels();
+        PanelTransition.Open(dialog.Panel);
+        PanelTransition.Open(Background);
     }
 
     private void PlacePanels()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pelmora.Platform;
 using Pelmora.Platform.UI;
+using Pelmora.UI;
 
 namespace Pelmora.Menu;
 
@@ -34,6 +35,7 @@ public sealed class ScreenManager : Component
         PreviousPanel = CurrentPanel;
         CurrentPanel = panel;
         PlacePanels();
+        PanelTransition.Open(panel.GetComponent<Widget>());
     }
 
     // Each frame too: a hidden panel must stay out of view when the window grows.
