@@ -27,6 +27,9 @@ public class Widget : Component
     /// <summary>Drawn this much larger about its centre, with everything inside it; layout and hit
     /// tests ignore it, so a panel easing in is clickable where it will end.</summary>
     public float DrawScale { get; set; } = 1;
+    /// <summary>Drawn this many screen pixels away, with everything inside it: a panel already moved
+    /// out of reach can still be seen fading where it was.</summary>
+    public Vector2 DrawOffset { get; set; }
 
     /// <summary>Anchors at the parent's corners: fills the parent, less <paramref name="inset"/> reference pixels on each side.</summary>
     public void Stretch(float inset = 0)
@@ -84,8 +87,9 @@ public class Widget : Component
             for (var w = this; w != null; w = w.ParentWidget)
             {
                 opacity *= w.Opacity;
+                rect = rect.Offset(w.DrawOffset);
                 if (w.DrawScale == 1) continue;
-                var c = w.ScreenRect.Center;
+                var c = w.ScreenRect.Center + w.DrawOffset;
                 var s = w.DrawScale;
                 rect = new Rect(c.X + (rect.X - c.X) * s, c.Y + (rect.Y - c.Y) * s, rect.Width * s, rect.Height * s);
                 scale *= s;

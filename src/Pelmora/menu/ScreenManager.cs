@@ -32,6 +32,7 @@ public sealed class ScreenManager : Component
     /// was current becomes the previous one (itself when it is shown again).</summary>
     public void ShowPanel(SceneObject panel)
     {
+        if (CurrentPanel != panel) PanelTransition.Close(CurrentPanel?.GetComponent<Widget>());
         PreviousPanel = CurrentPanel;
         CurrentPanel = panel;
         PlacePanels();

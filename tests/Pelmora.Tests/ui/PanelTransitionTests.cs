@@ -31,6 +31,16 @@ public class PanelTransitionTests
         }
         Assert.Equal((1f, 1f), (panel.Opacity, panel.DrawScale));
         Assert.Equal(1f, h.Manager.Background.Opacity);
+
+        // Closing: out of reach at once, drawn fading where it stood, gone within the same time.
+        var stood = panel.ScreenRect;
+        h.Manager.CloseDialog();
+        Assert.Null(h.Engine.UI.HitTest(stood.Center));
+        h.Host.Frames(1);
+        Assert.True(panel.Opacity is > 0 and < 1, "it fades out");
+        Assert.Equal(stood.Center, panel.Look.Rect.Center);
+        h.Host.RunFor(0.25);
+        Assert.Equal(0f, panel.Opacity);
     }
 
     [Fact]
