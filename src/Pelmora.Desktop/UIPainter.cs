@@ -13,6 +13,9 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
 {
     private Rect? m_clip;
     private bool m_rightToLeft;
+    // The look of the widget being drawn: its panels' fades and scales.
+    private float m_opacity = 1;
+    private float m_scale = 1;
 
     public void Draw(Engine engine)
     {
@@ -20,8 +23,10 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
         foreach (var canvas in engine.UI.CanvasesInDrawOrder())
             foreach (var widget in UISystem.WidgetsInDrawOrder(canvas))
             {
-                SetClip(widget.ClipRect);
-                var rect = widget.ScreenRect;
+                var (rect, opacity, scale) = widget.Look;
+                if (opacity <= 0) continue;
+                (m_opacity, m_scale) = (opacity, scale);
+                SetClip(widget.DrawClipRect);
                 if (m_clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
                 switch (widget)
                 {
@@ -31,7 +36,7 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
                         break;
                     case UIPanel panel: DrawPanel(panel, rect); break;
                     case UIImage image: DrawImage(image, rect); break;
-                    case UIText text: DrawText(text.Text, text.FontSize * text.Scale, text.Color, text.Alignment, text.WordWrap, rect, text.FontFile); break;
+                    case UIText text: DrawText(text.Text, text.FontSize * text.Scale * m_scale, text.Color, text.Alignment, text.WordWrap, rect, text.FontFile); break;
                 }
             }
         SetClip(null);
@@ -45,33 +50,35 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
         if (clip is { } c) Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
     }
 
+    private Raylib_cs.Color Faded(Pelmora.Platform.Rendering.Color color) => RaylibColors.From(color.WithAlpha(color.A * m_opacity));
+
     private static Rectangle R(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    private static void DrawPanel(UIPanel panel, Rect rect)
+    private void DrawPanel(UIPanel panel, Rect rect)
     {
-        var k = panel.Scale;
+        var k = panel.Scale * m_scale;
         var radius = panel.CornerRadius * k;
         var roundness = Math.Min(1f, 2 * radius / Math.Max(1, Math.Min(rect.Width, rect.Height)));
-        var fill = RaylibColors.From(panel.DrawColor);
+        var fill = Faded(panel.DrawColor);
         if (roundness > 0) Raylib.DrawRectangleRounded(R(rect), roundness, 12, fill);
         else Raylib.DrawRectangleRec(R(rect), fill);
         if (panel.BorderWidth <= 0) return;
         var w = panel.BorderWidth * k;
         var inner = new Rect(rect.X + w / 2, rect.Y + w / 2, rect.Width - w, rect.Height - w);
-        Raylib.DrawRectangleRoundedLinesEx(R(inner), roundness, 12, w, RaylibColors.From(panel.BorderColor));
+        Raylib.DrawRectangleRoundedLinesEx(R(inner), roundness, 12, w, Faded(panel.BorderColor));
     }
 
     private void DrawField(Engine engine, UIInputField field, Rect rect)
     {
-        var size = field.FontSize * field.Scale;
-        var pad = 10 * field.Scale;
+        var size = field.FontSize * field.Scale * m_scale;
+        var pad = 10 * field.Scale * m_scale;
         var inner = new Rect(rect.X + pad, rect.Y, Math.Max(0, rect.Width - 2 * pad), rect.Height);
         var empty = field.Text.Length == 0;
         DrawText(empty ? field.Placeholder : field.DisplayText, size, empty ? field.PlaceholderColor : field.TextColor, TextAlignment.Left, false, inner, null);
         // The caret blinks twice a second of real time.
         if (!field.IsFocused || engine.Time.RealtimeSinceStartup % 1.0 > 0.5) return;
         var x = inner.X + (empty ? 0 : fonts.Measure(field.DisplayText, size).X) + 1;
-        Raylib.DrawLineEx(new Vector2(x, rect.Center.Y - size * 0.5f), new Vector2(x, rect.Center.Y + size * 0.5f), Math.Max(1, 2 * field.Scale), RaylibColors.From(field.TextColor));
+        Raylib.DrawLineEx(new Vector2(x, rect.Center.Y - size * 0.5f), new Vector2(x, rect.Center.Y + size * 0.5f), Math.Max(1, 2 * field.Scale * m_scale), Faded(field.TextColor));
     }
 
     private void DrawText(string text, float size, Pelmora.Platform.Rendering.Color color, TextAlignment alignment, bool wrap, Rect rect, string? font)
@@ -80,7 +87,7 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
         // Shrunk or wrapped to fit its box, so long words (German, Finnish) stay inside their buttons.
         var (lines, lineHeight) = TextLayout.Fit(text, rect.Width, rect.Height, size, wrap, (s, k) => fonts.Measure(s, k, font).X);
         var y = rect.Center.Y - lines.Count * lineHeight / 2;
-        var tint = RaylibColors.From(color);
+        var tint = Faded(color);
         foreach (var line in lines)
         {
             var width = fonts.Measure(line, lineHeight, font).X;
@@ -102,7 +109,7 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
     {
         var fill = image.FillAmount;
         if (fill <= 0) return;
-        var tint = RaylibColors.From(image.Color);
+        var tint = Faded(image.Color);
         var radial = image.FillMethod == UIFillMethod.Radial && fill < 1;
         if (image.Texture != null)
         {
@@ -121,7 +128,7 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
             var cut = fill < 1 ? rect with { Width = rect.Width * fill } : (Rect?)null;
             var outer = m_clip;
             if (cut is { } c) SetClip(outer?.Intersect(c) ?? c);
-            IconPainter.Draw(Mirrored(image.Icon), rect.Center, new Vector2(side), 0, image.Color);
+            IconPainter.Draw(Mirrored(image.Icon), rect.Center, new Vector2(side), 0, image.Color.WithAlpha(image.Color.A * m_opacity));
             SetClip(outer);
         }
         else if (radial) RadialFan(rect, fill, tint, null);

@@ -5,11 +5,15 @@ public static class CommandLineHelp
 {
     public const string Window = """
         pelmora [OPTIONS]                  open the game window
-          --scene NAME                     open a scene by name (Splash, LevelSelect, achievements, leaderboards,
-                                           sign-in, draw-sandbox, draw-demo, physics-sandbox, game-sandbox,
-                                           game-sandbox-solve, widgets-sandbox)
+          --scene NAME                     open a scene by name (Splash, LevelSelect, Settings, Language,
+                                           achievements, leaderboards, sign-in, LevelEditor, editor-sandbox,
+                                           editor-sandbox-goals, editor-sandbox-solve, editor-sandbox-hint,
+                                           draw-sandbox, draw-demo, physics-sandbox, game-sandbox,
+                                           game-sandbox-solve, game-sandbox-pause, widgets-sandbox, consent-sandbox)
           --level N                        open built-in level N
           --community                      open the first level of the community's Featured list
+          --editor                         open the level editor on the level in its file
+          --browse [--card N]              open the community browser (and the card of its list's level N)
           --language NAME                  play in this language instead of the system's
           --data-dir DIR                   the folder for saves and pictures (also PELMORA_DATA_DIR)
           --server URL                     the shared community service to use

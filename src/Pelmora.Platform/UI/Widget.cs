@@ -22,6 +22,14 @@ public class Widget : Component
     public bool RaycastTarget { get; set; }
     /// <summary>Stays where its own anchors put it inside a stack or grid, which leave it out.</summary>
     public bool IgnoreLayout { get; set; }
+    /// <summary>Drawn this opaque, with everything inside it; layout and hit tests ignore it.</summary>
+    public float Opacity { get; set; } = 1;
+    /// <summary>Drawn this much larger about its centre, with everything inside it; layout and hit
+    /// tests ignore it, so a panel easing in is clickable where it will end.</summary>
+    public float DrawScale { get; set; } = 1;
+    /// <summary>Drawn this many screen pixels away, with everything inside it: a panel already moved
+    /// out of reach can still be seen fading where it was.</summary>
+    public Vector2 DrawOffset { get; set; }
 
     /// <summary>Anchors at the parent's corners: fills the parent, less <paramref name="inset"/> reference pixels on each side.</summary>
     public void Stretch(float inset = 0)
@@ -64,6 +72,41 @@ public class Widget : Component
             var rect = parent == null ? Layout(parentRect, Scale) : parent.ArrangeChild(this, Layout(parentRect, Scale), parentRect);
             // Mirrored within a mirrored parent: the whole screen reads from the right.
             return Engine.UI.RightToLeft ? rect with { X = parentRect.Right - (rect.X - parentRect.X) - rect.Width } : rect;
+        }
+    }
+
+    /// <summary>Where this widget is drawn and how: its screen rectangle under the draw scales of it
+    /// and the widgets it is in, their opacities multiplied, and the text scale they give.</summary>
+    public (Rect Rect, float Opacity, float Scale) Look
+    {
+        get
+        {
+            var rect = ScreenRect;
+            var (opacity, scale) = (1f, 1f);
+            // Innermost first: each outer scale moves what the inner ones have already moved.
+            for (var w = this; w != null; w = w.ParentWidget)
+            {
+                opacity *= w.Opacity;
+                rect = rect.Offset(w.DrawOffset);
+                if (w.DrawScale == 1) continue;
+                var c = w.ScreenRect.Center + w.DrawOffset;
+                var s = w.DrawScale;
+                rect = new Rect(c.X + (rect.X - c.X) * s, c.Y + (rect.Y - c.Y) * s, rect.Width * s, rect.Height * s);
+                scale *= s;
+            }
+            return (rect, opacity, scale);
+        }
+    }
+
+    /// <summary>Where scroll areas above this widget cut its drawing off, as they are drawn.</summary>
+    public Rect? DrawClipRect
+    {
+        get
+        {
+            Rect? clip = null;
+            for (var p = ParentWidget; p != null; p = p.ParentWidget)
+                if (p is UIScrollArea area) clip = clip?.Intersect(area.Look.Rect) ?? area.Look.Rect;
+            return clip;
         }
     }
 

@@ -3,6 +3,7 @@ using Pelmora.Drawing;
 using Pelmora.Game;
 using Pelmora.Game.Scenes;
 using Pelmora.Levels;
+using Pelmora.Media;
 using Pelmora.Platform;
 using Pelmora.Text;
 
@@ -28,6 +29,8 @@ public sealed class CommunityManager(Engine engine) : ICommunityLevelSource, ICo
     public List<CommunityLevel> Levels => Parse.Levels ?? [];
 
     public string CurrentLevelId => CurrentLevelStats?.ObjectId ?? "";
+
+    public int CurrentLevelVersion => CurrentLevelStats is { } record ? SolutionCode.CommunityVersion(record.Data) : 0;
 
     /// <summary>The service's record of the level in play; null when the index names no entry.</summary>
     public CommunityLevel? CurrentLevelStats => CurrentLevelIndex >= 0 && CurrentLevelIndex < Levels.Count ? Levels[CurrentLevelIndex] : null;

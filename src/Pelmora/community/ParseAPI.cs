@@ -105,6 +105,9 @@ public sealed class ParseAPI : Component
 
     public bool IsCommunityLevelAttempted(string objectId) => m_history.CommunityLevelCompletion.ContainsKey(objectId);
 
+    /// <summary>The solution code of the player's last solve of the level; null before one.</summary>
+    public string? GetCommunitySolutionCode(string objectId) => m_history.CommunitySolutionCodes.GetValueOrDefault(objectId);
+
     public bool IsCommunityLevelLiked(string objectId) => m_history.CommunityLikes.ContainsKey(objectId);
 
     public bool IsCommunityLevelLikedThisSession(string objectId) => m_localCache.CommunityLikes.ContainsKey(objectId);
@@ -192,6 +195,12 @@ public sealed class ParseAPI : Component
         SaveHistory();
     }
 
+    public void KeepCommunitySolutionCode(string objectId, string code)
+    {
+        m_history.CommunitySolutionCodes[objectId] = code;
+        SaveHistory();
+    }
+
     /// <summary>Records the player's one rating of a level; only a like is counted.</summary>
     public void PostCommunityLike(string objectId, bool liked)
     {
@@ -204,11 +213,12 @@ public sealed class ParseAPI : Component
         SaveCache();
     }
 
-    /// <summary>Forgets the community completions and three-stars; the ratings stay.</summary>
+    /// <summary>Forgets the community completions, three-stars and solves; the ratings stay.</summary>
     public void Reset()
     {
         m_history.CommunityLevelCompletion = new();
         m_history.CommunityThreeStars = new();
+        m_history.CommunitySolutionCodes = new();
         SaveHistory();
     }
 

@@ -31,7 +31,7 @@ public sealed class CurrentLevel(LevelCatalogue catalogue)
 
     public string GetLevelName() => Catalogue.GetLevelInfo(Level).Name;
 
-    public int GetLevelVersion() => Catalogue.GetLevelInfo(Level).Version;
+    public int GetLevelVersion() => CurrentCommunity() is { } community ? community.CurrentLevelVersion : Catalogue.GetLevelInfo(Level).Version;
 
     /// <summary>The current level's goal sentence, by its text id.</summary>
     public StringId GetLevelHintId() => CurrentCommunity() is { } community ? community.Goal : Catalogue.GetLevelInfo(Level).Hint;

@@ -11,6 +11,8 @@ public interface ICommunityLevelSource
 {
     /// <summary>The level's id; it takes the place of a level key.</summary>
     string CurrentLevelId { get; }
+    /// <summary>Stands for the level's layout, as a built-in level's version does.</summary>
+    int CurrentLevelVersion { get; }
     StringId Goal { get; }
     LevelPenType PenMaterial { get; }
     bool ActiveOnStart { get; }

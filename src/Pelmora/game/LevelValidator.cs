@@ -44,8 +44,10 @@ public static class LevelValidator
     /// <summary>The loaded level hangs under the drawing component of this engine and waits for the first stroke.</summary>
     public static bool IsWaitingForFirstStroke(Engine engine) =>
         engine.Services.TryGet<GameStateManager>() is { State: GameState.WaitForPlayerStart }
-        && engine.Services.TryGet<CurrentLevel>()?.LevelParent is { IsDestroyed: false } root
-        && root.Parent == engine.Services.TryGet<TouchDrawPhysics>()?.LevelParent;
+        && engine.Services.TryGet<TouchDrawPhysics>() is { } drawing
+        // A community level is built straight into the drawing's level parent.
+        && engine.Services.TryGet<CurrentLevel>() is { } current
+        && (current.CommunityLevel || current.LevelParent is { IsDestroyed: false } root && root.Parent == drawing.LevelParent);
 
     /// <summary>Replays <paramref name="strokes"/>, or the level's own solution, on level
     /// <paramref name="level"/> and judges the result. Sweeps of many strokes leave out the idle

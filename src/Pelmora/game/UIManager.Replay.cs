@@ -1,3 +1,4 @@
+using Pelmora.Community;
 using Pelmora.Media;
 using Pelmora.Platform;
 using Pelmora.Platform.UI;
@@ -26,7 +27,14 @@ public sealed partial class UIManager
     /// saying why it cannot be pressed on a system without ffmpeg.</summary>
     private void OnReplayAvailable() => PerformAction(() =>
     {
-        if (Recorder?.LastRecording is not { } replay || replay.Level != Engine.CurrentLevel.Level || Engine.CurrentLevel.CommunityLevel) return;
+        if (Recorder?.LastRecording is not { } replay) return;
+        if (Engine.CurrentLevel.CommunityLevel)
+        {
+            // The community level's card offers the code of this solve.
+            if (replay.Community && replay.LevelKey == Engine.CurrentLevel.GetLevelKey()) Engine.Services.TryGet<ParseAPI>()?.KeepCommunitySolutionCode(replay.LevelKey, SolutionCode.Encode(replay));
+            return;
+        }
+        if (replay.Level != Engine.CurrentLevel.Level) return;
         ShowReplayControls(true);
         var ffmpeg = Mp4ReplayWriter.FindFfmpeg() != null;
         if (ButtonSaveMp4 != null) ButtonSaveMp4.Interactable = ffmpeg;
@@ -64,10 +72,11 @@ public sealed partial class UIManager
     /// dialog says why it cannot.</summary>
     public void PasteSolutionCodeClicked()
     {
-        string? problem = "solution codes are for the built-in levels";
-        var replay = Engine.CurrentLevel.CommunityLevel
-            ? null
-            : SolutionCode.Decode(Engine.Clipboard?.GetText() ?? "", Engine.CurrentLevel.Level, Engine.Catalogue, out problem);
+        var text = Engine.Clipboard?.GetText() ?? "";
+        string? problem = "no community level is in play";
+        var replay = !Engine.CurrentLevel.CommunityLevel ? SolutionCode.Decode(text, Engine.CurrentLevel.Level, Engine.Catalogue, out problem)
+            : Engine.Services.TryGet<CommunityManager>()?.CurrentLevelStats is { } record ? SolutionCode.Decode(text, record, out problem)
+            : null;
         if (replay == null)
         {
             Engine.Services.TryGet<IGameDialogs>()?.ShowDialog(Engine.Text.Get(StringId.S_SOLUTION_CODE_REFUSED) + "\n" + problem, Engine.Text.Get(StringId.S_OK), null);

@@ -1,7 +1,10 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using System.Numerics;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Pelmora.Community;
 using Pelmora.Drawing;
 using Pelmora.Game;
 using Pelmora.Levels;
@@ -36,7 +39,20 @@ public static class SolutionCode
 
     /// <summary>The replay of <paramref name="code"/> on built-in level <paramref name="level"/>,
     /// or null with <paramref name="problem"/> saying why not.</summary>
-    public static GameplayReplay? Decode(string code, int level, LevelCatalogue catalogue, out string? problem)
+    public static GameplayReplay? Decode(string code, int level, LevelCatalogue catalogue, out string? problem) =>
+        Decode(code, level, catalogue.GetLevelKey(level), catalogue.GetLevelInfo(level).Version, out problem);
+
+    /// <summary>The replay of <paramref name="code"/> on a community level (its id as the key), or
+    /// null with <paramref name="problem"/> saying why not.</summary>
+    public static GameplayReplay? Decode(string code, CommunityLevel level, out string? problem) =>
+        Decode(code, 0, level.ObjectId, CommunityVersion(level.Data), out problem);
+
+    /// <summary>A community level has no version number, so its code stands for it: a solve
+    /// of one layout is refused on an edited one.</summary>
+    public static int CommunityVersion(string levelData) =>
+        (int)(BinaryPrimitives.ReadUInt32LittleEndian(SHA256.HashData(Encoding.UTF8.GetBytes(levelData))) & int.MaxValue);
+
+    private static GameplayReplay? Decode(string code, int level, string wantedKey, int wantedVersion, out string? problem)
     {
         problem = null;
         code = code.Trim();
@@ -58,8 +74,6 @@ public static class SolutionCode
             var root = document.RootElement;
             var key = root.GetProperty("k").GetString() ?? "";
             var version = root.GetProperty("v").GetInt32();
-            var wantedKey = catalogue.GetLevelKey(level);
-            var wantedVersion = catalogue.GetLevelInfo(level).Version;
             if (key != wantedKey) return Fail(out problem, $"the code is a solve of level {key}, not of {wantedKey}");
             if (version != wantedVersion) return Fail(out problem, $"the code is a solve of version {version} of the level; it is at version {wantedVersion} now");
             var points = new List<TimedPoint>();

@@ -21,12 +21,14 @@ public sealed class StrokeVideoRecorder : Component, IVideoRecorder
     private List<TimedPoint>? m_points;
     private double m_startTime;
     private int m_level;
+    private string m_key = "";
+    private int m_version;
     private TouchDrawPhysics? m_drawing;
     private GameplayReplay? m_watching;
 
     public string ServiceName => Name;
     public bool IsRecording => m_points != null;
-    /// <summary>The last finished recording of a built-in level.</summary>
+    /// <summary>The last finished recording, of a built-in or a community level.</summary>
     public GameplayReplay? LastRecording { get; private set; }
     /// <summary>A replay being watched in the window.</summary>
     public bool IsWatching => m_watching != null || Engine.InputSource is SolutionPointer { Finished: false };
@@ -48,18 +50,17 @@ public sealed class StrokeVideoRecorder : Component, IVideoRecorder
     {
         m_points = new List<TimedPoint>();
         m_startTime = Engine.Time.UnscaledTime;
-        m_level = Engine.Services.TryGet<CurrentLevel>() is { CommunityLevel: false } current ? current.Level : 0;
+        var current = Engine.Services.TryGet<CurrentLevel>();
+        m_level = current is { CommunityLevel: false } ? current.Level : 0;
+        m_key = current?.GetLevelKey() ?? "";
+        m_version = current?.GetLevelVersion() ?? 0;
         RecordingStarted?.Invoke();
     }
 
     public void StopRecording()
     {
         if (m_points == null) return;
-        if (m_level > 0 && m_points.Count > 0)
-        {
-            var catalogue = Engine.Catalogue;
-            LastRecording = new GameplayReplay(m_level, catalogue.GetLevelKey(m_level), catalogue.GetLevelInfo(m_level).Version, m_points);
-        }
+        if (m_key.Length > 0 && m_points.Count > 0) LastRecording = new GameplayReplay(m_level, m_key, m_version, m_points);
         m_points = null;
         RecordingStopped?.Invoke();
     }
@@ -79,11 +80,19 @@ public sealed class StrokeVideoRecorder : Component, IVideoRecorder
         Watch(LastRecording);
     }
 
-    /// <summary>Loads the replay's level and lets its strokes draw themselves once it waits for the first stroke.</summary>
+    /// <summary>Loads the replay's level (a community level, the one in play, starts again) and
+    /// lets its strokes draw themselves once it waits for the first stroke.</summary>
     public void Watch(GameplayReplay replay)
     {
         m_watching = replay;
-        Engine.Levels.LoadLevel(replay.Level);
+        if (replay.Community) Engine.Services.TryGet<GameStateManager>()?.SetState(GameState.Retry);
+        else Engine.Levels.LoadLevel(replay.Level);
+    }
+
+    private bool IsWatchedLevel(GameplayReplay replay)
+    {
+        var current = Engine.CurrentLevel;
+        return replay.Community ? current.CommunityLevel && current.GetLevelKey() == replay.LevelKey : !current.CommunityLevel && current.Level == replay.Level;
     }
 
     /// <summary>Saves the last recording as a GIF and hands it to the share action.</summary>
@@ -132,7 +141,7 @@ public sealed class StrokeVideoRecorder : Component, IVideoRecorder
     public override void Update()
     {
         FollowDrawing();
-        if (m_watching != null && LevelValidator.IsWaitingForFirstStroke(Engine) && Engine.CurrentLevel.Level == m_watching.Level)
+        if (m_watching != null && LevelValidator.IsWaitingForFirstStroke(Engine) && IsWatchedLevel(m_watching))
         {
             Engine.InputSource = new SolutionPointer(m_watching.Points, Engine, Engine.InputSource is SolutionPointer old ? old.Inner : Engine.InputSource);
             m_watching = null;

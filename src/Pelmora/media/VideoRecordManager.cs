@@ -1,3 +1,4 @@
+using Pelmora.Drawing;
 using Pelmora.Game;
 using Pelmora.Platform;
 
@@ -22,7 +23,7 @@ public sealed class VideoRecordManager : Component, IGameplayVideo
     private int m_supportPingCount;
     private float m_recordStartTime;
     private bool m_restartRecording;
-    private SceneObject? m_levelRoot;
+    private object? m_play;
 
     public IVideoRecorder? Recorder { get; set; }
     public bool IsSupported { get; private set; }
@@ -93,9 +94,11 @@ public sealed class VideoRecordManager : Component, IGameplayVideo
     /// from the moment it waits for its first stroke, and a solve can always be watched again.</summary>
     private void RecordNewPlays()
     {
-        var root = Engine.Services.TryGet<CurrentLevel>()?.LevelParent;
-        if (root == m_levelRoot || !LevelValidator.IsWaitingForFirstStroke(Engine)) return;
-        m_levelRoot = root;
+        // A community level has no level root of its own; each of its plays has a drawing of its own.
+        var current = Engine.Services.TryGet<CurrentLevel>();
+        object? play = current is { CommunityLevel: true } ? Engine.Services.TryGet<TouchDrawPhysics>() : current?.LevelParent;
+        if (play == m_play || !LevelValidator.IsWaitingForFirstStroke(Engine)) return;
+        m_play = play;
         if (!IsRecording) StartRecording();
     }
 

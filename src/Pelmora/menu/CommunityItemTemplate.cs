@@ -1,4 +1,5 @@
 using Pelmora.Platform.UI;
+using Pelmora.Text;
 
 namespace Pelmora.Menu;
 
@@ -23,4 +24,7 @@ public sealed class CommunityItemTemplate
     public UIImage? FeatureImage { get; set; }
     public UIButton? DesignerButton { get; set; }
     public UIButton? RemixButton { get; set; }
+    /// <summary>Shown once the player has solved the level.</summary>
+    public UIButton? CopyCodeButton { get; set; }
+    public LocalizedText? CopyCodeText { get; set; }
 }

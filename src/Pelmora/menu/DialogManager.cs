@@ -187,6 +187,11 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
     {
         var m = this;
         m.m_optionSelected = null;
+        if (m.m_shownPanel != null)
+        {
+            PanelTransition.Close(m.m_shownPanel);
+            PanelTransition.Close(m.Background);
+        }
         m.m_shownPanel = null;
         if (m.Engine.UI.FocusedField == m.InputText) m.Engine.UI.Focus(null);
         m.PlacePanels();
@@ -253,6 +258,8 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
         m_shownPanel = dialog.Panel;
         m_optionSelected = callback;
         PlacePanels();
+        PanelTransition.Open(dialog.Panel);
+        PanelTransition.Open(Background);
     }
 
     private void PlacePanels()

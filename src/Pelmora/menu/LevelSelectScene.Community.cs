@@ -109,6 +109,8 @@ public sealed partial class LevelSelectScene
         detail.DesignerButton.SceneObject.Find("Label")!.AddComponent<LocalizedText>().StringId = StringId.S_COMMUNITY_DESIGNER_LEVELS;
         detail.RemixButton = TextButton(more, "RemixButton", "Label", "", new Vector2(150, 48), ThemeColor.Quiet, m_ui.CommunityRemixClicked, ThemeFont.Small).Button;
         detail.RemixButton.SceneObject.Find("Label")!.AddComponent<LocalizedText>().StringId = StringId.S_COMMUNITY_REMIX;
+        detail.CopyCodeButton = TextButton(facts, "CopyCodeButton", "Label", "", new Vector2(260, 44), ThemeColor.Quiet, m_ui.CommunityCopySolutionCodeClicked, ThemeFont.Small).Button;
+        detail.CopyCodeText = detail.CopyCodeButton.SceneObject.Find("Label")!.AddComponent<LocalizedText>();
         m_ui.CommunityDetailPanel = shade.SceneObject;
         shade.SceneObject.SetActive(false);
     }

@@ -71,7 +71,7 @@ public sealed partial class LevelSelectScene
         }
     }
 
-    /// <summary>The note with a switch; the note is crossed out while music is off.</summary>
+    /// <summary>The note, the volume slider and the switch; the note is crossed out while music is off.</summary>
     private void BuildMusicRow(SceneObject card, Vector2 size)
     {
         var row = Panel(card, "MusicRow", size, ThemeColor.Well);
@@ -91,6 +91,28 @@ public sealed partial class LevelSelectScene
         music.OffObject = offKnob.SceneObject;
         toggle.OnClick.Add(() => m_ui.ToggleMusicChanged(toggle.SceneObject));
         m_ui.ToggleMusic = music;
+
+        // The volume between the note and the switch: a thin bar, filled up to a round knob.
+        var track = Button(row.SceneObject, "VolumeSlider", new Vector2(size.X - size.Y * 0.6f - 20 - 104 - 18 - 48, 40), ThemeColor.Well, null).At(Left, size.Y * 0.6f + 20 + 24);
+        track.Color = Color.Clear;
+        track.HoverLift = 0;
+        track.BorderWidth = 0;
+        var bar = Panel(track.SceneObject, "Bar", new Vector2(track.SizeDelta.X, 8), ThemeColor.Border, ThemeSpace.Tight).At(Centre);
+        bar.CornerRadius = 4;
+        bar.RaycastTarget = false;
+        var fill = Picture(bar.SceneObject, "Fill", Vector2.Zero).Fill();
+        fill.Color = ColorOf(ThemeColor.Accent);
+        fill.FillMethod = UIFillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        var knob = Icon(track.SceneObject, "Knob", IconShape.Circle, 26, ThemeColor.Accent).At(Centre);
+        knob.RaycastTarget = false;
+        var slider = track.SceneObject.AddComponent<VolumeSlider>();
+        slider.Track = track;
+        slider.Fill = fill;
+        slider.Knob = knob;
+        slider.OnChanged = m_ui.VolumeChanged;
+        slider.OnReleased = _ => m_ui.VolumeReleased();
+        m_ui.VolumeSlider = slider;
     }
 
     private SceneObject BuildLanguagePanel()

@@ -262,6 +262,21 @@ public sealed partial class LevelSelectUIEvents
         d.DeleteButton?.SceneObject.SetActive(m_account != null && record.Author == m_account.Name);
         d.FeatureButton?.SceneObject.SetActive(m_account?.IsCurator == true);
         if (d.FeatureImage != null) d.FeatureImage.Color = record.Featured == 1 ? FeaturedColor : NotFeaturedColor;
+        d.CopyCodeButton?.SceneObject.SetActive(parse.GetCommunitySolutionCode(record.ObjectId) != null);
+        if (d.CopyCodeText != null) d.CopyCodeText.StringId = StringId.S_COMMUNITY_COPY_SOLUTION_CODE;
+    }
+
+    /// <summary>The player's last solve of the card's level as a solution code on the clipboard.</summary>
+    public void CommunityCopySolutionCodeClicked()
+    {
+        if (SelectedRecord() is not { } record || Parse?.GetCommunitySolutionCode(record.ObjectId) is not { } code) return;
+        if (Engine.Clipboard == null)
+        {
+            Log.Warning("This host has no clipboard for the solution code.");
+            return;
+        }
+        Engine.Clipboard.SetText(code);
+        if (CommunityDetail.CopyCodeText != null) CommunityDetail.CopyCodeText.StringId = StringId.S_COPIED;
     }
 
     /// <summary>Solves and three-star solves per attempt; both 0 without attempts.</summary>

@@ -21,6 +21,11 @@ public sealed partial class LevelSelectUIEvents
         Store.Save();
     }
 
+    /// <summary>The sound follows the slider as it moves; it is stored when let go.</summary>
+    public void VolumeChanged(float volume) => Store.GameSettings.Volume = volume;
+
+    public void VolumeReleased() => Store.Save();
+
     /// <summary>Switches the game's language, goes back to the settings and stores the choice a frame later.</summary>
     public void LanguageSelectClicked(string language)
     {

@@ -48,6 +48,7 @@ public sealed partial class LevelSelectUIEvents : Component
     public UIText? VersionText { get; set; }
     public UIText? TextCloudLogout { get; set; }
     public ToggleButton? ToggleMusic { get; set; }
+    public VolumeSlider? VolumeSlider { get; set; }
     public SceneObject? NoticeAlert { get; set; }
     /// <summary>Shown only while there is a notice to read.</summary>
     public SceneObject? NoticeButton { get; set; }
@@ -247,6 +248,7 @@ public sealed partial class LevelSelectUIEvents : Component
         NoticeButton?.SetActive(config.IsNoticeAvailable());
         NoticeAlert?.SetActive(config.IsNoticeAvailable() && config.NoticeReadID < config.GetNoticeID());
         ToggleMusic?.SetToggle(Store.GameSettings.MusicOn);
+        VolumeSlider?.SetValue(Store.GameSettings.Volume);
         if (PageBar != null) PageBar.SelectedMask = 1 << m_pageIndex;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pelmora.Platform;
 using Pelmora.Platform.UI;
+using Pelmora.UI;
 
 namespace Pelmora.Menu;
 
@@ -31,9 +32,11 @@ public sealed class ScreenManager : Component
     /// was current becomes the previous one (itself when it is shown again).</summary>
     public void ShowPanel(SceneObject panel)
     {
+        if (CurrentPanel != panel) PanelTransition.Close(CurrentPanel?.GetComponent<Widget>());
         PreviousPanel = CurrentPanel;
         CurrentPanel = panel;
         PlacePanels();
+        PanelTransition.Open(panel.GetComponent<Widget>());
     }
 
     // Each frame too: a hidden panel must stay out of view when the window grows.

@@ -273,4 +273,5 @@ public enum StringId
     S_SHARE_NO_PICTURE = 290,
     S_LEVEL = 291,
     S_PEN = 292,
+    S_COMMUNITY_COPY_SOLUTION_CODE = 293,
 }

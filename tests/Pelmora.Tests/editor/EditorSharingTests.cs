@@ -3,6 +3,7 @@ using Pelmora.Editor;
 using Pelmora.Levels;
 using Pelmora.Platform;
 using Pelmora.Tests.Data;
+using Pelmora.Tests.Support;
 
 namespace Pelmora.Tests.Editor;
 
@@ -10,19 +11,12 @@ namespace Pelmora.Tests.Editor;
 /// and the spacing of submissions.</summary>
 public sealed class EditorSharingTests
 {
-    private sealed class Clipboard : IClipboard
-    {
-        public string? Text { get; set; }
-        public void SetText(string text) => Text = text;
-        public string? GetText() => Text;
-    }
-
     [Fact]
     public void A_level_copied_as_a_code_and_pasted_back_is_the_same_document_and_one_undo_step()
     {
         using var storage = new TempStorage();
         using var editor = new EditorHost(storage);
-        var clipboard = new Clipboard();
+        var clipboard = new TestClipboard();
         editor.Engine.Clipboard = clipboard;
         editor.Place("OrangeBall", new Vector2(-10, 10));
         editor.Place("Wall20", new Vector2(5, -15));
@@ -57,7 +51,7 @@ public sealed class EditorSharingTests
     {
         using var storage = new TempStorage();
         using var editor = new EditorHost(storage);
-        editor.Engine.Clipboard = new Clipboard { Text = text };
+        editor.Engine.Clipboard = new TestClipboard { Text = text };
         editor.Place("OrangeBall", new Vector2(-10, 10));
         var before = editor.Json();
         editor.Key(Key.V, control: true);
@@ -72,7 +66,7 @@ public sealed class EditorSharingTests
         using var editor = new EditorHost(storage);
         var crowded = TouchDrawLevel.CreateLevel();
         for (var i = 0; i < 20; i++) crowded.ObjectList.Add(new TouchDrawObject { ObjectName = "MoveableBox", Position = new Vector2(i, 0) });
-        editor.Engine.Clipboard = new Clipboard { Text = TouchDrawLevel.EncodeLevel(crowded) };
+        editor.Engine.Clipboard = new TestClipboard { Text = TouchDrawLevel.EncodeLevel(crowded) };
         editor.Key(Key.V, control: true);
         Assert.Contains("\n", editor.ShownMessage, StringComparison.Ordinal);
         Assert.Contains("19", editor.ShownMessage, StringComparison.Ordinal);

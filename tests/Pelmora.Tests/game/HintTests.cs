@@ -257,6 +257,7 @@ public sealed class HintTests : IDisposable
     private sealed class HintedCommunityLevel : ICommunityLevelSource
     {
         public string CurrentLevelId => "c0mmun1ty";
+        public int CurrentLevelVersion => 1;
         public StringId Goal => StringId.S_BALL_TOUCH_LEFTWALL;
         public LevelPenType PenMaterial => LevelPenType.Normal;
         public bool ActiveOnStart => false;

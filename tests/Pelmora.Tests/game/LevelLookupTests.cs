@@ -112,6 +112,7 @@ public sealed class LevelLookupTests : IDisposable
         m_storage.Current.CommunityLevel = true;
 
         Assert.Equal("xYz123", m_storage.Current.GetLevelKey());
+        Assert.Equal(7, m_storage.Current.GetLevelVersion());
         Assert.Equal("A_64", m_storage.Catalogue.GetLevelKey(76));
         Assert.Equal(StringId.S_SORT_THE_BALLS, m_storage.Current.GetLevelHintId());
         Assert.Equal(LevelPenType.Icy, m_storage.Current.GetPenType());
@@ -154,6 +155,7 @@ public sealed class LevelLookupTests : IDisposable
     private sealed class FakeCommunityLevel : ICommunityLevelSource
     {
         public string CurrentLevelId => "xYz123";
+        public int CurrentLevelVersion => 7;
         public StringId Goal => StringId.S_SORT_THE_BALLS;
         public LevelPenType PenMaterial => LevelPenType.Icy;
         public bool ActiveOnStart => true;

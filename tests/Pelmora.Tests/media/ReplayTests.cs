@@ -4,6 +4,7 @@ using Pelmora.Media;
 using Pelmora.Platform;
 using Pelmora.Platform.Hosting;
 using Pelmora.Tests.Data;
+using Pelmora.Tests.Support;
 
 namespace Pelmora.Tests.Media;
 
@@ -132,13 +133,6 @@ public sealed class WatchReplayTests : IDisposable
 
 public sealed class PasteSolutionCodeTests : IDisposable
 {
-    private sealed class Clipboard : IClipboard
-    {
-        public string? Text { get; set; }
-        public void SetText(string text) => Text = text;
-        public string? GetText() => Text;
-    }
-
     private readonly TempStorage m_storage = new();
 
     public void Dispose() => m_storage.Dispose();
@@ -147,7 +141,7 @@ public sealed class PasteSolutionCodeTests : IDisposable
     public void ACodePastedFromThePauseMenuSolvesTheLevelAndAForeignOneIsRefusedWithItsReason()
     {
         var host = new HeadlessHost();
-        var clipboard = new Clipboard();
+        var clipboard = new TestClipboard();
         host.Engine.Clipboard = clipboard;
         var game = m_storage.Start(host.Engine);
         var catalogue = LevelCatalogue.BuiltIn;

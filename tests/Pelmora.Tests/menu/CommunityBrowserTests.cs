@@ -5,11 +5,13 @@ using Pelmora.Community;
 using Pelmora.Game;
 using Pelmora.Game.Scenes;
 using Pelmora.Levels;
+using Pelmora.Media;
 using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Platform.Hosting;
 using Pelmora.Platform.UI;
 using Pelmora.Tests.Data;
+using Pelmora.Tests.Support;
 
 namespace Pelmora.Tests.Menu;
 
@@ -204,6 +206,48 @@ public sealed class CommunityBrowserTests
         Assert.Equal(LevelRequestFilter.Newest, browser.Parse.CurrentRequestFilter);
         Assert.Equal(23, browser.Parse.Levels!.Count);
         Assert.True(menu.CommunityToggles[LevelRequestFilter.Newest].IsOn);
+    }
+
+    [Fact]
+    public void A_solved_levels_card_copies_its_solve_as_a_code_that_solves_it_from_the_pause_menu_and_is_refused_on_another()
+    {
+        using var storage = new TempStorage();
+        var service = new Service();
+        var seeds = CommunitySeeds.Load(TextResources.Default()).Take(2).ToList();
+        service.Lists[LevelRequestFilter.Featured] = seeds.Select((s, i) => new CommunityLevel { ObjectId = "seed" + i, Title = s.Title, Author = "Ada", Data = s.Code }).ToList();
+        using var browser = new Browser(storage, service);
+        var clipboard = new TestClipboard();
+        browser.Host.Engine.Clipboard = clipboard;
+        browser.Click(browser.ShownTiles[0].Button);
+        Assert.False(browser.Shown(browser.Menu.CommunityDetail.CopyCodeButton!.SceneObject));
+
+        Assert.True(CommunityReplay.Play(browser.Host, 0, seeds[0].Solution).Passed);
+        browser.Host.LoadScene(LevelSelectScene.SceneName);
+        browser.FramesUntil(() => browser.Host.Engine.Services.TryGet<LevelSelectUIEvents>() is { } menu && menu.ScreenManager?.CurrentPanel == menu.CommunityPanel);
+        browser.Click(browser.ShownTiles[0].Button);
+        var copy = browser.Menu.CommunityDetail.CopyCodeButton!;
+        Assert.True(browser.Shown(copy.SceneObject));
+        browser.Click(copy);
+        Assert.StartsWith(SolutionCode.Prefix, clipboard.Text);
+
+        UIManager Screen() => browser.Host.Engine.Services.Get<UIManager>();
+        GameStateManager Machine() => browser.Host.Engine.Services.Get<GameStateManager>();
+        void Open(int index)
+        {
+            Assert.True(browser.Game.Community.StartPlay(index));
+            browser.FramesUntil(() => browser.Host.Engine.Services.TryGet<GameStateManager>()?.State == GameState.WaitForPlayerStart);
+            Screen().PauseClicked();
+            Screen().PasteSolutionCodeClicked();
+        }
+        Open(1);
+        Assert.Contains("a solve of level seed0, not of seed1", browser.Message);
+        browser.Game.Dialogs.CloseDialog();
+
+        Open(0);
+        var solved = false;
+        Machine().OnSolved += (_, _) => solved = true;
+        for (var i = 0; i < 60 * 60 && Machine().State != GameState.WaitForInput; i++) browser.Host.Frames(1);
+        Assert.True(solved);
     }
 
     [Fact]

@@ -267,4 +267,28 @@ public sealed class LevelSelectTests : IDisposable
         Assert.False(SaveData.Load(m_storage.Storage)!.GameSettings.MusicOn);
         Assert.True(toggle.OffGraphic!.ActiveSelf);
     }
+
+    [Fact]
+    public void TheVolumeSliderFollowsADragAndIsSavedWhenLetGo()
+    {
+        using var game = new MenuHost(m_storage);
+        game.Click("TitlePanel/SettingsButton");
+        var slider = game.Menu.VolumeSlider!;
+        Assert.Equal(GameSettings.DefaultVolume, slider.Value);
+        var rect = slider.Track!.ScreenRect;
+        var host = game.Host;
+        host.PointerDown(rect.Center);
+        host.Frames(2);
+        Assert.Equal(0.5f, game.Store.GameSettings.Volume, 0.02f);
+        // Past the left end the volume stays at silence; it is on disk only after the release.
+        host.PointerMove(new System.Numerics.Vector2(rect.X - 40, rect.Center.Y));
+        host.Frames(2);
+        Assert.Equal(0f, game.Store.GameSettings.Volume);
+        Assert.Equal(GameSettings.DefaultVolume, SaveData.Load(m_storage.Storage)?.GameSettings.Volume ?? GameSettings.DefaultVolume);
+        host.PointerMove(new System.Numerics.Vector2(rect.X + rect.Width * 0.25f, rect.Center.Y));
+        host.Frames(1);
+        host.PointerUp(new System.Numerics.Vector2(rect.X + rect.Width * 0.25f, rect.Center.Y));
+        host.Frames(2);
+        Assert.Equal(0.25f, SaveData.Load(m_storage.Storage)!.GameSettings.Volume, 0.02f);
+    }
 }

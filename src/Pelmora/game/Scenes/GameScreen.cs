@@ -214,6 +214,7 @@ public static class GameScreen
         var shade = Panel(canvas, "GameCompletePanel", Vector2.Zero, ThemeColor.Shade).Fill();
         shade.CornerRadius = 0;
         screen.GameCompletePanel = shade;
+        shade.SceneObject.AddComponent<PanelTransition>();
         screen.ResultsReveal = shade.SceneObject.AddComponent<ResultsReveal>();
         var c = Card(shade.SceneObject, "Card", new Vector2(880, 0))
             .Column(24, UIAlign.Stretch, padding: new UIPadding(36, 26, 36, 26), autoSize: UIAutoSize.Height).SceneObject;
@@ -276,6 +277,7 @@ public static class GameScreen
         var shade = Panel(canvas, "PausePanel", Vector2.Zero, ThemeColor.Shade).Fill();
         shade.CornerRadius = 0;
         screen.PausePanel = shade;
+        shade.SceneObject.AddComponent<PanelTransition>();
         var card = Card(shade.SceneObject, "Card", new Vector2(460, 0))
             .Column(Space(ThemeSpace.Gap), padding: new UIPadding(0, 26, 0, 30), autoSize: UIAutoSize.Height).SceneObject;
         Localized(card, "PausedText", StringId.S_PAUSED, ThemeFont.Title, new Vector2(380, 64));
