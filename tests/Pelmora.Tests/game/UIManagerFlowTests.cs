@@ -43,7 +43,9 @@ public sealed class UIManagerFlowTests
     {
         using (var stale = new GameScreenHost(graphics: true))
         {
-            Assert.Equal([((int)stale.Game.Progress.ThumbnailSize.X, (int)stale.Game.Progress.ThumbnailSize.Y)], stale.Graphics.Captures);
+            // One capture framed like the screen, big enough that its cut-out play area fills the thumbnail.
+            var (w, h) = Assert.Single(stale.Graphics.Captures);
+            Assert.True(w >= stale.Game.Progress.ThumbnailSize.X && h >= stale.Game.Progress.ThumbnailSize.Y, $"{w}x{h}");
             Assert.Equal(1, stale.Store.LevelImageVersion["A_02"]);
             Assert.True(stale.Screen.GamePanel!.IsActiveAndEnabled);
         }
