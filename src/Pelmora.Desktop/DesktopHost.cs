@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Pelmora.Community;
 using Pelmora.Desktop.Community;
 using Pelmora.Game;
@@ -178,6 +179,12 @@ public sealed class DesktopHost
         }
     }
 
+    private void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        m_engine.Quit();
+    }
+
     private int Loop(ManualClock? manual, TextureCache textures, FontSet fonts)
     {
         var frames = 0;
@@ -185,6 +192,10 @@ public sealed class DesktopHost
         var solutionPending = m_options.PlaySolution;
         var hintPending = m_options.Hint;
         var stats = m_options.FrameStats ? new FrameStats(wanted) : null;
+        // A logout, `kill` or Ctrl+C ends the loop as Quit does, so the window closes and what the
+        // game keeps is written on the way out; left to the runtime, the process did not end at all.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         while (!Raylib.WindowShouldClose() && !m_engine.QuitRequested)
         {
             stats?.BeginFrame();
