@@ -25,12 +25,12 @@ public static class ForgiveCommand
         var cases = (from level in options.Levels
                      from variant in Variants()
                      select (level, variant.Name, variant.Move, variant.Speed)).ToList();
+        var solutions = options.Levels.Distinct().ToDictionary(level => level, level => LevelValidator.Solution(level, resources));
         var threeStars = new bool[cases.Count];
         Parallel.For(0, cases.Count, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, i =>
         {
             var (level, _, move, speed) = cases[i];
-            var solution = LevelValidator.Solution(level, resources);
-            if (solution == null) return;
+            if (solutions[level] is not { } solution) return;
             var moved = solution.Select(p => new TimedPoint(p.PointTime * speed, (Vector2)p.Point + move, p.PointType)).ToList();
             threeStars[i] = LevelsCommand.CheckOne(level, resources, error, moved, checkIdle: false).Stars == 3;
         });
