@@ -9,7 +9,7 @@ using Rect = Pelmora.Platform.UI.Rect;
 namespace Pelmora.Desktop;
 
 /// <summary>Draws the canvases over the world, each widget clipped by the scroll areas it is in.</summary>
-internal sealed class UIPainter(FontSet fonts, TextureCache textures)
+internal sealed class UIPainter(FontSet fonts, TextureCache textures, IconCache icons)
 {
     private Rect? m_clip;
     private bool m_rightToLeft;
@@ -60,12 +60,18 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
         var radius = panel.CornerRadius * k;
         var roundness = Math.Min(1f, 2 * radius / Math.Max(1, Math.Min(rect.Width, rect.Height)));
         var fill = Faded(panel.DrawColor);
-        if (roundness > 0) Raylib.DrawRectangleRounded(R(rect), roundness, 12, fill);
+        // Without multisampling, round corners get soft edges; straight ones need none.
+        var smooth = EdgeSmoothing.Enabled && radius >= 1;
+        if (smooth) EdgeSmoothing.RoundedRectangle(R(rect), Math.Min(radius, Math.Min(rect.Width, rect.Height) / 2), fill);
+        else if (roundness > 0) Raylib.DrawRectangleRounded(R(rect), roundness, 12, fill);
         else Raylib.DrawRectangleRec(R(rect), fill);
         if (panel.BorderWidth <= 0) return;
         var w = panel.BorderWidth * k;
         var inner = new Rect(rect.X + w / 2, rect.Y + w / 2, rect.Width - w, rect.Height - w);
-        Raylib.DrawRectangleRoundedLinesEx(R(inner), roundness, 12, w, Faded(panel.BorderColor));
+        // The line runs outward from the inner rectangle's edge, whose corners are a little tighter.
+        var innerRadius = roundness * Math.Min(inner.Width, inner.Height) / 2;
+        if (smooth && innerRadius >= 1) EdgeSmoothing.RoundedRectangleLines(R(rect), innerRadius + w / 2, w, Faded(panel.BorderColor));
+        else Raylib.DrawRectangleRoundedLinesEx(R(inner), roundness, 12, w, Faded(panel.BorderColor));
     }
 
     private void DrawField(Engine engine, UIInputField field, Rect rect)
@@ -128,7 +134,7 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
             var cut = fill < 1 ? rect with { Width = rect.Width * fill } : (Rect?)null;
             var outer = m_clip;
             if (cut is { } c) SetClip(outer?.Intersect(c) ?? c);
-            IconPainter.Draw(Mirrored(image.Icon), rect.Center, new Vector2(side), 0, image.Color.WithAlpha(image.Color.A * m_opacity));
+            icons.Draw(Mirrored(image.Icon), rect.Center, new Vector2(side), 0, image.Color.WithAlpha(image.Color.A * m_opacity));
             SetClip(outer);
         }
         else if (radial) RadialFan(rect, fill, tint, null);

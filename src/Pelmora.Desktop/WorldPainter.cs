@@ -10,7 +10,7 @@ namespace Pelmora.Desktop;
 
 /// <summary>Draws what a camera sees: its background, then meshes, icons, fill pictures and texts by sorting
 /// order and, within an order, farther (larger z) first.</summary>
-internal sealed class WorldPainter(FontSet fonts)
+internal sealed class WorldPainter(FontSet fonts, IconCache icons)
 {
     private readonly ConditionalWeakTable<Mesh, int[]> m_outlines = new();
     // Kept from frame to frame, so a frame allocates no screen points.
@@ -34,11 +34,11 @@ internal sealed class WorldPainter(FontSet fonts)
                     break;
                 case IconRenderer icon:
                     var scale = Vector2.Abs(r.SceneObject.LossyScale);
-                    IconPainter.Draw(icon.Icon, ToScreen(Vector2.Zero), icon.Size * scale / k, rotation, icon.Color);
+                    icons.Draw(icon.Icon, ToScreen(Vector2.Zero), icon.Size * scale / k, rotation, icon.Color);
                     break;
                 case ImageRenderer image when image.FillAmount > 0:
                     var imageSize = image.Size * Vector2.Abs(r.SceneObject.LossyScale) / k;
-                    if (image.FillAmount >= 1) IconPainter.Draw(image.Icon, ToScreen(Vector2.Zero), imageSize, rotation, image.Color);
+                    if (image.FillAmount >= 1) icons.Draw(image.Icon, ToScreen(Vector2.Zero), imageSize, rotation, image.Color);
                     // A partly filled picture is the pie of its fill, sweeping clockwise from the top.
                     else Raylib.DrawCircleSector(ToScreen(Vector2.Zero), MathF.Min(imageSize.X, imageSize.Y) / 2, -90 - rotation, -90 - rotation + 360 * image.FillAmount, 48, RaylibColors.From(image.Color));
                     break;
