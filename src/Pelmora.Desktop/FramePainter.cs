@@ -15,6 +15,8 @@ internal sealed class FramePainter : IGraphics, IDisposable
     private readonly FontSet m_fonts;
     private readonly IconCache m_icons = new();
     private readonly TextureCache m_textures = new();
+    private readonly List<Camera> m_cameras = new();
+    private static readonly Predicate<Camera> s_inactive = c => !c.IsActiveAndEnabled;
     private readonly WorldPainter m_world;
     private readonly UIPainter m_ui;
     private readonly Func<Engine?> m_engine;
@@ -41,7 +43,17 @@ internal sealed class FramePainter : IGraphics, IDisposable
     public void DrawFrame(Engine engine, int width, int height)
     {
         Rlgl.DisableBackfaceCulling();
-        var cameras = engine.FindAll<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        var cameras = m_cameras;
+        engine.FindAll(cameras);
+        cameras.RemoveAll(s_inactive);
+        // Stable, as the cameras of one depth draw in scene order.
+        for (var i = 1; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            var j = i - 1;
+            for (; j >= 0 && cameras[j].Depth > camera.Depth; j--) cameras[j + 1] = cameras[j];
+            cameras[j + 1] = camera;
+        }
         if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
         foreach (var camera in cameras) m_world.Draw(engine, camera, width, height);
         m_ui.Draw(engine);

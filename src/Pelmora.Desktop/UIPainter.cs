@@ -11,6 +11,9 @@ namespace Pelmora.Desktop;
 /// <summary>Draws the canvases over the world, each widget clipped by the scroll areas it is in.</summary>
 internal sealed class UIPainter(FontSet fonts, TextureCache textures, IconCache icons)
 {
+    private readonly List<UICanvas> m_canvases = new();
+    private readonly List<Widget> m_widgets = new();
+    private readonly TextLayoutCache m_layouts = new(fonts);
     private Rect? m_clip;
     private bool m_rightToLeft;
     // The look of the widget being drawn: its panels' fades and scales.
@@ -20,8 +23,12 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures, IconCache 
     public void Draw(Engine engine)
     {
         m_rightToLeft = engine.UI.RightToLeft;
-        foreach (var canvas in engine.UI.CanvasesInDrawOrder())
-            foreach (var widget in UISystem.WidgetsInDrawOrder(canvas))
+        using var pass = engine.UI.BeginLayoutPass();
+        engine.UI.CanvasesInDrawOrder(m_canvases);
+        foreach (var canvas in m_canvases)
+        {
+            UISystem.WidgetsInDrawOrder(canvas, m_widgets);
+            foreach (var widget in m_widgets)
             {
                 var (rect, opacity, scale) = widget.Look;
                 if (opacity <= 0) continue;
@@ -39,6 +46,9 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures, IconCache 
                     case UIText text: DrawText(text.Text, text.FontSize * text.Scale * m_scale, text.Color, text.Alignment, text.WordWrap, rect, text.FontFile); break;
                 }
             }
+        }
+        m_canvases.Clear();
+        m_widgets.Clear();
         SetClip(null);
     }
 
@@ -91,7 +101,7 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures, IconCache 
     {
         if (text.Length == 0 || size <= 0) return;
         // Shrunk or wrapped to fit its box, so long words (German, Finnish) stay inside their buttons.
-        var (lines, lineHeight) = TextLayout.Fit(text, rect.Width, rect.Height, size, wrap, (s, k) => fonts.Measure(s, k, font).X);
+        var (lines, lineHeight) = m_layouts.Fit(text, rect.Width, rect.Height, size, wrap, font);
         var y = rect.Center.Y - lines.Count * lineHeight / 2;
         var tint = Faded(color);
         foreach (var line in lines)
