@@ -213,7 +213,7 @@ public sealed partial class UIManager : UIBase
     public override void OnSetup()
     {
         Engine.Services.TryGet<CountdownController>()?.StopCountdown();
-        Show(GameCompletePanel, false);
+        PanelTransition.Show(GameCompletePanel, false);
         Show(GamePanel, true);
         PhysicsLevel?.SetActive(true);
         if (ImagePenType != null) ImagePenType.Color = TouchDrawPhysics.GetPenColor(Engine.CurrentLevel.GetPenType());

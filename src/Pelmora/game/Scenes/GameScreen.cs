@@ -41,7 +41,7 @@ public static class GameScreen
         screen.CameraFlash = BuildFlash(game);
         screen.CornerRibbon = BuildRibbon(area.Root);
         screen.PhysicsLevel = area.Drawing.LevelParent;
-        screen.PlayAreaBounds = (new Vector2(-PlayArea.WallInner - 4, PlayArea.GroundTop - 4), new Vector2(PlayArea.WallInner + 4, PlayArea.CeilingBottom + 4));
+        screen.PlayAreaBounds = PlayArea.Outline;
         screen.LevelTextures = LevelBackgrounds.Create();
         screen.HintsAvailable = true;
         BuildHints(game, area);
