@@ -65,7 +65,7 @@ public sealed partial class LevelSelectUIEvents
         var config = Store.ConfigSettings;
         var title = Engine.Text.Get(StringId.S_NOTICEBOARD);
         var close = Engine.Text.Get(StringId.S_CLOSE);
-        if (!config.IsNoticeAvailable())
+        if (!config.HasNotice())
         {
             Engine.Dialogs?.ShowNotice(Engine.Text.Get(StringId.S_NOTICEBOARD_NONOTICES), title, close, null);
             return;
