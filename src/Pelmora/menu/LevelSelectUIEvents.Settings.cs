@@ -48,7 +48,7 @@ public sealed partial class LevelSelectUIEvents
     public void ResetDataClicked()
     {
         Sdk.ShowBannerAndInters();
-        Engine.Dialogs?.ShowDialog(Engine.Text.Get(StringId.S_RESETDATA_QUESTION), Engine.Text.Get(StringId.S_RESETDATA_YES), Engine.Text.Get(StringId.S_CANCEL), index =>
+        Engine.Dialogs?.ShowDestructiveDialog(Engine.Text.Get(StringId.S_RESETDATA_QUESTION), Engine.Text.Get(StringId.S_RESETDATA_YES), Engine.Text.Get(StringId.S_CANCEL), index =>
         {
             if (index != 0) return;
             Engine.Progress.ResetProgress();
@@ -177,7 +177,7 @@ public sealed partial class LevelSelectUIEvents
 
     /// <summary>Deletes stored images two weeks old or more, keeping level thumbnails and friends' pictures.</summary>
     public void ClearCommunityImagesClicked() =>
-        Engine.Dialogs?.ShowDialog(Engine.Text.Get(StringId.S_RESETDATA_QUESTION), Engine.Text.Get(StringId.S_RESETDATA_YES), Engine.Text.Get(StringId.S_CANCEL), index =>
+        Engine.Dialogs?.ShowDestructiveDialog(Engine.Text.Get(StringId.S_RESETDATA_QUESTION), Engine.Text.Get(StringId.S_RESETDATA_YES), Engine.Text.Get(StringId.S_CANCEL), index =>
         {
             if (index != 0) return;
             Engine.Dialogs?.ShowLoadingDialog();
