@@ -35,6 +35,9 @@ internal readonly struct IconPainter
         m_shade = RaylibColors.From(Color.Lerp(color, Color.Black, 0.45f) with { A = color.A });
     }
 
+    /// <summary>Whether the icon has parts in colours of its own, not shades of the colour it is drawn in.</summary>
+    public static bool HasOwnColours(IconId icon) => icon == IconShape.Magnet;
+
     public static void Draw(IconId icon, Vector2 centre, Vector2 size, float rotation, Color color)
     {
         if (icon.IsNone || size.X <= 0 || size.Y <= 0) return;
