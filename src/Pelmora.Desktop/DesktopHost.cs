@@ -28,6 +28,8 @@ public sealed class DesktopHost
     /// <summary>Frame rates for a window in the background and a minimised one: enough to stay
     /// responsive, little enough to leave the machine alone.</summary>
     public const int UnfocusedFrameRate = 20, MinimisedFrameRate = 5;
+    /// <summary>The cap where the monitor does not say its rate.</summary>
+    public const int DefaultFrameRate = 60;
     public const string Title = PelmoraOptions.ProductName;
     private const float ScreenshotFrameSeconds = 1f / 60f;
     private static readonly TimeSpan s_exitUploadWait = TimeSpan.FromSeconds(3);
@@ -42,7 +44,11 @@ public sealed class DesktopHost
     private bool m_logFailureShown;
     private bool m_focused = true;
     private bool m_minimised;
-    private int m_frameCap = 60;
+    private int m_frameCap = DefaultFrameRate;
+    private string? m_frameCapReason;
+    private int m_monitor, m_refreshRate;
+    private long m_monitorCheckedAt;
+    private static readonly TimeSpan s_monitorCheck = TimeSpan.FromSeconds(0.5);
     private long m_frameStart = Stopwatch.GetTimestamp();
 
     public DesktopHost(DesktopOptions options)
@@ -243,8 +249,21 @@ public sealed class DesktopHost
             m_minimised = minimised;
             m_engine.SendApplicationPause(minimised);
         }
-        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        m_frameCap = minimised ? MinimisedFrameRate : !focused ? UnfocusedFrameRate : refresh > 0 ? refresh : 60;
+        // Finding the monitor under the window costs the X server round trips: twice a second is
+        // soon enough to follow a window moved to another monitor.
+        if (Stopwatch.GetElapsedTime(m_monitorCheckedAt) >= s_monitorCheck)
+        {
+            m_monitorCheckedAt = Stopwatch.GetTimestamp();
+            m_monitor = Raylib.GetCurrentMonitor();
+            m_refreshRate = Raylib.GetMonitorRefreshRate(m_monitor);
+        }
+        var (cap, why) = minimised ? (MinimisedFrameRate, "the window is minimised")
+            : !focused ? (UnfocusedFrameRate, "the window is in the background")
+            : m_refreshRate > 0 ? (m_refreshRate, $"monitor {m_monitor} shows {m_refreshRate} Hz")
+            : (DefaultFrameRate, $"monitor {m_monitor} does not say its rate");
+        if (cap == m_frameCap && why == m_frameCapReason) return;
+        (m_frameCap, m_frameCapReason) = (cap, why);
+        Log.Info($"Frames capped at {cap} a second: {why}.");
     }
 
     /// <summary>Sleeps away what is left of the frame's share of a second, whether or not vsync

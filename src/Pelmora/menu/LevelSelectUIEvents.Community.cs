@@ -323,7 +323,7 @@ public sealed partial class LevelSelectUIEvents
     public void CommunityDeleteClicked()
     {
         if (SelectedRecord() is not { } record || Parse is not { } parse || Engine.Dialogs is not { } dialogs) return;
-        dialogs.ShowDialog(Engine.Text.Get(StringId.S_PROMPT_DELETE), Engine.Text.Get(StringId.S_YES), Engine.Text.Get(StringId.S_NO), answer =>
+        dialogs.ShowDestructiveDialog(Engine.Text.Get(StringId.S_PROMPT_DELETE), Engine.Text.Get(StringId.S_YES), Engine.Text.Get(StringId.S_NO), answer =>
         {
             if (answer != 0) return;
             parse.DeleteCommunityLevel(record.ObjectId, success => Defer(() =>

@@ -46,8 +46,16 @@ public sealed class WindowSizeLayoutTests
         return new Rect(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y));
     }
 
+    /// <summary>The title also at 5:4, 16:10, 21:9 and around where its layout turns from side by side to stacked.</summary>
+    public static TheoryData<int, int> TitleSizes()
+    {
+        var sizes = Sizes();
+        foreach (var (w, h) in new[] { (1280, 1024), (1440, 900), (3440, 1440), (1000, 850), (1000, 860) }) sizes.Add(w, h);
+        return sizes;
+    }
+
     [Theory]
-    [MemberData(nameof(Sizes))]
+    [MemberData(nameof(TitleSizes))]
     public void On_the_title_the_demo_drawing_keeps_clear_of_the_logo_and_every_button(int width, int height)
     {
         using var storage = new TempStorage();
