@@ -28,13 +28,13 @@ public sealed class DesktopHost
     /// <summary>Frame rates for a window in the background and a minimised one: enough to stay
     /// responsive, little enough to leave the machine alone.</summary>
     public const int UnfocusedFrameRate = 20, MinimisedFrameRate = 5;
+    /// <summary>The cap where the monitor does not say its rate.</summary>
+    public const int DefaultFrameRate = 60;
     public const string Title = PelmoraOptions.ProductName;
     private const float ScreenshotFrameSeconds = 1f / 60f;
     private static readonly TimeSpan s_exitUploadWait = TimeSpan.FromSeconds(3);
     /// <summary>Physics' share of a 60 Hz frame; drawing and the rest need the other few milliseconds.</summary>
     private static readonly TimeSpan s_physicsBudget = TimeSpan.FromMilliseconds(10);
-    /// <summary>The window's flags; the bare loop the frame figures are compared with opens its window with these too.</summary>
-    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
 
     private readonly DesktopOptions m_options;
     private Engine m_engine = null!;
@@ -44,7 +44,11 @@ public sealed class DesktopHost
     private bool m_logFailureShown;
     private bool m_focused = true;
     private bool m_minimised;
-    private int m_frameCap = 60;
+    private int m_frameCap = DefaultFrameRate;
+    private string? m_frameCapReason;
+    private int m_monitor, m_refreshRate;
+    private long m_monitorCheckedAt;
+    private static readonly TimeSpan s_monitorCheck = TimeSpan.FromSeconds(0.5);
     private long m_frameStart = Stopwatch.GetTimestamp();
 
     public DesktopHost(DesktopOptions options)
@@ -102,11 +106,8 @@ public sealed class DesktopHost
         Log.Info($"Data folders: {Storage.InternalPath} and {Storage.PersistentDataPath}.");
         m_engine.Scenes.SceneLoaded += (loaded, _) => Log.Info($"Scene '{loaded.Name}' ready {log.Uptime:F2} s after launch.");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(WindowFlags);
         var (width, height) = m_options.Size ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!GameWindow.Open(width, height, Title, m_options.Msaa))
         {
             Console.Error.WriteLine("pelmora: the window could not be opened (is there a display?).");
             return 1;
@@ -115,7 +116,7 @@ public sealed class DesktopHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
-            FindEdgeSmoothing();
+            Log.Info($"GL renderer: {GameWindow.Renderer ?? "unknown"}; " + (GameWindow.Multisampled ? "edges smoothed by multisampling." : "no multisampling: the game smooths edges itself."));
             return RunInWindow(scene, manual);
         }
         finally
@@ -124,24 +125,12 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>The multisampling asked for is only a hint; where the driver ignored it the
-    /// painters smooth edges themselves.</summary>
-    private static void FindEdgeSmoothing()
-    {
-        Raylib.BeginDrawing();
-        EdgeSmoothing.Enabled = !EdgeSmoothing.MultisamplingWorks(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.EndDrawing();
-        Log.Info(EdgeSmoothing.Enabled ? "No multisampling from the driver: the game smooths edges itself." : "Edges smoothed by multisampling.");
-    }
-
     // Everything that holds GPU resources lives and dies in here, before the window closes.
     private int RunInWindow(string scene, ManualClock? manual)
     {
         using var painter = new FramePainter(() => m_engine, () => m_game.Text.CurrentFontChain);
         m_painter = painter;
         var fonts = painter.Fonts;
-        var textures = painter.Textures;
         // A screenshot run races through its frames; it stays silent.
         using var audio = manual == null ? RaylibAudio.Open() : null;
         m_engine.Audio = audio;
@@ -168,7 +157,7 @@ public sealed class DesktopHost
             else m_game.OpenScene(scene);
             if (m_options.Community) CommunityStart.OpenFeatured(m_game);
             else if (m_options.CommunityLevelId is { } id) CommunityStart.OpenLevel(m_game, id);
-            var status = Loop(manual, textures, fonts);
+            var status = Loop(manual);
             // Whatever the player did since the last upload reaches the service now.
             m_game.Parse.UploadNow(s_exitUploadWait);
             return status;
@@ -185,7 +174,7 @@ public sealed class DesktopHost
         m_engine.Quit();
     }
 
-    private int Loop(ManualClock? manual, TextureCache textures, FontSet fonts)
+    private int Loop(ManualClock? manual)
     {
         var frames = 0;
         var wanted = m_options.Frames ?? DesktopOptions.DefaultScreenshotFrames;
@@ -233,11 +222,10 @@ public sealed class DesktopHost
             stats?.EndDraw();
             Raylib.EndDrawing();
             stats?.EndPresent();
-            textures.EndFrame();
-            fonts.EndFrame();
+            m_painter.EndFrame();
             if (stats is { Done: true })
             {
-                Console.Out.WriteLine(stats.Summary());
+                Console.Out.WriteLine($"{stats.Summary()}  msaa {GameWindow.MultisamplingName}");
                 return 0;
             }
             if (manual == null) WaitForFrameCap();
@@ -261,8 +249,21 @@ public sealed class DesktopHost
             m_minimised = minimised;
             m_engine.SendApplicationPause(minimised);
         }
-        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        m_frameCap = minimised ? MinimisedFrameRate : !focused ? UnfocusedFrameRate : refresh > 0 ? refresh : 60;
+        // Finding the monitor under the window costs the X server round trips: twice a second is
+        // soon enough to follow a window moved to another monitor.
+        if (Stopwatch.GetElapsedTime(m_monitorCheckedAt) >= s_monitorCheck)
+        {
+            m_monitorCheckedAt = Stopwatch.GetTimestamp();
+            m_monitor = Raylib.GetCurrentMonitor();
+            m_refreshRate = Raylib.GetMonitorRefreshRate(m_monitor);
+        }
+        var (cap, why) = minimised ? (MinimisedFrameRate, "the window is minimised")
+            : !focused ? (UnfocusedFrameRate, "the window is in the background")
+            : m_refreshRate > 0 ? (m_refreshRate, $"monitor {m_monitor} shows {m_refreshRate} Hz")
+            : (DefaultFrameRate, $"monitor {m_monitor} does not say its rate");
+        if (cap == m_frameCap && why == m_frameCapReason) return;
+        (m_frameCap, m_frameCapReason) = (cap, why);
+        Log.Info($"Frames capped at {cap} a second: {why}.");
     }
 
     /// <summary>Sleeps away what is left of the frame's share of a second, whether or not vsync

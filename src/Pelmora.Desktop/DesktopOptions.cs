@@ -4,11 +4,11 @@ namespace Pelmora.Desktop;
 
 /// <summary>The options of the game window:
 /// <c>[--scene NAME | --editor | --browse [--card N]] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD]
-/// [--size WxH] [--screenshot FILE --frames N | --frames N --frame-stats] [--cheats] [--play-solution] [--hint] [--house-ads]</c>.</summary>
+/// [--size WxH] [--msaa auto|on|off] [--screenshot FILE --frames N | --frames N --frame-stats] [--cheats] [--play-solution] [--hint] [--house-ads]</c>.</summary>
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: pelmora [--scene NAME | --editor | --browse [--card N]] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--screenshot FILE --frames N | --frames N --frame-stats] [--cheats] [--play-solution] [--hint] [--house-ads] [--fps]";
+        "usage: pelmora [--scene NAME | --editor | --browse [--card N]] [--level N | --community] [--language NAME] [--data-dir DIR] [--server URL] [--user NAME --password PASSWORD] [--size WxH] [--msaa auto|on|off] [--screenshot FILE --frames N | --frames N --frame-stats] [--cheats] [--play-solution] [--hint] [--house-ads] [--fps]";
 
     /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -22,6 +22,8 @@ public sealed class DesktopOptions
     /// <summary>The window's first size in pixels; the default size when null.</summary>
     public (int Width, int Height)? Size { get; private set; }
     public bool Cheats { get; private set; }
+    /// <summary>Whether the window multisamples: by default only where the GPU is real.</summary>
+    public MsaaMode Msaa { get; private set; }
     /// <summary>Times --frames N frames as fast as they can be drawn, prints their figures and quits.</summary>
     public bool FrameStats { get; private set; }
     /// <summary>The level's own solution draws itself, for authors to watch (needs --level).</summary>
@@ -53,7 +55,7 @@ public sealed class DesktopOptions
     public DesktopOptions WithCommunityLevel(string id) => new()
     {
         DataDir = DataDir, Server = Server, User = User, Password = Password, CommunityLevelId = id,
-        Screenshot = Screenshot, Frames = Frames, Language = Language,
+        Screenshot = Screenshot, Frames = Frames, Language = Language, Msaa = Msaa,
     };
 
     /// <summary>Reads the options; on bad input returns null and a one-line reason.</summary>
@@ -109,7 +111,7 @@ public sealed class DesktopOptions
                 o.Community = true;
                 continue;
             }
-            if (name is not ("--scene" or "--level" or "--language" or "--data-dir" or "--screenshot" or "--frames" or "--server" or "--user" or "--password" or "--size" or "--card"))
+            if (name is not ("--scene" or "--level" or "--language" or "--data-dir" or "--screenshot" or "--frames" or "--server" or "--user" or "--password" or "--size" or "--card" or "--msaa"))
             {
                 error = $"unknown option '{name}'";
                 return null;
@@ -143,6 +145,10 @@ public sealed class DesktopOptions
                 case "--size":
                     if (!TrySize(value, out var size)) { error = $"--size needs WIDTHxHEIGHT of at least {DesktopHost.MinimumWidth}x{DesktopHost.MinimumHeight}, not '{value}'"; return null; }
                     o.Size = size;
+                    break;
+                case "--msaa":
+                    if (!Enum.TryParse<MsaaMode>(value, ignoreCase: true, out var msaa) || !value.All(char.IsAsciiLetter)) { error = $"--msaa needs auto, on or off, not '{value}'"; return null; }
+                    o.Msaa = msaa;
                     break;
                 case "--card":
                     if (!TryPositive(value, out var card)) { error = $"--card needs a position in the list from 1, not '{value}'"; return null; }

@@ -13,35 +13,8 @@ internal static class EdgeSmoothing
     /// <summary>Pixels a rim reaches out.</summary>
     private const float Rim = 1f;
 
-    /// <summary>Whether the painters draw the rims: on when multisampling was found not to work.</summary>
+    /// <summary>Whether the painters draw the rims: on where nothing multisamples what they draw.</summary>
     public static bool Enabled { get; set; }
-
-    /// <summary>Draws a slanted edge and reads it back: multisampling leaves part-covered pixels
-    /// along it, a plain framebuffer only full and empty ones. Call inside a frame, before drawing.</summary>
-    public static unsafe bool MultisamplingWorks(int width, int height)
-    {
-        Raylib.ClearBackground(Color.Black);
-        var size = Math.Min(64, Math.Min(width, height));
-        Raylib.DrawTriangle(new Vector2(0, 0), new Vector2(size * 0.3f, size), new Vector2(size, size), Color.White);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var pixels = (byte*)image.Data;
-            var partial = 0;
-            for (var y = 0; y < size; y++)
-                for (var x = 0; x < size; x++)
-                {
-                    var red = pixels[(y * image.Width + x) * 4];
-                    if (red is > 24 and < 232) partial++;
-                }
-            return partial >= size / 4;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
 
     /// <summary>A rim along the edge <paramref name="a"/>–<paramref name="b"/> on the side away from <paramref name="inside"/>.</summary>
     public static void EdgeRim(Vector2 a, Vector2 b, Vector2 inside, Color color)
@@ -84,12 +57,78 @@ internal static class EdgeSmoothing
         }
     }
 
-    /// <summary>The quad between the inner edge (in the colour) and the outer one (transparent).</summary>
-    private static void Band(Vector2 innerA, Vector2 innerB, Vector2 outerA, Vector2 outerB, Color color)
+    /// <summary>A rectangle with corners rounded by <paramref name="radius"/> (at least a pixel),
+    /// filled, its edge fading out over a pixel.</summary>
+    public static void RoundedRectangle(Rectangle rec, float radius, Color color)
     {
-        var clear = color with { A = 0 };
-        Triangle(innerA, color, innerB, color, outerB, clear);
-        Triangle(innerA, color, outerB, clear, outerA, clear);
+        var corners = Corners(rec, radius, out var steps);
+        var core = radius - Rim / 2;
+        var middle = new Vector2(rec.X + rec.Width / 2, rec.Y + rec.Height / 2);
+        var count = 4 * (steps + 1);
+        var previous = count - 1;
+        for (var i = 0; i < count; i++)
+        {
+            var (a, b) = (Around(corners, previous, steps, core), Around(corners, i, steps, core));
+            Triangle(middle, color, a, color, b, color);
+            Band(a, b, Around(corners, previous, steps, core + Rim), Around(corners, i, steps, core + Rim), color);
+            previous = i;
+        }
+    }
+
+    /// <summary>A line of <paramref name="width"/> pixels along the edge of a rectangle with
+    /// corners rounded by <paramref name="radius"/> (more than half the width), centred on it,
+    /// both its sides fading out over a pixel.</summary>
+    public static void RoundedRectangleLines(Rectangle rec, float radius, float width, Color color)
+    {
+        var corners = Corners(rec, radius, out var steps);
+        var inner = radius - width / 2 + Rim / 2;
+        var outer = radius + width / 2 - Rim / 2;
+        var count = 4 * (steps + 1);
+        var previous = count - 1;
+        for (var i = 0; i < count; i++)
+        {
+            if (outer > inner)
+                Band(Around(corners, previous, steps, inner), Around(corners, i, steps, inner), Around(corners, previous, steps, outer), Around(corners, i, steps, outer), color, color);
+            Band(Around(corners, previous, steps, outer), Around(corners, i, steps, outer), Around(corners, previous, steps, outer + Rim), Around(corners, i, steps, outer + Rim), color);
+            Band(Around(corners, previous, steps, inner), Around(corners, i, steps, inner), Around(corners, previous, steps, inner - Rim), Around(corners, i, steps, inner - Rim), color);
+            previous = i;
+        }
+    }
+
+    /// <summary>The centres of a rounded rectangle's corner arcs, clockwise on screen from the
+    /// top left, and the steps each arc takes.</summary>
+    private static CornerCentres Corners(Rectangle rec, float radius, out int steps)
+    {
+        steps = Math.Max(2, IconPainter.Sides(radius) / 4);
+        return new CornerCentres(new Vector2(rec.X + radius, rec.Y + radius), new Vector2(rec.X + rec.Width - radius, rec.Y + rec.Height - radius));
+    }
+
+    /// <summary>Point <paramref name="i"/> of the contour <paramref name="distance"/> out from the corners' centres.</summary>
+    private static Vector2 Around(CornerCentres corners, int i, int steps, float distance)
+    {
+        var corner = i / (steps + 1);
+        var angle = MathF.PI * (1 + corner * 0.5f + 0.5f * (i % (steps + 1)) / steps);
+        var centre = corner switch
+        {
+            0 => corners.TopLeft,
+            1 => new Vector2(corners.BottomRight.X, corners.TopLeft.Y),
+            2 => corners.BottomRight,
+            _ => new Vector2(corners.TopLeft.X, corners.BottomRight.Y),
+        };
+        var (sin, cos) = MathF.SinCos(angle);
+        return centre + new Vector2(cos, sin) * distance;
+    }
+
+    private readonly record struct CornerCentres(Vector2 TopLeft, Vector2 BottomRight);
+
+    /// <summary>The quad between the inner edge (in the colour) and the outer one (transparent).</summary>
+    private static void Band(Vector2 innerA, Vector2 innerB, Vector2 outerA, Vector2 outerB, Color color) =>
+        Band(innerA, innerB, outerA, outerB, color, color with { A = 0 });
+
+    private static void Band(Vector2 innerA, Vector2 innerB, Vector2 outerA, Vector2 outerB, Color inner, Color outer)
+    {
+        Triangle(innerA, inner, innerB, inner, outerB, outer);
+        Triangle(innerA, inner, outerB, outer, outerA, outer);
     }
 
     // Raylib culls triangles wound the other way round on screen: put every one the same way.

@@ -22,40 +22,56 @@ internal sealed class FontSet : IDisposable
     private readonly Dictionary<(string Text, string Chain, int Size), Rendered> m_textures = new();
     private readonly Dictionary<string, (IReadOnlyList<string> Chain, string Key)> m_chains = new(StringComparer.Ordinal);
     private long m_frame;
+    private IReadOnlyList<string>? m_lastChain;
 
     public FontSet(Func<IReadOnlyList<string>>? chain = null) => m_chain = chain ?? (() => TextLibrary.FontChain("English"));
 
     /// <summary>Width and height of a text (lines at line feeds) at a line height in pixels.</summary>
     public Vector2 Measure(string text, float size, string? file = null)
     {
+        // Most texts are one line: measured without splitting.
+        if (!text.Contains('\n')) return new Vector2(Shape(text, file).Width * size, size);
         var lines = text.Split('\n');
         var width = lines.Max(l => Shape(l, file).Width) * size;
         return new Vector2(width, lines.Length * size);
     }
+
+    /// <summary>The names of the fonts a text of <paramref name="file"/> is shaped with, joined:
+    /// what a text's measure depends on.</summary>
+    public string ChainKey(string? file) => Chain(file).Key;
 
     /// <summary>Draws a text with its top-left corner at <paramref name="position"/>, turned about
     /// <paramref name="origin"/> (relative to the corner) by degrees clockwise on screen.</summary>
     public void Draw(string text, Vector2 position, Vector2 origin, float rotation, float size, Color color, string? file = null)
     {
         if (size < 1) return;
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        if (!text.Contains('\n'))
         {
-            if (lines[i].Length == 0) continue;
-            var rendered = Render(lines[i], size, file);
-            if (rendered.Texture.Id == 0) continue;
-            var source = new Rectangle(0, 0, rendered.Texture.Width, rendered.Texture.Height);
-            var dest = new Rectangle(position.X, position.Y, rendered.Texture.Width, rendered.Texture.Height);
-            var lineOrigin = origin + new Vector2(rendered.Margin.X, rendered.Margin.Y - i * size);
-            Raylib.DrawTexturePro(rendered.Texture, source, dest, lineOrigin, rotation, color);
+            DrawLine(text, 0, position, origin, rotation, size, color, file);
+            return;
         }
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++) DrawLine(lines[i], i, position, origin, rotation, size, color, file);
+    }
+
+    private void DrawLine(string line, int index, Vector2 position, Vector2 origin, float rotation, float size, Color color, string? file)
+    {
+        if (line.Length == 0) return;
+        var rendered = Render(line, size, file);
+        if (rendered.Texture.Id == 0) return;
+        var source = new Rectangle(0, 0, rendered.Texture.Width, rendered.Texture.Height);
+        var dest = new Rectangle(position.X, position.Y, rendered.Texture.Width, rendered.Texture.Height);
+        var lineOrigin = origin + new Vector2(rendered.Margin.X, rendered.Margin.Y - index * size);
+        Raylib.DrawTexturePro(rendered.Texture, source, dest, lineOrigin, rotation, color);
     }
 
     /// <summary>Lets go of the textures no longer drawn; called once a frame after drawing.</summary>
     public void EndFrame()
     {
         // The language, and with it the fonts, may change between frames.
-        m_chains.Clear();
+        var chain = m_chain();
+        if (!ReferenceEquals(chain, m_lastChain)) m_chains.Clear();
+        m_lastChain = chain;
         m_frame++;
         if (m_frame % 60 != 0) return;
         foreach (var (key, rendered) in m_textures.Where(e => m_frame - e.Value.LastUsed > FramesKept).ToList())

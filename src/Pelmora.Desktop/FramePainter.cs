@@ -13,6 +13,10 @@ namespace Pelmora.Desktop;
 internal sealed class FramePainter : IGraphics, IDisposable
 {
     private readonly FontSet m_fonts;
+    private readonly IconCache m_icons = new();
+    private readonly TextureCache m_textures = new();
+    private readonly List<Camera> m_cameras = new();
+    private static readonly Predicate<Camera> s_inactive = c => !c.IsActiveAndEnabled;
     private readonly WorldPainter m_world;
     private readonly UIPainter m_ui;
     private readonly Func<Engine?> m_engine;
@@ -22,21 +26,37 @@ internal sealed class FramePainter : IGraphics, IDisposable
     {
         m_engine = engine;
         m_fonts = new FontSet(fontChain);
-        Textures = new TextureCache();
-        m_world = new WorldPainter(m_fonts);
-        m_ui = new UIPainter(m_fonts, Textures);
+        m_world = new WorldPainter(m_fonts, m_icons);
+        m_ui = new UIPainter(m_fonts, m_textures, m_icons);
     }
 
-    public TextureCache Textures { get; }
     public FontSet Fonts => m_fonts;
+
+    /// <summary>Called once a frame after drawing: what was first drawn is kept, what was not drawn for a while let go.</summary>
+    public void EndFrame()
+    {
+        m_textures.EndFrame();
+        m_fonts.EndFrame();
+        m_icons.EndFrame();
+    }
 
     public void DrawFrame(Engine engine, int width, int height)
     {
         Rlgl.DisableBackfaceCulling();
-        var cameras = engine.FindAll<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        var cameras = m_cameras;
+        engine.FindAll(cameras);
+        cameras.RemoveAll(s_inactive);
+        // Stable, as the cameras of one depth draw in scene order.
+        for (var i = 1; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            var j = i - 1;
+            for (; j >= 0 && cameras[j].Depth > camera.Depth; j--) cameras[j + 1] = cameras[j];
+            cameras[j + 1] = camera;
+        }
         if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
         foreach (var camera in cameras) m_world.Draw(engine, camera, width, height);
-        m_ui.Draw(engine);
+        m_ui.Draw(engine, width, height);
     }
 
     public RgbaImage Capture(Camera camera, int width, int height) =>
@@ -65,8 +85,11 @@ internal sealed class FramePainter : IGraphics, IDisposable
     private static unsafe RgbaImage Render(int width, int height, Action draw)
     {
         var target = Raylib.LoadRenderTexture(width, height);
+        // A render texture has no multisamples, whatever the window has.
+        var smoothing = EdgeSmoothing.Enabled;
         try
         {
+            EdgeSmoothing.Enabled = true;
             Raylib.BeginTextureMode(target);
             draw();
             Raylib.EndTextureMode();
@@ -83,13 +106,15 @@ internal sealed class FramePainter : IGraphics, IDisposable
         }
         finally
         {
+            EdgeSmoothing.Enabled = smoothing;
             Raylib.UnloadRenderTexture(target);
         }
     }
 
     public void Dispose()
     {
-        Textures.Dispose();
+        m_textures.Dispose();
         m_fonts.Dispose();
+        m_icons.Dispose();
     }
 }

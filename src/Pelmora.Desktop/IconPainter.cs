@@ -35,6 +35,9 @@ internal readonly struct IconPainter
         m_shade = RaylibColors.From(Color.Lerp(color, Color.Black, 0.45f) with { A = color.A });
     }
 
+    /// <summary>Whether the icon has parts in colours of its own, not shades of the colour it is drawn in.</summary>
+    public static bool HasOwnColours(IconId icon) => icon == IconShape.Magnet;
+
     public static void Draw(IconId icon, Vector2 centre, Vector2 size, float rotation, Color color)
     {
         if (icon.IsNone || size.X <= 0 || size.Y <= 0) return;
@@ -111,6 +114,7 @@ internal readonly struct IconPainter
                 Fill(new(-0.06f, -0.06f), new(0.06f, -0.06f), new(0.06f, -0.3f), new(-0.06f, -0.3f));
                 RoundedBox(new Vector2(0, -0.38f), new Vector2(0.44f, 0.12f), 0.03f, m_color);
                 break;
+            case nameof(IconShape.Pencil): Pencil(); break;
         }
     }
 
@@ -145,10 +149,12 @@ internal readonly struct IconPainter
     }
 
     /// <summary>A convex polygon.</summary>
-    private void Fill(params Vector2[] points)
+    private void Fill(params Vector2[] points) => FillWith(m_color, points);
+
+    private void FillWith(Raylib_cs.Color color, params Vector2[] points)
     {
         for (var i = 0; i < points.Length; i++) s_points[i] = P(points[i]);
-        Raylib.DrawTriangleFan(s_points, points.Length, m_color);
+        Raylib.DrawTriangleFan(s_points, points.Length, color);
     }
 
     private void Line(Vector2 a, Vector2 b, float width, bool round = true) => Line(a, b, width, m_color, round);
@@ -233,6 +239,18 @@ internal readonly struct IconPainter
         }
         Disc(Vector2.Zero, 0.34f);
         Disc(Vector2.Zero, 0.13f, m_shade);
+    }
+
+    /// <summary>Tip at the bottom left; gaps part the sharpened wood and the eraser from the shaft.</summary>
+    private void Pencil()
+    {
+        var along = Vector2.Normalize(new Vector2(1, 1));
+        var across = new Vector2(-along.Y, along.X) * 0.12f;
+        Vector2 At(float t) => along * t;
+        Fill(At(-0.22f) - across, At(0.3f) - across, At(0.3f) + across, At(-0.22f) + across);
+        Fill(At(0.36f) - across, At(0.54f) - across, At(0.54f) + across, At(0.36f) + across);
+        Fill(At(-0.27f) + across, At(-0.56f), At(-0.27f) - across);
+        FillWith(m_shade, At(-0.45f) + across * 0.38f, At(-0.56f), At(-0.45f) - across * 0.38f);
     }
 
     private void Arrow(float direction)

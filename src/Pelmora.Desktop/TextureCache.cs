@@ -9,6 +9,7 @@ internal sealed class TextureCache : IDisposable
 {
     private const int KeepFrames = 120;
     private readonly Dictionary<RgbaImage, (Texture2D Texture, long LastUsed)> m_textures = new();
+    private readonly List<RgbaImage> m_stale = new();
     private long m_frame;
 
     public unsafe Texture2D Get(RgbaImage image)
@@ -33,11 +34,14 @@ internal sealed class TextureCache : IDisposable
     public void EndFrame()
     {
         m_frame++;
-        foreach (var (image, entry) in m_textures.Where(e => m_frame - e.Value.LastUsed > KeepFrames).ToList())
+        foreach (var (image, entry) in m_textures)
+            if (m_frame - entry.LastUsed > KeepFrames) m_stale.Add(image);
+        foreach (var image in m_stale)
         {
-            Raylib.UnloadTexture(entry.Texture);
+            Raylib.UnloadTexture(m_textures[image].Texture);
             m_textures.Remove(image);
         }
+        m_stale.Clear();
     }
 
     public void Dispose()

@@ -9,22 +9,35 @@ using Rect = Pelmora.Platform.UI.Rect;
 namespace Pelmora.Desktop;
 
 /// <summary>Draws the canvases over the world, each widget clipped by the scroll areas it is in.</summary>
-internal sealed class UIPainter(FontSet fonts, TextureCache textures)
+internal sealed class UIPainter(FontSet fonts, TextureCache textures, IconCache icons)
 {
+    private readonly List<UICanvas> m_canvases = new();
+    private readonly List<Widget> m_widgets = new();
+    private readonly TextLayoutCache m_layouts = new(fonts);
     private Rect? m_clip;
     private bool m_rightToLeft;
     // The look of the widget being drawn: its panels' fades and scales.
     private float m_opacity = 1;
     private float m_scale = 1;
 
-    public void Draw(Engine engine)
+    /// <summary>Pixels a widget's drawing may reach past its rectangle (a border's outer half, a rim).</summary>
+    private const float Reach = 32;
+
+    public void Draw(Engine engine, int width, int height)
     {
+        // Panels moved out of the window (closed dialogs, the menu's other screens) are not drawn:
+        // under a software GL every triangle costs, seen or not.
+        var window = new Rect(-Reach, -Reach, width + 2 * Reach, height + 2 * Reach);
         m_rightToLeft = engine.UI.RightToLeft;
-        foreach (var canvas in engine.UI.CanvasesInDrawOrder())
-            foreach (var widget in UISystem.WidgetsInDrawOrder(canvas))
+        using var pass = engine.UI.BeginLayoutPass();
+        engine.UI.CanvasesInDrawOrder(m_canvases);
+        foreach (var canvas in m_canvases)
+        {
+            UISystem.WidgetsInDrawOrder(canvas, m_widgets);
+            foreach (var widget in m_widgets)
             {
                 var (rect, opacity, scale) = widget.Look;
-                if (opacity <= 0) continue;
+                if (opacity <= 0 || !Meets(rect, window)) continue;
                 (m_opacity, m_scale) = (opacity, scale);
                 SetClip(widget.DrawClipRect);
                 if (m_clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
@@ -39,8 +52,13 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
                     case UIText text: DrawText(text.Text, text.FontSize * text.Scale * m_scale, text.Color, text.Alignment, text.WordWrap, rect, text.FontFile); break;
                 }
             }
+        }
+        m_canvases.Clear();
+        m_widgets.Clear();
         SetClip(null);
     }
+
+    private static bool Meets(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     private void SetClip(Rect? clip)
     {
@@ -60,12 +78,18 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
         var radius = panel.CornerRadius * k;
         var roundness = Math.Min(1f, 2 * radius / Math.Max(1, Math.Min(rect.Width, rect.Height)));
         var fill = Faded(panel.DrawColor);
-        if (roundness > 0) Raylib.DrawRectangleRounded(R(rect), roundness, 12, fill);
+        // Without multisampling, round corners get soft edges; straight ones need none.
+        var smooth = EdgeSmoothing.Enabled && radius >= 1;
+        if (smooth) EdgeSmoothing.RoundedRectangle(R(rect), Math.Min(radius, Math.Min(rect.Width, rect.Height) / 2), fill);
+        else if (roundness > 0) Raylib.DrawRectangleRounded(R(rect), roundness, 12, fill);
         else Raylib.DrawRectangleRec(R(rect), fill);
         if (panel.BorderWidth <= 0) return;
         var w = panel.BorderWidth * k;
         var inner = new Rect(rect.X + w / 2, rect.Y + w / 2, rect.Width - w, rect.Height - w);
-        Raylib.DrawRectangleRoundedLinesEx(R(inner), roundness, 12, w, Faded(panel.BorderColor));
+        // The line runs outward from the inner rectangle's edge, whose corners are a little tighter.
+        var innerRadius = roundness * Math.Min(inner.Width, inner.Height) / 2;
+        if (smooth && innerRadius >= 1) EdgeSmoothing.RoundedRectangleLines(R(rect), innerRadius + w / 2, w, Faded(panel.BorderColor));
+        else Raylib.DrawRectangleRoundedLinesEx(R(inner), roundness, 12, w, Faded(panel.BorderColor));
     }
 
     private void DrawField(Engine engine, UIInputField field, Rect rect)
@@ -85,7 +109,7 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
     {
         if (text.Length == 0 || size <= 0) return;
         // Shrunk or wrapped to fit its box, so long words (German, Finnish) stay inside their buttons.
-        var (lines, lineHeight) = TextLayout.Fit(text, rect.Width, rect.Height, size, wrap, (s, k) => fonts.Measure(s, k, font).X);
+        var (lines, lineHeight) = m_layouts.Fit(text, rect.Width, rect.Height, size, wrap, font);
         var y = rect.Center.Y - lines.Count * lineHeight / 2;
         var tint = Faded(color);
         foreach (var line in lines)
@@ -128,7 +152,7 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures)
             var cut = fill < 1 ? rect with { Width = rect.Width * fill } : (Rect?)null;
             var outer = m_clip;
             if (cut is { } c) SetClip(outer?.Intersect(c) ?? c);
-            IconPainter.Draw(Mirrored(image.Icon), rect.Center, new Vector2(side), 0, image.Color.WithAlpha(image.Color.A * m_opacity));
+            icons.Draw(Mirrored(image.Icon), rect.Center, new Vector2(side), 0, image.Color.WithAlpha(image.Color.A * m_opacity));
             SetClip(outer);
         }
         else if (radial) RadialFan(rect, fill, tint, null);

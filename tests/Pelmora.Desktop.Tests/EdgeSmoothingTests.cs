@@ -18,6 +18,7 @@ public class EdgeSmoothingTests
         {
             var a = new Vector2(20, 30);
             var b = new Vector2(180, 150);
+            var panel = new Rectangle(30, 50, 140, 100);
             var cases = new (string Name, Action Plain, Action Smoothed)[]
             {
                 ("line", () => Raylib.DrawLineEx(a, b, 12, Color.White), () => EdgeSmoothing.Line(a, b, 12, Color.White)),
@@ -27,6 +28,9 @@ public class EdgeSmoothingTests
                     Raylib.DrawTriangle(a, new(20, 150), b, Color.White);
                     EdgeSmoothing.EdgeRim(a, b, new(20, 150), Color.White);
                 }),
+                ("panel", () => Raylib.DrawRectangleRounded(panel, 1, 12, Color.White), () => EdgeSmoothing.RoundedRectangle(panel, 40, Color.White)),
+                ("border", () => Raylib.DrawRectangleRoundedLinesEx(panel with { X = 26, Y = 46, Width = 148, Height = 108 }, 0.98f, 12, 8, Color.White),
+                    () => EdgeSmoothing.RoundedRectangleLines(panel, 40, 8, Color.White)),
             };
             foreach (var (name, plain, smoothed) in cases)
             {
@@ -39,6 +43,29 @@ public class EdgeSmoothingTests
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    [WindowFact]
+    public void The_painters_smooth_edges_themselves_wherever_the_window_does_not_multisample()
+    {
+        // Raylib keeps a closed window's flags for the next, so the one asked to multisample comes last.
+        foreach (var mode in new[] { MsaaMode.Off, MsaaMode.Auto, MsaaMode.On })
+        {
+            Assert.True(GameWindow.Open(Size, Size, "edges", mode, ConfigFlags.HiddenWindow), $"{mode}: no window");
+            try
+            {
+                var samples = GlRenderer.Samples();
+                var software = GlRenderer.IsSoftware(GameWindow.Renderer ?? "");
+                if (mode == MsaaMode.Off || (mode == MsaaMode.Auto && software)) Assert.True(samples is null or <= 1, $"{mode}: {samples} samples on {GameWindow.Renderer}");
+                if (mode == MsaaMode.Auto && !software) Assert.True(samples is null or > 1, $"{mode}: {samples} samples on {GameWindow.Renderer}");
+                if (samples is { } n) Assert.Equal(n > 1, GameWindow.Multisampled);
+                Assert.Equal(!GameWindow.Multisampled, EdgeSmoothing.Enabled);
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 

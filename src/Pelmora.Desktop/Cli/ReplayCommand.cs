@@ -41,7 +41,8 @@ public static class ReplayCommand
         var format = extension == ".gif" ? ReplayFormat.Gif : ReplayFormat.Mp4;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
+        // Frames are drawn off screen, where there are no multisamples to ask for.
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(format.Width, format.Height, DesktopHost.Title);
         if (!Raylib.IsWindowReady())
         {

@@ -16,6 +16,7 @@ public sealed class Engine
 {
     [ThreadStatic] private static Engine? s_current;
     private readonly List<Component> m_phase = new();
+    private readonly List<SceneObject> m_roots = new();
 
     public Engine(IClockSource clock)
     {
@@ -128,7 +129,9 @@ public sealed class Engine
     private void Run(Action<Component> call)
     {
         m_phase.Clear();
-        foreach (var root in Scenes.AllRoots()) Collect(root);
+        Scenes.CopyRoots(m_roots);
+        foreach (var root in m_roots) Collect(root);
+        m_roots.Clear();
         foreach (var c in m_phase)
         {
             if (!c.IsActiveAndEnabled || !c.Started) continue;
@@ -140,16 +143,30 @@ public sealed class Engine
     private void Collect(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.Components) if (c.Enabled) m_phase.Add(c);
-        foreach (var child in o.Children) Collect(child);
+        // Indexed: a foreach over the read-only lists would box an enumerator per object, every phase.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i].Enabled) m_phase.Add(components[i]);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
     /// <summary>Every active, enabled component of type T in scene order.</summary>
     public List<T> FindAll<T>() where T : class
     {
         var result = new List<T>();
-        foreach (var root in Scenes.AllRoots()) result.AddRange(root.GetComponentsInChildren<T>());
+        FindAll(result);
         return result;
+    }
+
+    /// <summary>As <see cref="FindAll{T}()"/>, into <paramref name="result"/> (cleared first): what
+    /// runs every frame keeps its list and allocates nothing.</summary>
+    public void FindAll<T>(List<T> result) where T : class
+    {
+        result.Clear();
+        Scenes.CopyRoots(m_roots);
+        foreach (var root in m_roots) root.CollectInChildren(result, includeInactive: false);
+        m_roots.Clear();
     }
 
     public T? FindFirst<T>() where T : class

@@ -86,6 +86,15 @@ public sealed class SceneManager
         return SurvivorScene.Find(path);
     }
 
+    /// <summary>Every root of every loaded scene, then the kept objects, copied into
+    /// <paramref name="roots"/> (cleared first), so walking them may change the scenes.</summary>
+    public void CopyRoots(List<SceneObject> roots)
+    {
+        roots.Clear();
+        foreach (var s in m_loaded) roots.AddRange(s.Roots);
+        roots.AddRange(SurvivorScene.Roots);
+    }
+
     /// <summary>Every root of every loaded scene, then the kept objects.</summary>
     public IEnumerable<SceneObject> AllRoots()
     {

@@ -270,7 +270,7 @@ public sealed class SceneObject
         return null;
     }
 
-    private void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
+    internal void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         // Scene queries run every frame: no iterator per object.

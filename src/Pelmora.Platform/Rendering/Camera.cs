@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pelmora.Platform.UI;
 
 namespace Pelmora.Platform.Rendering;
 
@@ -44,6 +45,21 @@ public sealed class Camera : Component
         var p = SceneObject.Position;
         var local = SceneObject.Rotate(world - new Vector2(p.X, p.Y), -SceneObject.Rotation);
         return new Vector2(local.X / k + width * 0.5f, height * 0.5f - local.Y / k);
+    }
+
+    /// <summary>Moves and zooms the camera so the world rectangle from <paramref name="min"/> to
+    /// <paramref name="max"/> is as large as its aspect allows inside <paramref name="screen"/>
+    /// (pixels, origin top left) and centred in it.</summary>
+    public void Frame(Vector2 min, Vector2 max, Rect screen, int width, int height)
+    {
+        var size = max - min;
+        var centre = (min + max) / 2;
+        var unitsPerPixel = 1 / Math.Min(screen.Width / size.X, screen.Height / size.Y);
+        OrthographicSize = height * unitsPerPixel / 2;
+        SceneObject.Position = new Vector3(
+            centre.X - (screen.Center.X - width / 2f) * unitsPerPixel,
+            centre.Y - (height / 2f - screen.Center.Y) * unitsPerPixel,
+            SceneObject.Position.Z);
     }
 
     /// <summary>Renders this camera off screen; null (logged) on a host without graphics.</summary>

@@ -30,8 +30,10 @@ public sealed class UIStack : Component
         {
             float along = 0, across = 0;
             var count = 0;
-            foreach (var child in Children())
+            var children = SceneObject.Children;
+            for (var i = 0; i < children.Count; i++)
             {
+                if (Placed(children[i]) is not { } child) continue;
                 var size = child.LayoutSize;
                 along += Along(size);
                 across = Math.Max(across, Across(size));
@@ -48,22 +50,31 @@ public sealed class UIStack : Component
     {
         if (AutoSize == UIAutoSize.None) return sizeDelta;
         var content = ContentSize;
-        return new Vector2(AutoSize.HasFlag(UIAutoSize.Width) ? content.X : sizeDelta.X,
-            AutoSize.HasFlag(UIAutoSize.Height) ? content.Y : sizeDelta.Y);
+        return new Vector2((AutoSize & UIAutoSize.Width) != 0 ? content.X : sizeDelta.X,
+            (AutoSize & UIAutoSize.Height) != 0 ? content.Y : sizeDelta.Y);
     }
 
     /// <summary>Where <paramref name="child"/> goes inside <paramref name="own"/>, the stack widget's
     /// screen rectangle; <paramref name="laidOut"/> for a widget the stack does not place.</summary>
     internal Rect Arrange(Widget child, Rect laidOut, Rect own, float k)
     {
-        var children = Children().ToList();
-        var index = children.IndexOf(child);
+        // Laid out at every draw and hit test: the children are walked without lists.
+        var children = SceneObject.Children;
+        var (count, index, used, before, size) = (0, -1, 0f, 0f, Vector2.Zero);
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (Placed(children[i]) is not { } placed) continue;
+            var placedSize = placed.LayoutSize * k;
+            if (placed == child) (index, size) = (count, placedSize);
+            else if (index < 0) before += Along(placedSize);
+            used += Along(placedSize);
+            count++;
+        }
         if (index < 0) return laidOut;
 
         var inner = new Rect(own.X + Padding.Left * k, own.Y + Padding.Top * k,
             Math.Max(0, own.Width - Padding.Horizontal * k), Math.Max(0, own.Height - Padding.Vertical * k));
-        var sizes = children.Select(c => c.LayoutSize * k).ToList();
-        var used = sizes.Sum(Along) + (children.Count - 1) * Spacing * k;
+        used += (count - 1) * Spacing * k;
         var free = Along(inner.Size) - used;
         var gap = Spacing * k;
         var start = Justify switch
@@ -72,10 +83,9 @@ public sealed class UIStack : Component
             UIJustify.End => free,
             _ => 0f,
         };
-        if (Justify == UIJustify.SpaceBetween && children.Count > 1) gap += Math.Max(0, free) / (children.Count - 1);
-        var offset = start + sizes.Take(index).Sum(s => Along(s) + gap);
+        if (Justify == UIJustify.SpaceBetween && count > 1) gap += Math.Max(0, free) / (count - 1);
+        var offset = start + before + index * gap;
 
-        var size = sizes[index];
         var length = Along(size);
         var breadth = Align == UIAlign.Stretch ? Across(inner.Size) : Across(size);
         var slack = Across(inner.Size) - breadth;
@@ -90,11 +100,9 @@ public sealed class UIStack : Component
             : new Rect(inner.X + side, inner.Y + offset, breadth, length);
     }
 
-    private IEnumerable<Widget> Children()
-    {
-        foreach (var o in SceneObject.Children)
-            if (o.ActiveSelf && o.GetComponent<Widget>() is { IgnoreLayout: false } w) yield return w;
-    }
+    /// <summary>The widget of a child object the stack places; null for one it leaves alone.</summary>
+    private static Widget? Placed(SceneObject o) =>
+        o.ActiveSelf && o.GetComponent<Widget>() is { IgnoreLayout: false } w ? w : null;
 
     private float Along(Vector2 size) => Axis == UIAxis.Horizontal ? size.X : size.Y;
     private float Across(Vector2 size) => Axis == UIAxis.Horizontal ? size.Y : size.X;

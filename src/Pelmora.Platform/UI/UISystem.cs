@@ -12,6 +12,12 @@ namespace Pelmora.Platform.UI;
 public sealed class UISystem
 {
     private readonly Engine m_engine;
+    // While a pass is open nothing moves, so each widget's rectangle is worked out once in it.
+    private readonly Dictionary<Widget, Rect> m_rects = new();
+    private int m_passes;
+    // The hit test runs at every frame's input: its lists are kept.
+    private readonly List<UICanvas> m_hitCanvases = new();
+    private readonly List<Widget> m_hitWidgets = new();
     private Widget? m_pressed;
     private UIScrollArea? m_dragArea;
     private Vector2 m_pressPosition;
@@ -51,16 +57,45 @@ public sealed class UISystem
     public bool IsPointerOverWidget => HitTest(m_engine.Input.MousePosition) != null;
 
     /// <summary>Active canvases, first drawn first.</summary>
-    public List<UICanvas> CanvasesInDrawOrder() =>
-        m_engine.FindAll<UICanvas>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder).ToList();
+    public List<UICanvas> CanvasesInDrawOrder()
+    {
+        var result = new List<UICanvas>();
+        CanvasesInDrawOrder(result);
+        return result;
+    }
+
+    /// <summary>As <see cref="CanvasesInDrawOrder()"/>, into <paramref name="result"/> (cleared first).</summary>
+    public void CanvasesInDrawOrder(List<UICanvas> result)
+    {
+        m_engine.FindAll(result);
+        result.RemoveAll(s_inactiveCanvas);
+        // By sort order, canvases of one order in scene order: an insertion sort keeps them so
+        // and allocates nothing.
+        for (var i = 1; i < result.Count; i++)
+        {
+            var canvas = result[i];
+            var j = i - 1;
+            for (; j >= 0 && result[j].SortOrder > canvas.SortOrder; j--) result[j + 1] = result[j];
+            result[j + 1] = canvas;
+        }
+    }
+
+    private static readonly Predicate<UICanvas> s_inactiveCanvas = c => !c.IsActiveAndEnabled;
 
     /// <summary>The active widgets of one canvas, first drawn first (tree order), without those of
     /// canvases nested inside it.</summary>
     public static List<Widget> WidgetsInDrawOrder(UICanvas canvas)
     {
         var result = new List<Widget>();
-        Collect(canvas.SceneObject, canvas, result);
+        WidgetsInDrawOrder(canvas, result);
         return result;
+    }
+
+    /// <summary>As <see cref="WidgetsInDrawOrder(UICanvas)"/>, into <paramref name="result"/> (cleared first).</summary>
+    public static void WidgetsInDrawOrder(UICanvas canvas, List<Widget> result)
+    {
+        result.Clear();
+        Collect(canvas.SceneObject, canvas, result);
     }
 
     private static void Collect(SceneObject o, UICanvas canvas, List<Widget> result)
@@ -76,13 +111,47 @@ public sealed class UISystem
         for (var i = 0; i < children.Count; i++) Collect(children[i], canvas, result);
     }
 
+    /// <summary>Opens a pass in which no widget moves or changes size (a drawing, a hit test), so
+    /// each widget's screen rectangle, which depends on all the widgets it is in, is worked out
+    /// once and not again for every widget inside it. Dispose to end it.</summary>
+    public LayoutPass BeginLayoutPass()
+    {
+        if (m_passes++ == 0) m_rects.Clear();
+        return new LayoutPass(this);
+    }
+
+    internal bool TryGetRect(Widget widget, out Rect rect)
+    {
+        rect = default;
+        return m_passes > 0 && m_rects.TryGetValue(widget, out rect);
+    }
+
+    internal void KeepRect(Widget widget, Rect rect)
+    {
+        if (m_passes > 0) m_rects[widget] = rect;
+    }
+
+    private void EndLayoutPass()
+    {
+        if (--m_passes == 0) m_rects.Clear();
+    }
+
+    /// <summary>An open <see cref="BeginLayoutPass"/>.</summary>
+    public readonly struct LayoutPass(UISystem ui) : IDisposable
+    {
+        public void Dispose() => ui.EndLayoutPass();
+    }
+
     /// <summary>The topmost widget at a screen position that blocks the pointer, or null.</summary>
     public Widget? HitTest(Vector2 screen)
     {
-        var canvases = CanvasesInDrawOrder();
+        using var pass = BeginLayoutPass();
+        var canvases = m_hitCanvases;
+        var widgets = m_hitWidgets;
+        CanvasesInDrawOrder(canvases);
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
-            var widgets = WidgetsInDrawOrder(canvases[i]);
+            WidgetsInDrawOrder(canvases[i], widgets);
             for (var j = widgets.Count - 1; j >= 0; j--)
                 if (widgets[j].IsHitBy(screen)) return widgets[j];
         }

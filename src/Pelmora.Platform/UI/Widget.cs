@@ -67,11 +67,15 @@ public class Widget : Component
     {
         get
         {
+            var ui = Engine.UI;
+            if (ui.TryGetRect(this, out var known)) return known;
             var parent = ParentWidget;
             var parentRect = parent?.ScreenRect ?? new Rect(0, 0, Engine.Screen.Width, Engine.Screen.Height);
             var rect = parent == null ? Layout(parentRect, Scale) : parent.ArrangeChild(this, Layout(parentRect, Scale), parentRect);
             // Mirrored within a mirrored parent: the whole screen reads from the right.
-            return Engine.UI.RightToLeft ? rect with { X = parentRect.Right - (rect.X - parentRect.X) - rect.Width } : rect;
+            if (ui.RightToLeft) rect = rect with { X = parentRect.Right - (rect.X - parentRect.X) - rect.Width };
+            ui.KeepRect(this, rect);
+            return rect;
         }
     }
 

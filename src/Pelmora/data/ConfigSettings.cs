@@ -32,6 +32,10 @@ public sealed class ConfigSettings
         return NoticeEnabled && (!NoticeTimeLimited || (NoticeStart <= now && now <= NoticeEnd));
     }
 
+    /// <summary>There is a notice to show: available and with something to say, since an empty
+    /// text (the default) is no notice.</summary>
+    public bool HasNotice() => IsNoticeAvailable() && !string.IsNullOrWhiteSpace(NoticeContents);
+
     /// <summary>The id of the current notice on this platform (the desktop reads the non-Android one).</summary>
     public int GetNoticeID() => NoticeID;
 }

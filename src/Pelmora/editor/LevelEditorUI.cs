@@ -437,7 +437,7 @@ public sealed partial class LevelEditorUI : UIBase
     /// <summary>Start over, after asking.</summary>
     public void RetryClicked()
     {
-        Dialogs?.ShowDialog(Engine.Text.Get(StringId.S_EDITOR_CLEAR_QUESTION), Engine.Text.Get(StringId.S_YES), Engine.Text.Get(StringId.S_NO), answer =>
+        Dialogs?.ShowDestructiveDialog(Engine.Text.Get(StringId.S_EDITOR_CLEAR_QUESTION), Engine.Text.Get(StringId.S_YES), Engine.Text.Get(StringId.S_NO), answer =>
         {
             if (answer != 0) return;
             Canvas?.ReplaceLevel(null);

@@ -1,6 +1,7 @@
 using Pelmora.Menu;
 using Pelmora.Platform;
 using Pelmora.Platform.UI;
+using Pelmora.UI;
 
 namespace Pelmora.Game;
 
@@ -24,7 +25,7 @@ public sealed partial class UIManager
     {
         if (m_paused || !CanPause) return;
         m_paused = true;
-        Show(PausePanel, true);
+        PanelTransition.Show(PausePanel, true);
         EnableTouchDraw(false);
     }
 
@@ -32,7 +33,7 @@ public sealed partial class UIManager
     {
         if (!m_paused) return;
         m_paused = false;
-        Show(PausePanel, false);
+        PanelTransition.Show(PausePanel, false);
         EnableTouchDraw(true);
     }
 
@@ -63,7 +64,7 @@ public sealed partial class UIManager
     private void CloseForMenu()
     {
         m_paused = false;
-        Show(PausePanel, false);
+        PanelTransition.Show(PausePanel, false);
     }
 
     /// <summary>Escape: closes the pause menu, leaves the results, or pauses the play.</summary>
@@ -71,7 +72,7 @@ public sealed partial class UIManager
     {
         if (m_paused) ResumeClicked();
         else if (CanPause) PauseClicked();
-        else if (GameCompletePanel?.IsActiveAndEnabled == true) LevelSelectClicked();
+        else if (PanelTransition.IsShown(GameCompletePanel)) LevelSelectClicked();
     }
 
     /// <summary>Minimising opens the pause menu, and the level stays frozen when the window comes

@@ -3,6 +3,7 @@ using Pelmora.Data;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Text;
+using Pelmora.UI;
 
 namespace Pelmora.Game;
 
@@ -92,7 +93,7 @@ public sealed partial class UIManager
 
         SetText(CompleteText, TextLibrary.GetCompleteMessage());
         if (GameCompletePanel != null) GameCompletePanel.AnchoredPosition = Vector2.Zero;
-        Show(GameCompletePanel, true);
+        PanelTransition.Show(GameCompletePanel, true);
 
         var timeMet = Engine.CurrentLevel.IsTimeSolved(gameDuration);
         var shapesMet = Engine.CurrentLevel.IsShapesSolved(shapeCount);

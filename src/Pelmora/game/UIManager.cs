@@ -213,7 +213,7 @@ public sealed partial class UIManager : UIBase
     public override void OnSetup()
     {
         Engine.Services.TryGet<CountdownController>()?.StopCountdown();
-        Show(GameCompletePanel, false);
+        PanelTransition.Show(GameCompletePanel, false);
         Show(GamePanel, true);
         PhysicsLevel?.SetActive(true);
         if (ImagePenType != null) ImagePenType.Color = TouchDrawPhysics.GetPenColor(Engine.CurrentLevel.GetPenType());
@@ -278,7 +278,7 @@ public sealed partial class UIManager : UIBase
         // A time goal run out says so in the failure colour rather than fading away.
         SetColor(SummaryTimeGoalText, SummaryTimeGoalIcon, timeOver ? FailureColor : Color.White);
         SetColor(SummaryShapeGoalText, SummaryShapeGoalIcon, shapesOver ? GoalTextColorOver : Color.White);
-        SetText(SummaryTimeGoalText, timeOver ? Engine.Text.Get(StringId.S_TIME_UP) : FormatTime(remaining));
+        SetTimeGoalText(timeOver ? Engine.Text.Get(StringId.S_TIME_UP) : FormatTime(remaining));
         SetText(SummaryShapeGoalText, string.Create(s_invariant, $"{shapes}/{goalShapes}"));
         if (TimeGoalTimer != null) TimeGoalTimer.FillAmount = goalTime > 0 ? Math.Max(remaining / goalTime, 0) : 0;
     }
@@ -306,6 +306,18 @@ public sealed partial class UIManager : UIBase
     }
 
     private static string FormatTime(float seconds) => seconds.ToString("0.0", s_invariant);
+
+    /// <summary>The figure, or the words that the time is up, which in many languages are longer
+    /// than the room for a figure: they are drawn smaller until they fit on its one line.</summary>
+    private void SetTimeGoalText(string value)
+    {
+        if (SummaryTimeGoalText is not { } text || text.Text == value) return;
+        text.Text = value;
+        var full = Theme.Default.FontSize(ThemeFont.Heading);
+        var room = text.ScreenRect.Width;
+        var needed = Engine.UI.MeasureText(value, full * text.Scale, text.FontFile);
+        text.FontSize = needed > room && needed > 0 ? full * room / needed : full;
+    }
 
     private static void SetText(UIText? text, string value)
     {

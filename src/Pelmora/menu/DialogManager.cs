@@ -142,6 +142,11 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
     public void ShowDialog(string body, string text1, string text2, Action<int>? callback) =>
         ShowYesNo(body, "", text1, text2, callback);
 
+    /// <summary>Two buttons for a question whose yes, <paramref name="yes"/> (index 0), destroys
+    /// something: it is drawn as a danger, and the way back, <paramref name="no"/> (index 1), as the primary.</summary>
+    public void ShowDestructiveDialog(string body, string yes, string no, Action<int>? callback) =>
+        ShowYesNo(body, "", yes, no, callback, destructive: true);
+
     /// <summary>Two buttons and a second, smaller text; a button whose text is empty is hidden.</summary>
     public void ShowDialogWithAdditionalText(string body, string additionalText, string text1, string text2, Action<int>? callback) =>
         ShowYesNo(body, additionalText, text1, text2, callback);
@@ -233,10 +238,10 @@ public sealed class DialogManager : Component, ILevelDialogs, IStoreDialogs, IGa
         return -1;
     }
 
-    private void ShowYesNo(string body, string additionalText, string text1, string text2, Action<int>? callback)
+    private void ShowYesNo(string body, string additionalText, string text1, string text2, Action<int>? callback, bool destructive = false)
     {
         if (Begin("ShowDialog(2): ", body) is not { } m) return;
-        m.m_yesNo.Fill(body, additionalText, text1, text2);
+        m.m_yesNo.Fill(body, additionalText, text1, text2, destructive);
         m.Show(m.m_yesNo, callback);
     }
 

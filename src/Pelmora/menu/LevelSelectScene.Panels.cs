@@ -143,16 +143,21 @@ public sealed partial class LevelSelectScene
     }
 
     /// <summary>Test buttons, shown only when the scene enables them.</summary>
-    private SceneObject BuildCheats(SceneObject panel)
+    /// <summary>The test buttons, two by two, just above the wide buttons at the foot.</summary>
+    private SceneObject BuildCheats(SceneObject panel, float bottom)
     {
-        var cheats = Group(panel, nameof(LevelSelectUIEvents.Cheats)).At(BottomLeft, 20, 25).Column(12, autoSize: UIAutoSize.Both);
-        (string Label, Action OnClick)[] buttons =
+        var cheats = Group(panel, nameof(LevelSelectUIEvents.Cheats)).At(Bottom, 0, bottom).Column(12, autoSize: UIAutoSize.Both);
+        (string Label, Action OnClick)[][] rows =
         [
-            ("Solve all", m_ui.SolveAllClicked), ("Clear locks", m_ui.ClearLocksClicked),
-            ("Lock all", m_ui.LockAllLevelsClicked), ("Clear images", m_ui.ClearCommunityImagesClicked),
+            [("Solve all", m_ui.SolveAllClicked), ("Clear locks", m_ui.ClearLocksClicked)],
+            [("Lock all", m_ui.LockAllLevelsClicked), ("Clear images", m_ui.ClearCommunityImagesClicked)],
         ];
-        foreach (var (label, onClick) in buttons)
-            TextButton(cheats.SceneObject, label.Replace(" ", ""), "Label", label, new Vector2(180, 50), ThemeColor.Quiet, onClick, ThemeFont.Small);
+        foreach (var buttons in rows)
+        {
+            var row = Group(cheats.SceneObject, "Row").Row(12, autoSize: UIAutoSize.Both).SceneObject;
+            foreach (var (label, onClick) in buttons)
+                TextButton(row, label.Replace(" ", ""), "Label", label, new Vector2(180, 50), ThemeColor.Quiet, onClick, ThemeFont.Small);
+        }
         return cheats.SceneObject;
     }
 }

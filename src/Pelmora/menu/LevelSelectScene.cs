@@ -28,11 +28,13 @@ public sealed partial class LevelSelectScene
 
     private readonly LevelSelectUIEvents m_ui;
     private readonly SceneObject m_canvas;
+    private readonly Camera m_demoCamera;
 
-    private LevelSelectScene(LevelSelectUIEvents ui, SceneObject canvas)
+    private LevelSelectScene(LevelSelectUIEvents ui, SceneObject canvas, Camera demoCamera)
     {
         m_ui = ui;
         m_canvas = canvas;
+        m_demoCamera = demoCamera;
     }
 
     /// <summary>Builds the scene; <paramref name="enableCheats"/> shows the test buttons.</summary>
@@ -46,11 +48,11 @@ public sealed partial class LevelSelectScene
         ui.LevelCompleteColor = LevelCompleteColor;
         ui.LevelIncompleteColor = LevelIncompleteColor;
 
-        BuildTitleDemo(ui);
+        var demoCamera = BuildTitleDemo(ui);
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<UICanvas>().FitInside = true;
         ui.ScreenManager = canvas.AddComponent<ScreenManager>();
-        var scene = new LevelSelectScene(ui, canvas);
+        var scene = new LevelSelectScene(ui, canvas, demoCamera);
         ui.TitlePanel = scene.BuildTitlePanel();
         ui.LevelSelectPanel = scene.BuildLevelSelectPanel();
         ui.SettingsPanel = scene.BuildSettingsPanel();
@@ -73,7 +75,7 @@ public sealed partial class LevelSelectScene
 
     /// <summary>The demo world: the play area with a few props, drawn on by the six recordings.
     /// Its camera stays out of the template, so the menu keeps a view while the demo is hidden.</summary>
-    private static void BuildTitleDemo(LevelSelectUIEvents ui)
+    private static Camera BuildTitleDemo(LevelSelectUIEvents ui)
     {
         var template = new SceneObject(nameof(LevelSelectUIEvents.TitleScreenTemplate));
         var area = PlayArea.Build();
@@ -97,19 +99,26 @@ public sealed partial class LevelSelectScene
         ui.TitleScreenParent = area.Drawing.ShapesParent;
         ui.DrawPhysics = area.Drawing;
         ui.Recorder = recorder;
+        return area.Camera;
     }
 
     /// <summary>A panel of the menu, the size of the screen.</summary>
     private SceneObject ScreenPanel(string name) => Group(m_canvas, name).Fill().SceneObject;
 
     /// <summary>The title with the six pens' colours under it, the play button between settings and
-    /// the notices at the foot, the version in the corner.</summary>
+    /// the notices at the foot, the version in the corner; <see cref="TitleLayout"/> keeps the demo
+    /// beside or between them.</summary>
     private SceneObject BuildTitlePanel()
     {
         var panel = ScreenPanel(nameof(LevelSelectUIEvents.TitlePanel));
-        var header = Group(panel, "Header").At(Top, 0, -45).Column(11, autoSize: UIAutoSize.Both).SceneObject;
-        Label(header, "Title", "Pelmora", ThemeFont.Display, new Vector2(900, 130));
-        var pens = Group(header, "Pens").Row(14, autoSize: UIAutoSize.Both).SceneObject;
+        var layout = panel.AddComponent<TitleLayout>();
+        layout.Canvas = m_canvas.GetComponent<UICanvas>();
+        layout.DemoCamera = m_demoCamera;
+        layout.DemoArea = Group(panel, "DemoArea");
+        var header = Group(panel, "Header").At(Top, 0, -TitleLayout.HeaderTop).Column(11, autoSize: UIAutoSize.Both);
+        layout.Header = header;
+        Label(header.SceneObject, "Title", "Pelmora", ThemeFont.Display, new Vector2(560, 130));
+        var pens = Group(header.SceneObject, "Pens").Row(14, autoSize: UIAutoSize.Both).SceneObject;
         foreach (var pen in Enum.GetValues<LevelPenType>()) Icon(pens, "Pen" + pen, IconShape.Circle, 20, TouchDrawPhysics.GetPenColor(pen));
 
         // The three buttons share one centre line at the foot; the tests and the screens find them by name on the panel.
@@ -119,7 +128,7 @@ public sealed partial class LevelSelectScene
         var side = new Vector2(76);
         var beside = play.SizeDelta.X / 2 + Gap + side.X / 2;
         var lift = Foot + (play.SizeDelta.Y - side.Y) / 2;
-        IconButton(panel, "SettingsButton", IconShape.Gear, side, ThemeColor.Primary, m_ui.SettingsClicked).At(Bottom, -beside, lift);
+        var settings = IconButton(panel, "SettingsButton", IconShape.Gear, side, ThemeColor.Primary, m_ui.SettingsClicked).At(Bottom, -beside, lift);
         var notice = IconButton(panel, "NoticeButton", IconShape.Menu, side, ThemeColor.Primary, m_ui.ShowNoticeClicked).At(Bottom, beside, lift);
         var alert = Panel(notice.SceneObject, nameof(LevelSelectUIEvents.NoticeAlert), new Vector2(22), ThemeColor.Danger).At(TopRight, 3, 3);
         alert.CornerRadius = 11;
@@ -128,14 +137,16 @@ public sealed partial class LevelSelectScene
         m_ui.NoticeButton = notice.SceneObject;
 
         var shared = new Vector2(260, 64);
-        RowButton(panel, "EditorButton", IconShape.RoundedSquare, StringId.S_LEVELEDITOR, shared, ThemeColor.Primary, m_ui.EditorClicked).At(Bottom, -(shared.X / 2 + 12), Foot + play.SizeDelta.Y + 36);
-        RowButton(panel, "CommunityButton", IconShape.Globe, StringId.S_COMMUNITY_LEVELS, shared, ThemeColor.Primary, m_ui.CommunityClicked).At(Bottom, shared.X / 2 + 12, Foot + play.SizeDelta.Y + 36);
+        var wideRow = Foot + play.SizeDelta.Y + 36;
+        var editor = RowButton(panel, "EditorButton", IconShape.Pencil, StringId.S_LEVELEDITOR, shared, ThemeColor.Primary, m_ui.EditorClicked).At(Bottom, -(shared.X / 2 + 12), wideRow);
+        var community = RowButton(panel, "CommunityButton", IconShape.Globe, StringId.S_COMMUNITY_LEVELS, shared, ThemeColor.Primary, m_ui.CommunityClicked).At(Bottom, shared.X / 2 + 12, wideRow);
+        m_ui.Cheats = BuildCheats(panel, wideRow + shared.Y + 16);
+        layout.Foot.AddRange([play, settings, notice, editor, community, m_ui.Cheats.GetComponent<Widget>()!]);
 
         RowButton(panel, "QuitButton", IconShape.Cross, StringId.S_QUIT, new Vector2(150, 56), ThemeColor.Quiet, m_ui.QuitClicked).At(TopRight, -24, -24);
         m_ui.VersionText = Label(panel, nameof(LevelSelectUIEvents.VersionText), "", ThemeFont.Caption, new Vector2(160, 30), ThemeColor.MutedText, TextAlignment.Right)
             .At(BottomRight, -10, 15);
         m_ui.NextGameButton = Group(panel, nameof(LevelSelectUIEvents.NextGameButton)).At(BottomLeft).SceneObject;
-        m_ui.Cheats = BuildCheats(panel);
         return panel;
     }
 }

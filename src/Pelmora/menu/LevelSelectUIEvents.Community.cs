@@ -11,6 +11,7 @@ using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
 using Pelmora.Text;
+using Pelmora.UI;
 
 namespace Pelmora.Menu;
 
@@ -118,7 +119,9 @@ public sealed partial class LevelSelectUIEvents
 
     public void CommunityPageClicked(int pageDelta) => UpdateCommunityControls(pageDelta, () => { });
 
-    public void CloseCommunityDetailPanel() => CommunityDetailPanel?.SetActive(false);
+    public void CloseCommunityDetailPanel() => ShowCommunityCard(false);
+
+    private void ShowCommunityCard(bool show) => PanelTransition.Show(CommunityDetailPanel?.GetComponent<Widget>(), show);
 
     /// <summary>The first index of the page <paramref name="pageDelta"/> pages from <paramref name="index"/>:
     /// never before the first page, never past the start of the last one.</summary>
@@ -150,7 +153,7 @@ public sealed partial class LevelSelectUIEvents
         CommunityPrevious?.SetActive(index > 0);
         CommunityNext?.SetActive(HasNextPage(index, tiles, levels.Count));
         CommunityEmptyText?.SceneObject.SetActive(levels.Count == 0);
-        CommunityDetailPanel?.SetActive(false);
+        ShowCommunityCard(false);
         if (TextCoins != null) TextCoins.Text = Store.CoinCount.ToString(CultureInfo.InvariantCulture);
         if (TextGems != null) TextGems.Text = Store.GemCount.ToString(CultureInfo.InvariantCulture);
         var files = Engine.Services.Get<DataFile>();
@@ -244,7 +247,7 @@ public sealed partial class LevelSelectUIEvents
         m_selectedCommunityLevelIndex = p;
         if (SelectedRecord() is not { } record || Parse is not { } parse) return;
         var d = CommunityDetail;
-        CommunityDetailPanel?.SetActive(true);
+        ShowCommunityCard(true);
         SetText(d.TitleText, record.Title.Length > 0 ? record.Title : Engine.Text.Get(StringId.S_COMMUNITY_UNKNOWN));
         SetText(d.AuthorText, record.Author);
         if (d.ThumbnailImage != null) d.ThumbnailImage.Texture = Engine.Services.Get<DataFile>().LoadImage(record.ObjectId);
@@ -320,7 +323,7 @@ public sealed partial class LevelSelectUIEvents
     public void CommunityDeleteClicked()
     {
         if (SelectedRecord() is not { } record || Parse is not { } parse || Engine.Dialogs is not { } dialogs) return;
-        dialogs.ShowDialog(Engine.Text.Get(StringId.S_PROMPT_DELETE), Engine.Text.Get(StringId.S_YES), Engine.Text.Get(StringId.S_NO), answer =>
+        dialogs.ShowDestructiveDialog(Engine.Text.Get(StringId.S_PROMPT_DELETE), Engine.Text.Get(StringId.S_YES), Engine.Text.Get(StringId.S_NO), answer =>
         {
             if (answer != 0) return;
             parse.DeleteCommunityLevel(record.ObjectId, success => Defer(() =>

@@ -48,7 +48,7 @@ public sealed partial class LevelSelectUIEvents
     public void ResetDataClicked()
     {
         Sdk.ShowBannerAndInters();
-        Engine.Dialogs?.ShowDialog(Engine.Text.Get(StringId.S_RESETDATA_QUESTION), Engine.Text.Get(StringId.S_RESETDATA_YES), Engine.Text.Get(StringId.S_CANCEL), index =>
+        Engine.Dialogs?.ShowDestructiveDialog(Engine.Text.Get(StringId.S_RESETDATA_QUESTION), Engine.Text.Get(StringId.S_RESETDATA_YES), Engine.Text.Get(StringId.S_CANCEL), index =>
         {
             if (index != 0) return;
             Engine.Progress.ResetProgress();
@@ -65,7 +65,7 @@ public sealed partial class LevelSelectUIEvents
         var config = Store.ConfigSettings;
         var title = Engine.Text.Get(StringId.S_NOTICEBOARD);
         var close = Engine.Text.Get(StringId.S_CLOSE);
-        if (!config.IsNoticeAvailable())
+        if (!config.HasNotice())
         {
             Engine.Dialogs?.ShowNotice(Engine.Text.Get(StringId.S_NOTICEBOARD_NONOTICES), title, close, null);
             return;
@@ -177,7 +177,7 @@ public sealed partial class LevelSelectUIEvents
 
     /// <summary>Deletes stored images two weeks old or more, keeping level thumbnails and friends' pictures.</summary>
     public void ClearCommunityImagesClicked() =>
-        Engine.Dialogs?.ShowDialog(Engine.Text.Get(StringId.S_RESETDATA_QUESTION), Engine.Text.Get(StringId.S_RESETDATA_YES), Engine.Text.Get(StringId.S_CANCEL), index =>
+        Engine.Dialogs?.ShowDestructiveDialog(Engine.Text.Get(StringId.S_RESETDATA_QUESTION), Engine.Text.Get(StringId.S_RESETDATA_YES), Engine.Text.Get(StringId.S_CANCEL), index =>
         {
             if (index != 0) return;
             Engine.Dialogs?.ShowLoadingDialog();

@@ -115,6 +115,8 @@ public sealed partial class LevelSelectUIEvents
 
         var completion = Engine.Progress.GetLevelCompletion(level);
         tile.StarBar.SelectedMask = (int)completion;
+        // The lock stands where the stars would; both at once are a muddle.
+        tile.StarBar.SceneObject.SetActive(!locked);
         tile.Button.Interactable = true;
         tile.ButtonImage.Color = completion == LevelCompletion.Complete ? LevelCompleteColor : LevelIncompleteColor;
         // One action per tile: a refresh replaces the last one, so a tap starts exactly one level.

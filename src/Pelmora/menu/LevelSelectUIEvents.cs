@@ -245,8 +245,8 @@ public sealed partial class LevelSelectUIEvents : Component
     {
         UpdateCloudControls();
         var config = Store.ConfigSettings;
-        NoticeButton?.SetActive(config.IsNoticeAvailable());
-        NoticeAlert?.SetActive(config.IsNoticeAvailable() && config.NoticeReadID < config.GetNoticeID());
+        NoticeButton?.SetActive(config.HasNotice());
+        NoticeAlert?.SetActive(config.HasNotice() && config.NoticeReadID < config.GetNoticeID());
         ToggleMusic?.SetToggle(Store.GameSettings.MusicOn);
         VolumeSlider?.SetValue(Store.GameSettings.Volume);
         if (PageBar != null) PageBar.SelectedMask = 1 << m_pageIndex;

@@ -25,8 +25,12 @@ public sealed class YesNoDialog : Dialog
     public UIText Text2 { get; }
     public override IReadOnlyList<UIButton> Buttons => [Button1, Button2];
 
-    public void Fill(string body, string additionalText, string text1, string text2)
+    /// <summary>A <paramref name="destructive"/> question paints its first answer, the one that
+    /// destroys, as a danger and its second, the way back, as the primary action.</summary>
+    public void Fill(string body, string additionalText, string text1, string text2, bool destructive = false)
     {
+        UIKit.Paint(Button1, destructive ? ThemeColor.Danger : ThemeColor.Primary);
+        UIKit.Paint(Button2, destructive ? ThemeColor.Primary : ThemeColor.PrimaryDark);
         BodyText.Text = body;
         AdditionalText.Text = additionalText;
         AdditionalText.SceneObject.SetActive(additionalText.Length > 0);

@@ -56,12 +56,15 @@ public static class FontFiles
 
     /// <summary>The font files to draw <paramref name="language"/>'s texts with, its own script's
     /// first (which decides, for instance, how a Chinese character looks in Japanese), each once.</summary>
-    public static IReadOnlyList<string> Chain(string language)
+    public static IReadOnlyList<string> Chain(string language) => s_chains.GetOrAdd(language, static language =>
     {
         var own = ScriptOf(language);
         return new[] { own, "Latin", "Arabic", "Hebrew", "Thai", "ChineseSimplified", "ChineseTraditional", "Japanese", "Korean", "Symbols" }
             .Select(FileFor).OfType<string>().Distinct(StringComparer.Ordinal).ToList();
-    }
+    });
+
+    // Asked for at every frame's texts: worked out once a language.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, IReadOnlyList<string>> s_chains = new(StringComparer.Ordinal);
 
     /// <summary>The script whose font draws a language's texts.</summary>
     public static string ScriptOf(string language) => language switch

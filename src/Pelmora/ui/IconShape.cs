@@ -27,8 +27,9 @@ public static class IconShape
     public static readonly IconId Note = new(nameof(Note));
     public static readonly IconId Globe = new(nameof(Globe));
     public static readonly IconId Trophy = new(nameof(Trophy));
+    public static readonly IconId Pencil = new(nameof(Pencil));
 
-    private static readonly IconId[] s_all = [Circle, Ring, Square, RoundedSquare, Triangle, Star, Lock, ArrowLeft, ArrowRight, Check, Cross, Play, Pause, Retry, Menu, Gear, Magnet, Hand, Note, Globe, Trophy];
+    private static readonly IconId[] s_all = [Circle, Ring, Square, RoundedSquare, Triangle, Star, Lock, ArrowLeft, ArrowRight, Check, Cross, Play, Pause, Retry, Menu, Gear, Magnet, Hand, Note, Globe, Trophy, Pencil];
 
     /// <summary>Every icon of the set, None left out.</summary>
     public static IReadOnlyList<IconId> All => s_all;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pelmora.Platform;
 using Pelmora.Platform.UI;
 
@@ -8,7 +9,8 @@ namespace Pelmora.UI;
 /// real time so it runs while the game is paused. Only the drawing eases: the panel takes the
 /// pointer at its final place from its first frame, and a closed panel, already moved out of reach,
 /// is only drawn fading where it was. A panel shown by activating its object eases in by itself;
-/// the screens and dialogs that show panels by moving them call <see cref="Open"/> and <see cref="Close"/>.
+/// the screens and dialogs that show panels by moving them call <see cref="Open"/> and <see cref="Close"/>,
+/// and those that switch a panel on and off call <see cref="Show"/>.
 /// </summary>
 public sealed class PanelTransition : Component
 {
@@ -21,6 +23,9 @@ public sealed class PanelTransition : Component
     private bool m_opening;
     /// <summary>Where the closing panel was on screen.</summary>
     private Rect m_closedFrom;
+    /// <summary>Hidden by <see cref="Show"/>: out of reach until the fade ends and it is switched off.</summary>
+    private bool m_hiding;
+    private Vector2 m_home;
 
     /// <summary>Eases <paramref name="panel"/> in from now.</summary>
     public static void Open(Widget? panel) => Start(panel, true);
@@ -28,11 +33,37 @@ public sealed class PanelTransition : Component
     /// <summary>Eases <paramref name="panel"/> out from now; call it before the panel is moved away.</summary>
     public static void Close(Widget? panel) => Start(panel, false);
 
-    private static void Start(Widget? panel, bool open)
+    /// <summary>Switches a panel on, easing in (from where it stands when it is still fading out),
+    /// or off: out of reach at once, drawn fading where it stood, and switched off when the fade ends.</summary>
+    public static void Show(Widget? panel, bool show)
     {
         if (panel == null) return;
-        var transition = panel.SceneObject.GetComponent<PanelTransition>() ?? panel.SceneObject.AddComponent<PanelTransition>();
-        transition.Turn(open, panel);
+        var transition = Of(panel);
+        if (!show)
+        {
+            transition.Hide(panel);
+        }
+        else if (transition.m_hiding)
+        {
+            transition.Return(panel);
+            transition.Turn(true, panel);
+        }
+        else
+        {
+            panel.SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>On and not on its way out.</summary>
+    public static bool IsShown(Widget? panel) =>
+        panel is { IsActiveAndEnabled: true } && panel.SceneObject.GetComponent<PanelTransition>() is not { m_hiding: true };
+
+    private static PanelTransition Of(Widget panel) =>
+        panel.SceneObject.GetComponent<PanelTransition>() ?? panel.SceneObject.AddComponent<PanelTransition>();
+
+    private static void Start(Widget? panel, bool open)
+    {
+        if (panel != null) Of(panel).Turn(open, panel);
     }
 
     public override void OnEnable()
@@ -41,8 +72,34 @@ public sealed class PanelTransition : Component
         if (SceneObject.GetComponent<Widget>() is { } widget) Turn(true, widget);
     }
 
+    public override void OnDisable()
+    {
+        if (m_hiding && SceneObject.GetComponent<Widget>() is { } widget) Return(widget);
+    }
+
     // Late: after the screens have placed their panels this frame.
-    public override void LateUpdate() => Apply();
+    public override void LateUpdate()
+    {
+        Apply();
+        if (m_hiding && Shown() <= 0) SceneObject.SetActive(false);
+    }
+
+    private void Hide(Widget widget)
+    {
+        if (m_hiding || !SceneObject.ActiveSelf) return;
+        Turn(false, widget);
+        m_hiding = true;
+        m_home = widget.AnchoredPosition;
+        // A screen to the left and up, where no pointer reaches.
+        widget.AnchoredPosition = m_home + new Vector2(-Engine.Screen.Width, Engine.Screen.Height) / widget.Scale;
+        Apply();
+    }
+
+    private void Return(Widget widget)
+    {
+        m_hiding = false;
+        widget.AnchoredPosition = m_home;
+    }
 
     /// <summary>Turns the way the panel goes, from how far it is shown now, so a panel reopened
     /// while it fades out comes back from where it was instead of jumping.</summary>

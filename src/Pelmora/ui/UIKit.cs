@@ -141,13 +141,19 @@ public static class UIKit
     public static UIButton Button(SceneObject parent, string name, Vector2 size, ThemeColor color, Action? onClick)
     {
         var button = Make<UIButton>(parent, name, size);
-        var fill = ColorOf(color);
-        button.Color = fill;
+        Paint(button, color);
         button.CornerRadius = size.X == size.Y ? size.X / 2 : Math.Min(size.X, size.Y) * 0.28f;
         button.BorderWidth = 2;
-        button.BorderColor = Color.Lerp(fill, Color.White, 0.18f);
         if (onClick != null) button.OnClick.Add(onClick);
         return button;
+    }
+
+    /// <summary>Gives a button the fill of <paramref name="color"/> and the lighter rim that goes with it.</summary>
+    public static void Paint(UIButton button, ThemeColor color)
+    {
+        var fill = ColorOf(color);
+        button.Color = fill;
+        button.BorderColor = Color.Lerp(fill, Color.White, 0.18f);
     }
 
     /// <summary>A button showing an icon in its middle, half its size.</summary>

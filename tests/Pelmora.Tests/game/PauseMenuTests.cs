@@ -3,6 +3,7 @@ using Pelmora.Game;
 using Pelmora.Platform;
 using Pelmora.Platform.UI;
 using Pelmora.Tests.Support;
+using Pelmora.UI;
 
 namespace Pelmora.Tests.Game;
 
@@ -56,7 +57,7 @@ public sealed class PauseMenuTests
 
         game.Click(game.Screen.PausePanel.SceneObject.Find("Card/ResumeButton")!.GetComponent<UIButton>());
         Assert.False(game.Screen.IsPaused);
-        Assert.False(game.Screen.PausePanel.IsActiveAndEnabled);
+        Assert.False(PanelTransition.IsShown(game.Screen.PausePanel));
         Assert.InRange(Machine(game).StopwatchTime - stopwatch, 0, 0.1f);
         game.Host.RunFor(1);
         Assert.InRange(Machine(game).StopwatchTime - stopwatch, 0.9f, 1.2f);

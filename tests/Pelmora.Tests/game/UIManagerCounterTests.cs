@@ -32,6 +32,29 @@ public sealed class UIManagerCounterTests
     }
 
     [Theory]
+    [InlineData("English")]
+    [InlineData("German")]
+    [InlineData("Spanish")]
+    [InlineData("Greek")]
+    public void The_words_that_the_time_is_up_fit_where_the_figure_stood(string language)
+    {
+        using var game = new GameScreenHost();
+        var screen = game.Screen;
+        var text = screen.SummaryTimeGoalText!;
+        var full = Pelmora.UI.Theme.Default.FontSize(Pelmora.UI.ThemeFont.Heading);
+        game.Host.Engine.Text.LoadLanguage(language);
+        var ui = game.Host.Engine.UI;
+
+        screen.UpdateUI(10.1f, 1);
+        var width = ui.MeasureText(text.Text, text.FontSize * text.Scale, text.FontFile);
+        Assert.True(width <= text.ScreenRect.Width + 0.5f, $"'{text.Text}' is {width} px wide in {text.ScreenRect.Width}");
+        Assert.False(text.WordWrap);
+        // A figure again (a retry) takes the full size back.
+        screen.UpdateUI(2.5f, 1);
+        Assert.Equal(("7.5", full), (text.Text, text.FontSize));
+    }
+
+    [Theory]
     [InlineData(10.0f, 1, true, true)]
     [InlineData(10.1f, 1, false, true)]
     [InlineData(9.9f, 2, true, false)]

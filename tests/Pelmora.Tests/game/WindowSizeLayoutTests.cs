@@ -1,5 +1,7 @@
 using Pelmora.Game;
+using Pelmora.Game.Scenes;
 using Pelmora.Platform;
+using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
 using Pelmora.Tests.Data;
 using Pelmora.Tests.Menu;
@@ -36,6 +38,50 @@ public sealed class WindowSizeLayoutTests
     /// <summary>The active children of a widget, each one part.</summary>
     private static IEnumerable<(string, Rect)> Children(SceneObject parent) =>
         parent.Children.Where(c => c.ActiveInHierarchy && c.GetComponent<Widget>() != null).Select(c => (c.Name, Of(c.GetComponent<Widget>()!)));
+
+    private static Rect OnScreen(Camera camera, (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) world, int width, int height)
+    {
+        var a = camera.WorldToScreen(world.Min, width, height);
+        var b = camera.WorldToScreen(world.Max, width, height);
+        return new Rect(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y));
+    }
+
+    /// <summary>The title also at 5:4, 16:10, 21:9 and around where its layout turns from side by side to stacked.</summary>
+    public static TheoryData<int, int> TitleSizes()
+    {
+        var sizes = Sizes();
+        foreach (var (w, h) in new[] { (1280, 1024), (1440, 900), (3440, 1440), (1000, 850), (1000, 860) }) sizes.Add(w, h);
+        return sizes;
+    }
+
+    [Theory]
+    [MemberData(nameof(TitleSizes))]
+    public void On_the_title_the_demo_drawing_keeps_clear_of_the_logo_and_every_button(int width, int height)
+    {
+        using var storage = new TempStorage();
+        using var game = new MenuHost(storage, enableCheats: true, width: width, height: height);
+        var panel = game.Menu.TitlePanel!;
+        var demo = OnScreen(game.Engine.FindAll<Camera>().Single(c => c.IsActiveAndEnabled), PlayArea.Outline, width, height);
+        var parts = new List<(string Name, Rect Rect)> { ("demo", demo) };
+        parts.AddRange(Children(panel.Find("Header")!));
+        parts.AddRange(Children(panel).Where(p => p.Item1 is not ("Header" or "DemoArea" or "NextGameButton")));
+        Assert.Contains(parts, p => p.Name == "Cheats");
+        AssertLaidOut(width, height, parts);
+        // The logo and the wide buttons stand over the demo in the old layout, so only a demo of a fair size counts.
+        Assert.True(demo.Height >= 0.45f * height || demo.Width >= 0.45f * width, $"{width}×{height}: the demo {demo} is small");
+
+        // What the recordings draw falls and tumbles inside the walls, never out over the buttons.
+        var (min, max) = PlayArea.Outline;
+        for (var second = 0; second < 40; second++)
+        {
+            game.Host.RunFor(1);
+            foreach (var shape in game.Menu.TitleScreenParent!.Children)
+            {
+                var p = shape.Position;
+                Assert.True(p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y, $"{shape.Name} at {p} after {second} s");
+            }
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Sizes))]

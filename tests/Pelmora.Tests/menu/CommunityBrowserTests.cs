@@ -142,6 +142,22 @@ public sealed class CommunityBrowserTests
     }
 
     [Fact]
+    public void The_card_eases_out_when_closed()
+    {
+        using var storage = new TempStorage();
+        var service = new Service();
+        service.Lists[LevelRequestFilter.Featured] = Levels(3, "f");
+        using var browser = new Browser(storage, service);
+        browser.Click(browser.ShownTiles[1].Button);
+        var card = browser.Menu.CommunityDetailPanel!.GetComponent<Widget>()!;
+        UI.PanelTransitionTests.AssertClosesEasing(browser.Host, card, browser.Menu.CloseCommunityDetailPanel);
+        // Opened again, it eases in where it stood.
+        browser.Click(browser.ShownTiles[2].Button);
+        Assert.Equal("Level 3", browser.Menu.CommunityDetail.TitleText!.Text);
+        Assert.True(card.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_player_pages_through_a_list_opens_a_card_likes_it_once_and_a_failed_list_keeps_the_old_one()
     {
         using var storage = new TempStorage();

@@ -4,9 +4,11 @@ using Pelmora.Game;
 using Pelmora.Levels;
 using Pelmora.Menu;
 using Pelmora.Platform;
+using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
 using Pelmora.Text;
 using Pelmora.Tests.Support;
+using Pelmora.UI;
 
 namespace Pelmora.Tests.Menu;
 
@@ -36,6 +38,23 @@ public class DialogManagerTests
                 h.Manager.ShowInputDialog("Name your level", "Level name", "Save", 0, h.Record);
                 return button == "submit" ? m.SubmitButton : m.SubmitCancelButton;
         }
+    }
+
+    [Fact]
+    public void A_question_that_destroys_paints_its_yes_as_a_danger_and_the_way_back_as_primary()
+    {
+        using var h = new DialogHost();
+        var m = h.Manager;
+        Color Of(ThemeColor role) => Pelmora.UI.UIKit.ColorOf(role);
+        m.ShowDestructiveDialog("Clear all your progress?", "Clear Progress", "Cancel", h.Record);
+        Assert.Equal((Of(ThemeColor.Danger), Of(ThemeColor.Primary)), (m.YesNoButton1.Color, m.YesNoButton2.Color));
+        h.Click(m.YesNoButton1);
+        h.Host.Frames(1);
+        Assert.Equal([0], h.Answers);
+
+        // The next question is an ordinary one again.
+        m.ShowDialog("Publish this level?", "Yes", "No", h.Record);
+        Assert.Equal((Of(ThemeColor.Primary), Of(ThemeColor.PrimaryDark)), (m.YesNoButton1.Color, m.YesNoButton2.Color));
     }
 
     [Theory]

@@ -56,6 +56,25 @@ public sealed class LevelSelectTests : IDisposable
     }
 
     [Theory]
+    // notice enabled, its text, its id → the button shown, its badge shown (the notice not read yet)
+    [InlineData(true, "", 0, false, false)]
+    [InlineData(true, "  ", 2, false, false)]
+    [InlineData(true, "Servers move on Friday.", 2, true, true)]
+    [InlineData(true, "Servers move on Friday.", 0, true, false)]
+    [InlineData(false, "Servers move on Friday.", 2, false, false)]
+    public void The_notice_button_stands_on_the_title_only_when_there_is_a_notice(bool enabled, string text, int id, bool button, bool badge)
+    {
+        using (var first = new MenuHost(m_storage))
+        {
+            var config = first.Store.ConfigSettings;
+            (config.NoticeEnabled, config.NoticeContents, config.NoticeID) = (enabled, text, id);
+            first.Store.Save();
+        }
+        using var game = new MenuHost(m_storage);
+        Assert.Equal((button, badge), (game.Menu.NoticeButton!.ActiveSelf, game.Menu.NoticeAlert!.ActiveSelf));
+    }
+
+    [Theory]
     [InlineData("tile")]
     [InlineData("next")]
     [InlineData("open")]

@@ -1,5 +1,8 @@
+using System.Numerics;
+using Pelmora.Platform.Hosting;
 using Pelmora.Platform.UI;
 using Pelmora.Tests.Menu;
+using Pelmora.Tests.Support;
 using Pelmora.UI;
 
 namespace Pelmora.Tests.UI;
@@ -73,5 +76,56 @@ public class PanelTransitionTests
         h.Click(where);
         h.Host.Frames(1);
         Assert.DoesNotContain(1, h.Answers);
+    }
+
+    /// <summary>Closes a panel that is switched on and off and checks how it goes: out of reach at
+    /// once, drawn fading where it stood, switched off once the fade is over, in its place again.</summary>
+    internal static void AssertClosesEasing(HeadlessHost host, Widget panel, Action close)
+    {
+        host.RunFor(0.3);
+        var stood = panel.ScreenRect;
+        Assert.True(host.Engine.UI.HitTest(stood.Center)?.SceneObject.IsDescendantOf(panel.SceneObject) ?? false, "it took the pointer while open");
+        close();
+        // Some buttons act through the state machine, a frame or two later.
+        for (var i = 0; i < 5 && PanelTransition.IsShown(panel); i++) host.Frames(1);
+        Assert.False(PanelTransition.IsShown(panel));
+        var hit = host.Engine.UI.HitTest(stood.Center);
+        Assert.False(hit?.SceneObject.IsDescendantOf(panel.SceneObject) ?? false, "the closed panel is out of reach");
+        host.Frames(1);
+        Assert.True(panel.SceneObject.ActiveSelf && panel.Opacity is > 0 and < 1, $"it fades out (opacity {panel.Opacity})");
+        Assert.Equal(stood.Center, panel.Look.Rect.Center);
+        host.RunFor(0.25);
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.Equal(stood, panel.ScreenRect);
+    }
+
+    [Theory]
+    [InlineData("pause menu")]
+    [InlineData("results")]
+    public void The_pause_menu_and_the_results_ease_out_when_closed(string which)
+    {
+        using var game = new GameScreenHost();
+        var screen = game.Screen;
+        if (which == "pause menu")
+        {
+            game.Stroke(new Vector2(-30, 15), new Vector2(-20, 16));
+            game.Host.RunFor(0.5);
+            screen.PauseClicked();
+            AssertClosesEasing(game.Host, screen.PausePanel!, screen.ResumeClicked);
+            // Reopened while it fades, it comes back where it stood and takes the pointer.
+            screen.PauseClicked();
+            screen.ResumeClicked();
+            screen.PauseClicked();
+            var resume = screen.PausePanel!.SceneObject.Find("Card/ResumeButton")!.GetComponent<Widget>()!;
+            Assert.Same(resume, game.Host.Engine.UI.HitTest(resume.ScreenRect.Center));
+        }
+        else
+        {
+            game.SolveByPlay();
+            game.Host.RunFor(2);
+            // The level set up again in the same scene, as a community level's or the editor's
+            // Retry and Next do (a built-in level's Retry loads the scene anew).
+            AssertClosesEasing(game.Host, screen.GameCompletePanel!, screen.OnSetup);
+        }
     }
 }

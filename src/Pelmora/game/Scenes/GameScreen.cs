@@ -41,7 +41,7 @@ public static class GameScreen
         screen.CameraFlash = BuildFlash(game);
         screen.CornerRibbon = BuildRibbon(area.Root);
         screen.PhysicsLevel = area.Drawing.LevelParent;
-        screen.PlayAreaBounds = (new Vector2(-PlayArea.WallInner - 4, PlayArea.GroundTop - 4), new Vector2(PlayArea.WallInner + 4, PlayArea.CeilingBottom + 4));
+        screen.PlayAreaBounds = PlayArea.Outline;
         screen.LevelTextures = LevelBackgrounds.Create();
         screen.HintsAvailable = true;
         BuildHints(game, area);
@@ -150,6 +150,7 @@ public static class GameScreen
         var time = Group(timeRow, "TimeGoal").Column(0, UIAlign.Start, autoSize: UIAutoSize.Both).SceneObject;
         Localized(time, "TimeCaption", StringId.S_TIME, ThemeFont.Caption, new Vector2(90, 20), ThemeColor.MutedText, TextAlignment.Left);
         screen.SummaryTimeGoalText = Label(time, "SummaryTimeGoalText", "", ThemeFont.Heading, new Vector2(90, 40), alignment: TextAlignment.Left);
+        screen.SummaryTimeGoalText.WordWrap = false;
         var track = Panel(time, "TimeGoalTrack", new Vector2(80, 8), ThemeColor.Faint);
         track.CornerRadius = 4;
         track.RaycastTarget = false;

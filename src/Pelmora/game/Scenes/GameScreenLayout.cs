@@ -93,21 +93,10 @@ public sealed class GameScreenLayout : Component
     {
         if (LevelCamera == null) return;
         var screen = Engine.Screen;
-        var free = FreeRect();
         var (min, max) = PlayAreaView;
-        var size = max - min;
-        var centre = (min + max) / 2;
-        var pixelsPerUnit = Math.Min(free.Width / size.X, free.Height / size.Y);
-        var unitsPerPixel = 1 / pixelsPerUnit;
-        LevelCamera.OrthographicSize = screen.Height * unitsPerPixel / 2;
-        var z = LevelCamera.SceneObject.Position.Z;
-        var position = new Vector3(
-            centre.X - (free.Center.X - screen.Width / 2f) * unitsPerPixel,
-            centre.Y - (screen.Height / 2f - free.Center.Y) * unitsPerPixel,
-            z);
-        LevelCamera.SceneObject.Position = position;
+        LevelCamera.Frame(min, max, FreeRect(), screen.Width, screen.Height);
         if (ScreenCamera == null) return;
         ScreenCamera.OrthographicSize = LevelCamera.OrthographicSize;
-        ScreenCamera.SceneObject.Position = position with { Z = ScreenCamera.SceneObject.Position.Z };
+        ScreenCamera.SceneObject.Position = LevelCamera.SceneObject.Position with { Z = ScreenCamera.SceneObject.Position.Z };
     }
 }

@@ -22,6 +22,8 @@ public sealed class PlayArea
     public const float CeilingBottom = 31.1f;
     public const float WallInner = 39.2f;
     private const float Thickness = 4f;
+    /// <summary>The outer edges of the walls, ground and ceiling: all the area ever draws.</summary>
+    public static readonly (Vector2 Min, Vector2 Max) Outline = (new Vector2(-WallInner - Thickness, GroundTop - Thickness), new Vector2(WallInner + Thickness, CeilingBottom + Thickness));
 
     private PlayArea(SceneObject root, Camera camera, TouchDrawPhysics drawing)
     {
