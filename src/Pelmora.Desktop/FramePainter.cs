@@ -56,7 +56,7 @@ internal sealed class FramePainter : IGraphics, IDisposable
         }
         if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
         foreach (var camera in cameras) m_world.Draw(engine, camera, width, height);
-        m_ui.Draw(engine);
+        m_ui.Draw(engine, width, height);
     }
 
     public RgbaImage Capture(Camera camera, int width, int height) =>

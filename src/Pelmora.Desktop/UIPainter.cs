@@ -20,8 +20,14 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures, IconCache 
     private float m_opacity = 1;
     private float m_scale = 1;
 
-    public void Draw(Engine engine)
+    /// <summary>Pixels a widget's drawing may reach past its rectangle (a border's outer half, a rim).</summary>
+    private const float Reach = 32;
+
+    public void Draw(Engine engine, int width, int height)
     {
+        // Panels moved out of the window (closed dialogs, the menu's other screens) are not drawn:
+        // under a software GL every triangle costs, seen or not.
+        var window = new Rect(-Reach, -Reach, width + 2 * Reach, height + 2 * Reach);
         m_rightToLeft = engine.UI.RightToLeft;
         using var pass = engine.UI.BeginLayoutPass();
         engine.UI.CanvasesInDrawOrder(m_canvases);
@@ -31,7 +37,7 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures, IconCache 
             foreach (var widget in m_widgets)
             {
                 var (rect, opacity, scale) = widget.Look;
-                if (opacity <= 0) continue;
+                if (opacity <= 0 || !Meets(rect, window)) continue;
                 (m_opacity, m_scale) = (opacity, scale);
                 SetClip(widget.DrawClipRect);
                 if (m_clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
@@ -51,6 +57,8 @@ internal sealed class UIPainter(FontSet fonts, TextureCache textures, IconCache 
         m_widgets.Clear();
         SetClip(null);
     }
+
+    private static bool Meets(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     private void SetClip(Rect? clip)
     {

@@ -82,21 +82,34 @@ internal sealed class WorldPainter(FontSet fonts, IconCache icons)
         var vertices = mesh.Vertices;
         if (m_points.Length < vertices.Length) m_points = new Vector2[Math.Max(vertices.Length, 2 * m_points.Length)];
         var points = m_points;
-        for (var i = 0; i < vertices.Length; i++) points[i] = view.ToScreen(vertices[i]);
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var p = points[i] = view.ToScreen(vertices[i]);
+            (min, max) = (Vector2.Min(min, p), Vector2.Max(max, p));
+        }
+        var outlined = renderer.Material is { OutlineColor: not null, OutlineWidth: > 0 };
+        var width = outlined ? renderer.Material!.OutlineWidth / unitsPerPixel : 0;
+        // Out of the window, or nothing to see (an unlit flash): under a software GL even a
+        // clear triangle over the screen costs a layer of pixels.
+        var reach = new Vector2(width + 2);
+        if (max.X + reach.X < 0 || max.Y + reach.Y < 0 || min.X - reach.X > view.Width || min.Y - reach.Y > view.Height) return;
         var fill = RaylibColors.From(renderer.FillColor);
+        if (fill.A == 0 && !outlined) return;
         var t = mesh.Triangles;
-        for (var i = 0; i + 2 < t.Length; i += 3)
-            Raylib.DrawTriangle(points[t[i]], points[t[i + 1]], points[t[i + 2]], fill);
+        if (fill.A > 0)
+            for (var i = 0; i + 2 < t.Length; i += 3)
+                Raylib.DrawTriangle(points[t[i]], points[t[i + 1]], points[t[i + 2]], fill);
 
         var edges = m_outlines.GetValue(mesh, OuterEdges);
-        if (renderer.Material is not { OutlineColor: { } outline, OutlineWidth: > 0 } material)
+        if (!outlined)
         {
             if (EdgeSmoothing.Enabled)
                 for (var i = 0; i < edges.Length; i += 3) EdgeSmoothing.EdgeRim(points[edges[i]], points[edges[i + 1]], points[edges[i + 2]], fill);
             return;
         }
-        var width = material.OutlineWidth / unitsPerPixel;
-        var color = RaylibColors.From(outline);
+        var material = renderer.Material!;
+        var color = RaylibColors.From(material.OutlineColor!.Value);
         for (var i = 0; i < edges.Length; i += 3)
         {
             if (EdgeSmoothing.Enabled)
@@ -141,6 +154,9 @@ internal sealed class WorldPainter(FontSet fonts, IconCache icons)
     /// <summary>Where an object's local points fall on screen through a camera.</summary>
     private readonly struct View(Camera camera, SceneObject target, int width, int height)
     {
+        public int Width => width;
+        public int Height => height;
+
         public Vector2 ToScreen(Vector2 local) => camera.WorldToScreen(target.TransformPoint(local), width, height);
     }
 }

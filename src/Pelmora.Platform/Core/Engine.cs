@@ -143,8 +143,12 @@ public sealed class Engine
     private void Collect(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.Components) if (c.Enabled) m_phase.Add(c);
-        foreach (var child in o.Children) Collect(child);
+        // Indexed: a foreach over the read-only lists would box an enumerator per object, every phase.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i].Enabled) m_phase.Add(components[i]);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
     /// <summary>Every active, enabled component of type T in scene order.</summary>

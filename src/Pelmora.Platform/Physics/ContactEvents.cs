@@ -124,8 +124,9 @@ internal sealed class ContactEvents
     private void Gather(SceneObject o)
     {
         if (o.IsDestroyed) return;
-        foreach (var c in o.Components)
-            if (Listens(c.GetType())) m_receivers.Add(c);
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (Listens(components[i].GetType())) m_receivers.Add(components[i]);
     }
 
     /// <summary>Whether the type overrides a collision or trigger callback; most components

@@ -127,8 +127,11 @@ public sealed class PhysicsWorld
     internal static Rigidbody? FindBodyFor(SceneObject o)
     {
         for (var p = o; p != null; p = p.Parent)
-            foreach (var c in p.Components)
-                if (c is Rigidbody { AetherBody: not null, IsDestroyed: false } rb) return rb;
+        {
+            var components = p.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody { AetherBody: not null, IsDestroyed: false } rb) return rb;
+        }
         return null;
     }
 

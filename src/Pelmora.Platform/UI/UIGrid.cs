@@ -28,8 +28,11 @@ public sealed class UIGrid : Widget
     {
         if (child.IgnoreLayout) return laidOut;
         var index = 0;
-        foreach (var o in SceneObject.Children)
+        // Indexed: laid out at every draw and hit test, a foreach would box an enumerator each time.
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var o = children[i];
             if (o == child.SceneObject) break;
             if (o.ActiveInHierarchy && o.GetComponent<Widget>() is { IgnoreLayout: false }) index++;
         }

@@ -50,8 +50,8 @@ public sealed class UIStack : Component
     {
         if (AutoSize == UIAutoSize.None) return sizeDelta;
         var content = ContentSize;
-        return new Vector2(AutoSize.HasFlag(UIAutoSize.Width) ? content.X : sizeDelta.X,
-            AutoSize.HasFlag(UIAutoSize.Height) ? content.Y : sizeDelta.Y);
+        return new Vector2((AutoSize & UIAutoSize.Width) != 0 ? content.X : sizeDelta.X,
+            (AutoSize & UIAutoSize.Height) != 0 ? content.Y : sizeDelta.Y);
     }
 
     /// <summary>Where <paramref name="child"/> goes inside <paramref name="own"/>, the stack widget's
