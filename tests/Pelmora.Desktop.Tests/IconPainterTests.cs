@@ -14,9 +14,7 @@ public class IconPainterTests
     [WindowFact]
     public void Every_icon_of_the_set_draws_a_picture_of_its_own()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Size, Size, "icons");
+        Assert.True(GameWindow.Open(Size, Size, "icons", MsaaMode.Off, ConfigFlags.HiddenWindow));
         try
         {
             // As the frame draws them: bands and fans are wound either way.

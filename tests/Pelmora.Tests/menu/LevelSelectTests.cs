@@ -49,10 +49,10 @@ public sealed class LevelSelectTests : IDisposable
         Assert.False(game.Menu.ComingSoonPanel!.ActiveSelf);
 
         // A pack none of whose levels is built yet says it is coming and opens nothing.
-        game.Click("LevelSelectPanel/PageBar/Page5");
-        Assert.Equal("Puzzle Pack 5", game.Menu.PackNameText!.Text);
+        game.Click("LevelSelectPanel/PageBar/Page7");
+        Assert.Equal("Puzzle Pack 7", game.Menu.PackNameText!.Text);
         Assert.True(game.Menu.ComingSoonPanel!.ActiveSelf);
-        Assert.True(m_storage.Progress.GetLevelLocked(81));
+        Assert.True(m_storage.Progress.GetLevelLocked(121));
     }
 
     [Theory]
@@ -87,14 +87,14 @@ public sealed class LevelSelectTests : IDisposable
         {
             case "tile":
                 game.Click("TitlePanel/PlayButton");
-                game.Click("LevelSelectPanel/PageBar/Page5");
-                // The page's panel lies over its tiles; a tile of a level still to come in a
-                // pack partly built says it is coming.
+                game.Click("LevelSelectPanel/PageBar/Page7");
+                // The page's panel lies over its tiles; a tile of a level still to come says it
+                // is coming.
                 game.Click(game.Tile(0).Button);
                 game.Menu.PlayButtonClicked(game.Tile(0));
                 Assert.True(game.Dialogs.IsShown);
                 Assert.Equal(LevelSelectUIEvents.ComingSoonMessage, game.Dialogs.OkBodyText.Text);
-                page = 4;
+                page = 6;
                 break;
             case "next":
                 {
@@ -108,8 +108,8 @@ public sealed class LevelSelectTests : IDisposable
                 }
                 break;
             default:
-                game.Game.OpenLevel(81);
-                page = 4;
+                game.Game.OpenLevel(121);
+                page = 6;
                 break;
         }
         game.Host.RunFor(1.5);
