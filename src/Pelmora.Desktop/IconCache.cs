@@ -15,15 +15,12 @@ namespace Pelmora.Desktop;
 /// </summary>
 internal sealed class IconCache : IDisposable
 {
-    private const int KeepFrames = 120;
     private const int Supersample = 4;
     /// <summary>Largest side, in pixels, kept as a texture.</summary>
     public const int MaxSide = 512;
     private static readonly Raylib_cs.Color s_clearWhite = new(255, 255, 255, 0);
-    private readonly Dictionary<Key, Entry> m_icons = new();
-    private readonly List<Key> m_stale = new();
+    private readonly KeptWhileUsed<Key, RenderTexture2D> m_icons = new(keepFrames: 120, checkEvery: 60, Raylib.UnloadRenderTexture);
     private readonly HashSet<Key> m_wanted = new();
-    private long m_frame;
 
     /// <summary>Textures held now.</summary>
     public int Count => m_icons.Count;
@@ -42,14 +39,13 @@ internal sealed class IconCache : IDisposable
         // An icon with colours of its own is painted in its colour; the others white, to be tinted.
         var own = IconPainter.HasOwnColours(icon);
         var key = new Key(icon, width, height, own ? color.WithAlpha(1) : null);
-        if (!m_icons.TryGetValue(key, out var entry))
+        if (!m_icons.TryGet(key, out var target))
         {
             m_wanted.Add(key);
             IconPainter.Draw(icon, centre, size, rotation, color);
             return;
         }
-        entry.LastUsed = m_frame;
-        var texture = entry.Target.Texture;
+        var texture = target.Texture;
         var tint = own ? Raylib_cs.Color.White with { A = Color.B8(color.A) } : RaylibColors.From(color);
         // Upright icons sit on whole pixels, so each texel lands on one pixel.
         var corner = rotation == 0 ? new Vector2(MathF.Round(centre.X - width / 2f), MathF.Round(centre.Y - height / 2f)) : centre - new Vector2(width, height) / 2;
@@ -96,31 +92,12 @@ internal sealed class IconCache : IDisposable
     public void EndFrame()
     {
         foreach (var key in m_wanted)
-            if (!m_icons.ContainsKey(key)) m_icons[key] = new Entry(Paint(key)) { LastUsed = m_frame };
+            if (!m_icons.Contains(key)) m_icons.Add(key, Paint(key));
         m_wanted.Clear();
-        m_frame++;
-        if (m_frame % 60 != 0) return;
-        foreach (var (key, entry) in m_icons)
-            if (m_frame - entry.LastUsed > KeepFrames) m_stale.Add(key);
-        foreach (var key in m_stale)
-        {
-            Raylib.UnloadRenderTexture(m_icons[key].Target);
-            m_icons.Remove(key);
-        }
-        m_stale.Clear();
+        m_icons.EndFrame();
     }
 
-    public void Dispose()
-    {
-        foreach (var entry in m_icons.Values) Raylib.UnloadRenderTexture(entry.Target);
-        m_icons.Clear();
-    }
+    public void Dispose() => m_icons.Dispose();
 
     private readonly record struct Key(IconId Icon, int Width, int Height, Color? Own);
-
-    private sealed class Entry(RenderTexture2D target)
-    {
-        public RenderTexture2D Target { get; } = target;
-        public long LastUsed { get; set; }
-    }
 }
