@@ -44,7 +44,6 @@ internal static class EdgeSmoothing
     public static void Disc(Vector2 centre, float radius, Color color)
     {
         var core = MathF.Max(0, radius - Rim / 2);
-        if (core > 0) Raylib.DrawCircleV(centre, core, color);
         var segments = Math.Clamp((int)MathF.Ceiling(radius * 1.5f), 8, 48);
         var previous = centre + new Vector2(1, 0);
         for (var i = 1; i <= segments; i++)
@@ -52,6 +51,7 @@ internal static class EdgeSmoothing
             var angle = MathF.Tau * i / segments;
             var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             var last = previous - centre;
+            if (core > 0) Triangle(centre, centre + last * core, centre + direction * core, color);
             Band(centre + last * core, centre + direction * core, centre + last * (core + Rim), centre + direction * (core + Rim), color);
             previous = centre + direction;
         }
@@ -130,6 +130,11 @@ internal static class EdgeSmoothing
         Triangle(innerA, inner, innerB, inner, outerB, outer);
         Triangle(innerA, inner, outerB, outer, outerA, outer);
     }
+
+    /// <summary>A triangle of one colour, drawn as the rims are: Raylib's own shapes go in as quads,
+    /// and each switch between the two starts a draw call of its own, which under a software GL
+    /// costs as much as many triangles.</summary>
+    public static void Triangle(Vector2 p1, Vector2 p2, Vector2 p3, Color color) => Triangle(p1, color, p2, color, p3, color);
 
     // Raylib culls triangles wound the other way round on screen: put every one the same way.
     private static void Triangle(Vector2 p1, Color c1, Vector2 p2, Color c2, Vector2 p3, Color c3)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Raylib_cs;
@@ -12,7 +13,7 @@ namespace Pelmora.Desktop;
 /// order and, within an order, farther (larger z) first.</summary>
 internal sealed class WorldPainter(FontSet fonts, IconCache icons)
 {
-    private readonly ConditionalWeakTable<Mesh, int[]> m_outlines = new();
+    private readonly ConditionalWeakTable<Mesh, Outline> m_outlines = new();
     // Kept from frame to frame, so a frame allocates no screen points and no sort.
     private Vector2[] m_points = new Vector2[64];
     private readonly List<Renderer> m_renderers = new();
@@ -99,45 +100,71 @@ internal sealed class WorldPainter(FontSet fonts, IconCache icons)
         var t = mesh.Triangles;
         if (fill.A > 0)
             for (var i = 0; i + 2 < t.Length; i += 3)
-                Raylib.DrawTriangle(points[t[i]], points[t[i + 1]], points[t[i + 2]], fill);
+                EdgeSmoothing.Triangle(points[t[i]], points[t[i + 1]], points[t[i + 2]], fill);
 
-        var edges = m_outlines.GetValue(mesh, OuterEdges);
+        var outline = m_outlines.GetValue(mesh, Outline.Of);
+        var edges = outline.Edges;
         if (!outlined)
         {
             if (EdgeSmoothing.Enabled)
                 for (var i = 0; i < edges.Length; i += 3) EdgeSmoothing.EdgeRim(points[edges[i]], points[edges[i + 1]], points[edges[i + 2]], fill);
             return;
         }
-        var material = renderer.Material!;
-        var color = RaylibColors.From(material.OutlineColor!.Value);
+        var color = RaylibColors.From(renderer.Material!.OutlineColor!.Value);
         for (var i = 0; i < edges.Length; i += 3)
         {
-            if (EdgeSmoothing.Enabled)
-            {
-                EdgeSmoothing.Line(points[edges[i]], points[edges[i + 1]], width, color);
-                EdgeSmoothing.Disc(points[edges[i]], width / 2, color);
-                continue;
-            }
-            Raylib.DrawLineEx(points[edges[i]], points[edges[i + 1]], width, color);
-            IconPainter.ScreenDisc(points[edges[i]], width / 2, color);
+            if (EdgeSmoothing.Enabled) EdgeSmoothing.Line(points[edges[i]], points[edges[i + 1]], width, color);
+            else Raylib.DrawLineEx(points[edges[i]], points[edges[i + 1]], width, color);
+        }
+        foreach (var corner in outline.Corners)
+        {
+            if (EdgeSmoothing.Enabled) EdgeSmoothing.Disc(points[corner], width / 2, color);
+            else IconPainter.ScreenDisc(points[corner], width / 2, color);
         }
     }
 
-    /// <summary>The edges that only one triangle uses (the mesh's outlines and holes) as vertex
-    /// indices in threes: the edge's two ends and its triangle's third corner, which is inside.</summary>
-    private static int[] OuterEdges(Mesh mesh)
+    /// <summary>A mesh's outlines and holes: the edges only one triangle uses, as vertex indices
+    /// in threes (the edge's two ends and its triangle's third corner, which is inside), and the
+    /// outline's corners that need a round joint: where it turns by more than a few degrees (a
+    /// drawn stroke's outline turns a little at each of its many points, where the lines' own
+    /// ends already meet) or does not simply pass through.</summary>
+    private sealed class Outline(int[] edges, int[] corners)
     {
-        var uses = new Dictionary<(int, int), (int Count, int Opposite)>();
-        var t = mesh.Triangles;
-        for (var i = 0; i + 2 < t.Length; i += 3)
-            for (var e = 0; e < 3; e++)
+        private static readonly float s_straight = MathF.Cos(10 * MathF.PI / 180);
+
+        public int[] Edges { get; } = edges;
+        public int[] Corners { get; } = corners;
+
+        public static Outline Of(Mesh mesh)
+        {
+            var uses = new Dictionary<(int, int), (int Count, int Opposite)>();
+            var t = mesh.Triangles;
+            for (var i = 0; i + 2 < t.Length; i += 3)
+                for (var e = 0; e < 3; e++)
+                {
+                    var a = t[i + e];
+                    var b = t[i + (e + 1) % 3];
+                    var key = a < b ? (a, b) : (b, a);
+                    uses[key] = (uses.GetValueOrDefault(key).Count + 1, t[i + (e + 2) % 3]);
+                }
+            var outer = uses.Where(u => u.Value.Count == 1).ToList();
+            var ends = new Dictionary<int, List<int>>();
+            foreach (var ((a, b), _) in outer)
             {
-                var a = t[i + e];
-                var b = t[i + (e + 1) % 3];
-                var key = a < b ? (a, b) : (b, a);
-                uses[key] = (uses.GetValueOrDefault(key).Count + 1, t[i + (e + 2) % 3]);
+                (CollectionsMarshal.GetValueRefOrAddDefault(ends, a, out _) ??= []).Add(b);
+                (CollectionsMarshal.GetValueRefOrAddDefault(ends, b, out _) ??= []).Add(a);
             }
-        return uses.Where(u => u.Value.Count == 1).SelectMany(u => new[] { u.Key.Item1, u.Key.Item2, u.Value.Opposite }).ToArray();
+            var v = mesh.Vertices;
+            var corners = ends.Where(e => e.Value.Count != 2 || Turns(v[e.Value[0]], v[e.Key], v[e.Value[1]])).Select(e => e.Key).ToArray();
+            return new Outline(outer.SelectMany(u => new[] { u.Key.Item1, u.Key.Item2, u.Value.Opposite }).ToArray(), corners);
+        }
+
+        private static bool Turns(Vector2 before, Vector2 at, Vector2 after)
+        {
+            var (inward, outward) = (at - before, after - at);
+            if (inward.LengthSquared() < 1e-12f || outward.LengthSquared() < 1e-12f) return true;
+            return Vector2.Dot(Vector2.Normalize(inward), Vector2.Normalize(outward)) < s_straight;
+        }
     }
 
     /// <summary>A renderer's place in the drawing order: lower sorting orders first, then larger z, then scene order.</summary>
