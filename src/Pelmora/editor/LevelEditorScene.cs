@@ -38,6 +38,7 @@ public static class LevelEditorScene
         text.Size = 9;
         text.Color = ColorOf(ThemeColor.Highlight);
         game.AddComponent<CountdownController>().Text = text;
+        game.AddComponent<PhysicsButtonEvents>();
         var recorder = new SceneObject("Recorder", game).AddComponent<TouchDrawRecorder>();
         recorder.DrawPhysics = area.Drawing;
 

@@ -13,7 +13,8 @@ namespace Pelmora.Levels;
 /// <summary>
 /// Builds an object tree from its JSON form, the one format of object templates and level scenes.
 /// A node: "name"; "template" (start from a copy of a named template; its components are then
-/// set rather than added again); "position" [x, y] or [x, y, z]; "rotation" (degrees, CCW);
+/// set rather than added again, and a child node named as one of the copy's children sets that
+/// child in the same way); "position" [x, y] or [x, y, z]; "rotation" (degrees, CCW);
 /// "scale" [x, y]; "layer" (number or layer name); "active"; "body" (Rigidbody settings);
 /// "colliders" (each: "shape" circle, box or polygon, "material", "trigger", "paths" for polygons,
 /// other collider settings by name); "render" (one of "mesh" rectangle/disc/polygon with "size",
@@ -72,7 +73,7 @@ public sealed class ObjectTreeLoader
             using (document)
             {
                 var build = new Build(file);
-                var root = BuildNode(document.RootElement, holder, "", build);
+                var root = BuildNode(document.RootElement, holder, "", false, build);
                 if (Optional(document.RootElement, "solution") is { } solution) ReadSolution(root, solution, build);
                 ResolveDeferred(build);
                 if (Optional(document.RootElement, "outside") is { } outside) ApplyOutside(outside, build);
@@ -137,7 +138,7 @@ public sealed class ObjectTreeLoader
         ResolveDeferred(b);
     }
 
-    private SceneObject BuildNode(JsonElement node, SceneObject parent, string parentPath, Build b)
+    private SceneObject BuildNode(JsonElement node, SceneObject parent, string parentPath, bool parentFromTemplate, Build b)
     {
         var here = parentPath.Length == 0 ? "(root)" : parentPath;
         if (node.ValueKind != JsonValueKind.Object) throw b.Error(here, "an object must be written as a JSON object");
@@ -150,6 +151,9 @@ public sealed class ObjectTreeLoader
         if (string.IsNullOrEmpty(name)) throw b.Error(here, "an object needs a \"name\"");
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
 
+        // A template's own child is set, not shadowed by a second one that no path can reach.
+        var templateChild = template == null && parentFromTemplate ? parent.Children.FirstOrDefault(c => c.Name == name) : null;
+        var fromTemplate = template != null || templateChild != null;
         SceneObject o;
         if (template != null)
         {
@@ -159,7 +163,7 @@ public sealed class ObjectTreeLoader
         }
         else
         {
-            o = new SceneObject(name, parent);
+            o = templateChild ?? new SceneObject(name, parent);
         }
         Register(o, path, b);
 
@@ -183,10 +187,10 @@ public sealed class ObjectTreeLoader
         if (Optional(node, "components") is { } components)
         {
             var i = 0;
-            foreach (var c in Array(components, path + ".components", b)) AddComponent(o, c, $"{path}.components[{i++}]", template != null, b);
+            foreach (var c in Array(components, path + ".components", b)) AddComponent(o, c, $"{path}.components[{i++}]", fromTemplate, b);
         }
         if (Optional(node, "children") is { } children)
-            foreach (var child in Array(children, path + ".children", b)) BuildNode(child, o, path, b);
+            foreach (var child in Array(children, path + ".children", b)) BuildNode(child, o, path, fromTemplate, b);
         return o;
     }
 

@@ -2,6 +2,10 @@ using System.Numerics;
 using Pelmora.UI;
 using Pelmora.Data;
 using Pelmora.Game;
+using Pelmora.Game.Scenes;
+using Pelmora.Levels;
+using Pelmora.Platform;
+using Pelmora.Platform.Rendering;
 using Pelmora.Services;
 using Pelmora.Platform.UI;
 using Pelmora.Tests.Support;
@@ -36,6 +40,24 @@ public sealed class UIManagerFlowTests
         Assert.Equal(graphics, game.Game.Files.ExistsImage("A_02"));
         Assert.Equal(graphics, game.Store.LevelImageVersion.ContainsKey("A_02"));
         Assert.Equal(graphics, screen.ScreenshotImage!.Texture != null);
+    }
+
+    [Fact]
+    public void AButtonStandingInTheLevelIsPressedWithTheMouse()
+    {
+        using var game = new GameScreenHost();
+        var panel = SceneParts.Box("Panel", game.Area.Drawing.ObjectsParent!, new Vector2(-20, 5), new Vector2(3, 1), Color.Gray);
+        var clicks = 0;
+        panel.AddComponent<PhysicsButton>().OnClick.Add(LevelAction.Of(() => clicks++));
+        game.Host.Frames(2);
+
+        var finger = game.WorldToScreen(new Vector2(-20, 5));
+        game.Host.PointerDown(finger);
+        game.Host.Frames(1);
+        game.Host.PointerUp(finger);
+        game.Host.Frames(1);
+
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

@@ -64,6 +64,34 @@ public class ObjectTreeLoaderTests
         Assert.True(root.Find("Door")!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_child_named_as_a_templates_child_sets_that_child_and_a_new_name_adds_one()
+    {
+        var host = new HeadlessHost();
+        const string Box = """
+            { "name": "Box", "children": [ { "name": "Zone", "position": [0, 2],
+              "components": [ { "type": "TimedZoneTrigger", "GoalCount": 1 } ] } ] }
+            """;
+        var template = new ObjectTreeLoader().Load("box.json", Box, null);
+        const string Level = """
+            { "name": "Level", "children": [ { "template": "Box", "name": "Bin", "children": [
+                { "name": "Zone", "position": [0, 1], "components": [ { "type": "TimedZoneTrigger", "GoalCount": 3 } ] },
+                { "name": "Lid", "position": [0, 4] } ] } ],
+              "outside": [ { "path": "Ground", "components": [ { "type": "ContactTrigger", "FilterObject": "Level/Bin/Zone" } ] } ] }
+            """;
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<ContactTrigger>();
+        var root = new ObjectTreeLoader { Templates = n => n == "Box" ? template : null, OutsideObjects = _ => ground }.Load("L9999.json", Level, null);
+
+        var bin = root.Find("Bin")!;
+        var zone = Assert.Single(bin.Children, c => c.Name == "Zone");
+        Assert.Equal(new Vector3(0, 1, 0), zone.LocalPosition);
+        Assert.Equal(3, Assert.Single(zone.GetComponents<TimedZoneTrigger>()).GoalCount);
+        Assert.Same(zone, ground.GetComponent<ContactTrigger>()!.FilterObject);
+        Assert.Equal(new Vector3(0, 4, 0), Assert.Single(bin.Children, c => c.Name == "Lid").LocalPosition);
+        Assert.Equal(1, template.Find("Zone")!.GetComponent<TimedZoneTrigger>()!.GoalCount);
+    }
+
     public static TheoryData<string, string, string> Faults => new()
     {
         { """{"name":"A","children":[{"name":"B","components":[{"type":"Teleporter"}]}]}""", "A/B.components[0]", "unknown component type 'Teleporter'" },

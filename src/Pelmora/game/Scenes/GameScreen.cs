@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pelmora.Levels;
 using Pelmora.Platform;
 using Pelmora.Platform.Rendering;
 using Pelmora.Platform.UI;
@@ -32,6 +33,7 @@ public static class GameScreen
         text.Color = ColorOf(ThemeColor.Highlight);
         var countdown = game.AddComponent<CountdownController>();
         countdown.Text = text;
+        game.AddComponent<PhysicsButtonEvents>();
 
         var screenObject = new SceneObject("UIManager", game);
         screenObject.SetActive(false);
