@@ -44,8 +44,9 @@ public static class CommandLineHelp
         pelmora levels replay --level N FILE|CODE --out OUT.gif|OUT.mp4
                                                          render that replay as an animated GIF (or an MP4 with ffmpeg)
         pelmora levels solution-code --level N FILE      print the solution code of the strokes in FILE
-        pelmora levels sweep [--level N]... [--seed S] [--count N] [--jobs N]
+        pelmora levels sweep [--level N]... [--seed S] [--count N] [--jobs N] [--winners DIR]
                                                          drop plain and random strokes on levels, list the winners
+                                                         (and write each to DIR as a solution file)
         pelmora levels forgive [--level N]... [--jobs N] replay solutions shifted and at other speeds
         """;
 

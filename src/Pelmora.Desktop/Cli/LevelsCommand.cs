@@ -25,7 +25,7 @@ public static class LevelsCommand
 {
     private const string Usage = "usage: pelmora levels validate [--level N] [--jobs N] | pelmora levels try --level N FILE|CODE [--json]"
         + " | pelmora levels replay --level N FILE|CODE --out FILE.gif|FILE.mp4 | pelmora levels solution-code --level N FILE"
-        + " | pelmora levels sweep [--level N]... [--seed S] [--count N] [--jobs N] | pelmora levels forgive [--level N]... [--jobs N]";
+        + " | pelmora levels sweep [--level N]... [--seed S] [--count N] [--jobs N] [--winners DIR] | pelmora levels forgive [--level N]... [--jobs N]";
 
     public static int Run(string[] args, TextWriter output, TextWriter error, TextResources? resources = null)
     {
@@ -223,7 +223,7 @@ public static class LevelsCommand
 
     /// <summary>The options the checking verbs share: <c>--level N</c> (repeatable; all levels
     /// with a scene from <paramref name="firstLevel"/> when absent), <c>--jobs N</c> (one a core),
-    /// and the sweep's <c>--seed S</c> and <c>--count N</c>; null, with the reason written, when
+    /// and the sweep's <c>--seed S</c>, <c>--count N</c> and <c>--winners DIR</c>; null, with the reason written, when
     /// an option is unknown or not a number.</summary>
     internal static CheckOptions? ParseOptions(string[] args, TextWriter error, TextResources resources, string[] allowed, int firstLevel)
     {
@@ -241,6 +241,11 @@ public static class LevelsCommand
             {
                 Bad(error, $"unexpected '{args[i]}'");
                 return null;
+            }
+            if (args[i] == "--winners")
+            {
+                options.WinnersFolder = args[++i];
+                continue;
             }
             var zeroAllowed = args[i] is "--seed" or "--count";
             if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || (n < 1 && !zeroAllowed))
@@ -273,6 +278,8 @@ public static class LevelsCommand
         public int Jobs { get; set; }
         public int Seed { get; set; } = 1;
         public int Count { get; set; } = 1000;
+        /// <summary>Where the sweep writes each winning stroke as a solution file, if anywhere.</summary>
+        public string? WinnersFolder { get; set; }
     }
 
     /// <summary>Checks the levels on <paramref name="jobs"/> threads, each check a game of its own;

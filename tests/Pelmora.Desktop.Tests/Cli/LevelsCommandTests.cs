@@ -150,14 +150,27 @@ public sealed class LevelsCommandTests : IDisposable
     }
 
     [Fact]
-    public void A_sweep_lists_the_strokes_that_win_and_fails()
+    public void A_sweep_lists_the_strokes_that_win_and_fails_and_writes_them_to_be_replayed()
     {
-        // Any shape solves level 1, so every stroke the drawing accepts wins it.
-        var (exit, output, _) = Run("sweep", "--level", "1", "--count", "8", "--seed", "4");
+        var folder = Directory.CreateTempSubdirectory("pelmora-winners");
+        try
+        {
+            // Any shape solves level 1, so every stroke the drawing accepts wins it.
+            var (exit, output, _) = Run("sweep", "--level", "1", "--count", "8", "--seed", "4", "--winners", folder.FullName);
 
-        Assert.Equal(1, exit);
-        Assert.StartsWith("sweep: seed 4, 193 plain and 8 random strokes on each of 1 levels", output);
-        Assert.Contains("    r7 blob ", output);
-        Assert.Contains("won: 1.", output);
+            Assert.Equal(1, exit);
+            Assert.StartsWith("sweep: seed 4, 193 plain and 8 random strokes on each of 1 levels", output);
+            Assert.Contains("    r7 blob ", output);
+            Assert.Contains("won: 1.", output);
+            var blob = Assert.Single(folder.GetFiles("level-1-r7_blob_*.json"));
+            Assert.Contains(" -> " + blob.FullName, output);
+            var (tried, line, _) = Run("try", "--level", "1", blob.FullName);
+            Assert.Equal(0, tried);
+            Assert.Contains("solved", line);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 }
