@@ -46,14 +46,7 @@ internal sealed class FramePainter : IGraphics, IDisposable
         var cameras = m_cameras;
         engine.FindAll(cameras);
         cameras.RemoveAll(s_inactive);
-        // Stable, as the cameras of one depth draw in scene order.
-        for (var i = 1; i < cameras.Count; i++)
-        {
-            var camera = cameras[i];
-            var j = i - 1;
-            for (; j >= 0 && cameras[j].Depth > camera.Depth; j--) cameras[j + 1] = cameras[j];
-            cameras[j + 1] = camera;
-        }
+        StableSort.By(cameras, static c => c.Depth);
         if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
         foreach (var camera in cameras) m_world.Draw(engine, camera, width, height);
         m_ui.Draw(engine, width, height);

@@ -69,15 +69,7 @@ public sealed class UISystem
     {
         m_engine.FindAll(result);
         result.RemoveAll(s_inactiveCanvas);
-        // By sort order, canvases of one order in scene order: an insertion sort keeps them so
-        // and allocates nothing.
-        for (var i = 1; i < result.Count; i++)
-        {
-            var canvas = result[i];
-            var j = i - 1;
-            for (; j >= 0 && result[j].SortOrder > canvas.SortOrder; j--) result[j + 1] = result[j];
-            result[j + 1] = canvas;
-        }
+        StableSort.By(result, static c => c.SortOrder);
     }
 
     private static readonly Predicate<UICanvas> s_inactiveCanvas = c => !c.IsActiveAndEnabled;
